@@ -1,0 +1,56 @@
+namespace OrbitSiege.Engine;
+
+/// <summary>The world's clock: game time (scaled) and real time, frame deltas and the fixed physics step.</summary>
+public sealed class Clock
+{
+    float timeScale = 1f;
+
+    /// <summary>Seconds per physics step.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>Most physics steps run in one frame; the rest of a long frame is dropped so a hitch cannot spiral.</summary>
+    public const int MaxStepsPerFrame = 8;
+
+    /// <summary>Scale of game time; 0 freezes game time (real time runs on).</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    /// <summary>Game-time seconds of the current frame (0 while the time scale is 0).</summary>
+    public float DeltaTime { get => InFixedStep ? FixedDeltaTime : deltaTime; private set => deltaTime = value; }
+    float deltaTime;
+    /// <summary>Real seconds of the current frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Game seconds since the world started.</summary>
+    public double Time { get; private set; }
+    /// <summary>Real seconds since the world started.</summary>
+    public double RealTime { get; private set; }
+    /// <summary>Frames run so far.</summary>
+    public long FrameCount { get; private set; }
+    /// <summary>True while physics-step callbacks run; <see cref="DeltaTime"/> then reads the fixed step.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    internal double accumulator;
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        UnscaledDeltaTime = realDelta;
+        DeltaTime = realDelta * timeScale;
+        Time += DeltaTime;
+        RealTime += realDelta;
+        FrameCount++;
+        accumulator += DeltaTime;
+        double cap = FixedDeltaTime * MaxStepsPerFrame;
+        if (accumulator > cap) accumulator = cap;
+    }
+
+    internal bool TakeFixedStep()
+    {
+        if (accumulator + 1e-7 < FixedDeltaTime) return false;
+        accumulator -= FixedDeltaTime;
+        return true;
+    }
+}

@@ -1,0 +1,73 @@
+namespace OrbitSiege.Engine;
+
+/// <summary>A delayed call; <see cref="Cancel"/> stops it. It also dies with its owner.</summary>
+public sealed class ScheduledCall
+{
+    internal ScheduledCall(Component? owner, Action action, double due, bool realTime)
+    {
+        Owner = owner; Action = action; Due = due; RealTime = realTime;
+    }
+
+    public Component? Owner { get; }
+    internal Action Action { get; }
+    internal double Due { get; }
+    internal bool RealTime { get; }
+    /// <summary>True until the call has run or was cancelled.</summary>
+    public bool IsPending { get; internal set; } = true;
+
+    public void Cancel()
+    {
+        IsPending = false;
+        Owner?.scheduled?.Remove(this);
+    }
+}
+
+/// <summary>Runs delayed calls at the frame in which they fall due, after timed sequences.</summary>
+public sealed class Scheduler
+{
+    readonly GameWorld world;
+    readonly List<ScheduledCall> pending = new();
+    readonly List<ScheduledCall> due = new();
+
+    internal Scheduler(GameWorld world) { this.world = world; }
+
+    public int Count => pending.Count;
+
+    /// <summary>Schedules a call; with no owner it lives as long as the world.</summary>
+    public ScheduledCall Add(Component? owner, Action action, float delay, bool realTime = false)
+    {
+        double now = realTime ? world.Clock.RealTime : world.Clock.Time;
+        var call = new ScheduledCall(owner, action, now + Math.Max(0, delay), realTime);
+        if (owner != null) (owner.scheduled ??= new()).Add(call);
+        pending.Add(call);
+        return call;
+    }
+
+    internal void CancelAll(Component owner)
+    {
+        if (owner.scheduled == null) return;
+        foreach (var c in owner.scheduled) c.IsPending = false;
+        owner.scheduled.Clear();
+    }
+
+    internal void Tick()
+    {
+        due.Clear();
+        foreach (var c in pending)
+        {
+            if (!c.IsPending) continue;
+            double now = c.RealTime ? world.Clock.RealTime : world.Clock.Time;
+            if (now + 1e-9 >= c.Due) due.Add(c);
+        }
+        foreach (var c in due)
+        {
+            if (!c.IsPending) continue;
+            if (c.Owner != null && !c.Owner.IsAlive) { c.Cancel(); continue; }
+            c.IsPending = false;
+            c.Owner?.scheduled?.Remove(c);
+            try { c.Action(); }
+            catch (Exception e) { Log.Error($"delayed call of {c.Owner?.ToString() ?? "world"} failed: {e}"); }
+        }
+        pending.RemoveAll(c => !c.IsPending);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Collections;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    sealed class Probe : Component
+    {
+        public static List<string> Calls = new();
+        public string Id = "";
+        public Action<Probe>? OnUpdate;
+        protected internal override void Awake() => Calls.Add(Id + ":awake");
+        protected internal override void OnEnable() => Calls.Add(Id + ":enable");
+        protected internal override void Start() => Calls.Add(Id + ":start");
+        protected internal override void FixedUpdate() => Calls.Add(Id + ":fixed");
+        protected internal override void Update() { Calls.Add(Id + ":update"); OnUpdate?.Invoke(this); }
+        protected internal override void LateUpdate() => Calls.Add(Id + ":late");
+        protected internal override void OnDisable() => Calls.Add(Id + ":disable");
+        protected internal override void OnDestroy() => Calls.Add(Id + ":destroy");
+    }
+
+    [Fact]
+    public void HooksRunInDocumentedOrder()
+    {
+        using var world = new GameWorld();
+        Probe.Calls = new();
+        var obj = new SceneObject("a");
+        var p = new Probe { Id = "a" };
+        obj.AddComponent(p);
+        Assert.Equal(new[] { "a:awake", "a:enable" }, Probe.Calls);
+        Probe.Calls.Clear();
+        world.Tick(0.02f);
+        Assert.Equal(new[] { "a:start", "a:fixed", "a:update", "a:late" }, Probe.Calls);
+        Probe.Calls.Clear();
+        SceneObject.Destroy(obj);
+        Assert.True(obj.IsAlive); // destruction waits for the end of the frame
+        world.Tick(0.0f);
+        Assert.Equal(new[] { "a:update", "a:late", "a:disable", "a:destroy" }, Probe.Calls);
+        Assert.False(obj.IsAlive);
+        Assert.False(Component.Alive(p));
+    }
+
+    [Fact]
+    public void ObjectsCreatedAndDestroyedDuringAFrame()
+    {
+        using var world = new GameWorld();
+        Probe.Calls = new();
+        Probe? spawned = null;
+        var spawner = new Probe { Id = "s" };
+        spawner.OnUpdate = self =>
+        {
+            if (spawned != null) return;
+            var o = new SceneObject("child");
+            spawned = new Probe { Id = "c" };
+            o.AddComponent(spawned);
+            var doomed = new SceneObject("doomed");
+            doomed.AddComponent(new Probe { Id = "d" });
+            SceneObject.Destroy(doomed);
+        };
+        new SceneObject("s").AddComponent(spawner);
+        world.Tick(0.0f);
+        // the new one is awake at once but gets its first frame next frame; the doomed one never updates
+        Assert.Equal(new[] { "s:awake", "s:enable", "s:start", "s:update", "c:awake", "c:enable", "d:awake", "d:enable",
+                             "s:late", "d:disable", "d:destroy" }, Probe.Calls);
+        Probe.Calls.Clear();
+        world.Tick(0.0f);
+        Assert.Equal(new[] { "c:start", "s:update", "c:update", "s:late", "c:late" }, Probe.Calls);
+    }
+
+    [Fact]
+    public void InactiveParentHoldsBackCreationUntilActivated()
+    {
+        using var world = new GameWorld();
+        Probe.Calls = new();
+        var parent = new SceneObject("p", active: false);
+        var child = new SceneObject("c", parent.Transform);
+        child.AddComponent(new Probe { Id = "c" });
+        Assert.Empty(Probe.Calls);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c:awake", "c:enable" }, Probe.Calls);
+        parent.SetActive(false);
+        Assert.Equal("c:disable", Probe.Calls[^1]);
+    }
+
+    [Fact]
+    public void ExceptionInOneComponentIsLoggedAndLoopGoesOn()
+    {
+        using var world = new GameWorld();
+        Probe.Calls = new();
+        var bad = new Probe { Id = "bad", OnUpdate = _ => throw new InvalidOperationException("boom") };
+        new SceneObject("badObj").AddComponent(bad);
+        new SceneObject("good").AddComponent(new Probe { Id = "good" });
+        Log.ClearRecent();
+        world.Tick(0);
+        Assert.Contains("good:update", Probe.Calls);
+        Assert.Contains(Log.Recent, l => l.Contains("badObj/Probe") && l.Contains("boom"));
+    }
+
+    sealed class Runner : Component { }
+
+    static IEnumerator Steps(List<string> log)
+    {
+        log.Add("begin");
+        yield return new WaitForSeconds(1f);
+        log.Add("game");
+        yield return new WaitForSecondsRealtime(1f);
+        log.Add("real");
+    }
+
+    [Fact]
+    public void TimedSequencesFreezeOnGameTimeButNotRealTime()
+    {
+        using var world = new GameWorld();
+        var host = new HeadlessHost(world, 0.1f);
+        var r = new SceneObject("r").AddComponent<Runner>();
+        var log = new List<string>();
+        r.StartCoroutine(Steps(log));
+        Assert.Equal(new[] { "begin" }, log);
+        world.Clock.TimeScale = 0;
+        host.RunSeconds(5);
+        Assert.Equal(new[] { "begin" }, log); // game-time wait frozen
+        world.Clock.TimeScale = 1;
+        host.RunSeconds(1.05f);
+        Assert.Equal(new[] { "begin", "game" }, log);
+        world.Clock.TimeScale = 0;
+        host.RunSeconds(1.05f);
+        Assert.Equal(new[] { "begin", "game", "real" }, log); // real-time wait runs under time scale 0
+    }
+
+    [Fact]
+    public void SequencesAndDelayedCallsStopWithTheirOwner()
+    {
+        using var world = new GameWorld();
+        var host = new HeadlessHost(world, 0.1f);
+        var obj = new SceneObject("r");
+        var r = obj.AddComponent<Runner>();
+        var log = new List<string>();
+        var co = r.StartCoroutine(Steps(log));
+        bool called = false, cancelledCalled = false;
+        r.Invoke(() => called = true, 0.5f);
+        var handle = r.Invoke(() => cancelledCalled = true, 0.2f);
+        handle.Cancel();
+        host.RunSeconds(0.3f);
+        Assert.False(cancelledCalled);
+        obj.SetActive(false);
+        Assert.False(co.IsRunning);
+        SceneObject.Destroy(obj);
+        host.RunSeconds(3);
+        Assert.Equal(new[] { "begin" }, log);
+        Assert.False(called);
+    }
+
+    [Fact]
+    public void PhysicsStepsFollowGameTimeInFixedSteps()
+    {
+        using var world = new GameWorld();
+        Probe.Calls = new();
+        new SceneObject("f").AddComponent(new Probe { Id = "f" });
+        world.Tick(0.05f); // two steps, 0.01 carried
+        Assert.Equal(2, Probe.Calls.Count(c => c == "f:fixed"));
+        world.Tick(0.01f);
+        Assert.Equal(3, Probe.Calls.Count(c => c == "f:fixed"));
+        world.Clock.TimeScale = 0;
+        world.Tick(1f);
+        Assert.Equal(3, Probe.Calls.Count(c => c == "f:fixed"));
+    }
+}
