@@ -52,6 +52,10 @@ public abstract class Component
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+    /// <summary>Called once when another collider starts overlapping a trigger on this object (or this trigger starts overlapping it).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>Called once when a solid contact with another collider begins.</summary>
+    protected internal virtual void OnCollisionEnter(Collider other) { }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
