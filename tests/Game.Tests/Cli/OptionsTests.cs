@@ -1,0 +1,42 @@
+namespace OrbitSiege.Game.Tests.Cli;
+
+public class OptionsTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "--seed", "x" }, "--seed")]
+    [InlineData(new[] { "--seed" }, "--seed")]
+    [InlineData(new[] { "--level", "01A", "--difficulty", "Easy" }, "--difficulty")]
+    [InlineData(new[] { "--difficulty", "Hard" }, "--difficulty")]
+    [InlineData(new[] { "--max-seconds", "-3" }, "--max-seconds")]
+    [InlineData(new[] { "--max-seconds", "NaN" }, "--max-seconds")]
+    [InlineData(new[] { "--after-frames", "0", "--screenshot", "a.png" }, "--after-frames")]
+    [InlineData(new[] { "--headless=yes" }, "--headless")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot")]
+    public void BadOptionsNameTheOption(string[] args, string option)
+    {
+        var e = Assert.Throws<OptionException>(() => Options.Parse(args));
+        Assert.Equal(option, e.Option);
+        Assert.StartsWith(option + ":", e.Message);
+    }
+
+    [Fact]
+    public void GoodOptionsParse()
+    {
+        var o = Options.Parse(new[] { "--headless", "--autoplay", "--level", "01A", "--difficulty", "extreme",
+                                      "--seed=7", "--max-seconds", "12.5", "--report", "r.json", "--data-dir", "/tmp/x" });
+        Assert.True(o.Headless && o.Autoplay);
+        Assert.Equal(("01A", "Extreme", 7, 12.5, "r.json", "/tmp/x"), (o.Level, o.Difficulty, o.Seed, o.MaxSeconds!.Value, o.Report, o.DataDir));
+    }
+
+    [Fact]
+    public void UnknownOptionExitsWithCodeTwo()
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Program.Main(new[] { "--nope" })); }
+        finally { Console.SetError(old); }
+        Assert.Contains("--nope", err.ToString());
+    }
+}
