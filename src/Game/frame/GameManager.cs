@@ -1,0 +1,6 @@
+namespace OrbitSiege.Game;
+
+/// <summary>The application's manager with no behaviour of its own.</summary>
+public sealed class GameManager : ManagerSingleton<GameManager>
+{
+}

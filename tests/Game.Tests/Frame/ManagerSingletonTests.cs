@@ -1,0 +1,175 @@
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game.Tests.Frame;
+
+public class ManagerSingletonTests
+{
+    sealed class AlphaManager : ManagerSingleton<AlphaManager>
+    {
+        public static readonly List<string> Calls = new();
+        public static bool InstanceWasSelfDuringDestroy;
+        public string Id = "";
+        public bool ThrowOnDestroy;
+
+        protected override void OnInit() => Calls.Add(Id + ":init");
+
+        protected override void OnDestroyIns()
+        {
+            Calls.Add(Id + ":destroyIns");
+            InstanceWasSelfDuringDestroy = ReferenceEquals(Instance, this);
+            if (ThrowOnDestroy) throw new InvalidOperationException("boom");
+        }
+    }
+
+    sealed class BetaManager : ManagerSingleton<BetaManager> { }
+
+    // extends the creation hook the way managers with own set-up do: base first, then its own fields
+    sealed class ExtendingManager : ManagerSingleton<ExtendingManager>
+    {
+        public bool ownWorkRan, wasRegistered;
+        protected override void Awake()
+        {
+            base.Awake();
+            ownWorkRan = true;
+            wasRegistered = IsRegisteredInstance;
+        }
+    }
+
+    static (SceneObject obj, T mgr) Make<T>(string name, Action<T>? set = null) where T : Component, new()
+    {
+        var obj = new SceneObject(name, active: false);
+        var mgr = new T();
+        set?.Invoke(mgr);
+        obj.AddComponent(mgr);
+        obj.SetActive(true);
+        return (obj, mgr);
+    }
+
+    public ManagerSingletonTests()
+    {
+        AlphaManager.Calls.Clear();
+        AlphaManager.InstanceWasSelfDuringDestroy = false;
+    }
+
+    [Fact]
+    public void NothingRegisteredReadsAsNullAndCreatesNothing()
+    {
+        using var world = new GameWorld();
+        Assert.Null(AlphaManager.Instance);
+        Assert.False(AlphaManager.IsInitialized);
+        Assert.Empty(world.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void SecondOfTwoInOneSceneIsDestroyedWholeAndFirstStays()
+    {
+        using var world = new GameWorld();
+        var (firstObj, first) = Make<AlphaManager>("first", m => m.Id = "a");
+        var (secondObj, second) = Make<AlphaManager>("second", m => m.Id = "b");
+        var bystander = new BetaManager();
+        secondObj.AddComponent(bystander);
+
+        Assert.Same(first, AlphaManager.Instance);
+        Assert.True(secondObj.IsDestroyQueued);
+        world.Tick(0.02f);
+
+        Assert.False(secondObj.IsAlive);
+        Assert.False(Component.Alive(bystander)); // every component of the duplicate's object goes with it
+        Assert.True(firstObj.IsAlive);
+        Assert.Same(first, AlphaManager.Instance);
+        Assert.True(AlphaManager.IsInitialized);
+        Assert.Equal(new[] { "a:init" }, AlphaManager.Calls);
+        Assert.False(Component.Alive(second));
+    }
+
+    [Fact]
+    public void DestroyingRejectedDuplicateLeavesRegistrationAlone()
+    {
+        using var world = new GameWorld();
+        var (_, first) = Make<AlphaManager>("first", m => m.Id = "a");
+        var (dupObj, _) = Make<AlphaManager>("dup", m => m.Id = "b");
+        dupObj.DestroyImmediate();
+
+        Assert.Same(first, AlphaManager.Instance);
+        Assert.True(AlphaManager.IsInitialized);
+        Assert.DoesNotContain("b:destroyIns", AlphaManager.Calls);
+    }
+
+    [Fact]
+    public void DestroyingRegisteredInstanceRunsHookWhileStillNamedThenFreesTheSlot()
+    {
+        using var world = new GameWorld();
+        var (obj, _) = Make<AlphaManager>("first", m => m.Id = "a");
+        SceneObject.Destroy(obj);
+        world.Tick(0.02f);
+
+        Assert.Equal(new[] { "a:init", "a:destroyIns" }, AlphaManager.Calls);
+        Assert.True(AlphaManager.InstanceWasSelfDuringDestroy);
+        Assert.Null(AlphaManager.Instance);
+        Assert.False(AlphaManager.IsInitialized);
+
+        var (_, next) = Make<AlphaManager>("next", m => m.Id = "c");
+        Assert.Same(next, AlphaManager.Instance);
+        Assert.Equal("c:init", AlphaManager.Calls[^1]);
+    }
+
+    [Fact]
+    public void UnloadingTheSceneUnregistersAndReloadingInitialisesAgain()
+    {
+        using var world = new GameWorld();
+        world.SceneLoader.Register("level", _ => new SceneObject("mgr").AddComponent(new AlphaManager { Id = "x" }));
+        var scene = world.SceneLoader.LoadNow("level");
+        Assert.True(AlphaManager.IsInitialized);
+        world.UnloadSceneNow(scene);
+        Assert.False(AlphaManager.IsInitialized);
+        world.SceneLoader.LoadNow("level");
+        Assert.True(AlphaManager.IsInitialized);
+        Assert.Equal(new[] { "x:init", "x:destroyIns", "x:init" }, AlphaManager.Calls);
+    }
+
+    [Fact]
+    public void ClassesKeepSeparateRegistrations()
+    {
+        using var world = new GameWorld();
+        var (_, alpha) = Make<AlphaManager>("a");
+        Assert.False(BetaManager.IsInitialized);
+        var (betaObj, beta) = Make<BetaManager>("b");
+        Assert.Same(alpha, AlphaManager.Instance);
+        Assert.Same(beta, BetaManager.Instance);
+        Assert.False(betaObj.IsDestroyQueued);
+        Assert.False(GameManager.IsInitialized);
+    }
+
+    [Fact]
+    public void ThrowingDestroyHookStillFreesTheSlot()
+    {
+        using var world = new GameWorld();
+        var (obj, _) = Make<AlphaManager>("a", m => { m.Id = "a"; m.ThrowOnDestroy = true; });
+        obj.DestroyImmediate(); // the engine logs the exception and goes on
+        Assert.Null(AlphaManager.Instance);
+        Assert.False(AlphaManager.IsInitialized);
+    }
+
+    [Fact]
+    public void ExtendedCreationHookRunsOnDuplicateWithoutTouchingRegistration()
+    {
+        using var world = new GameWorld();
+        var (_, first) = Make<ExtendingManager>("first");
+        var (_, dup) = Make<ExtendingManager>("dup");
+        Assert.True(first.ownWorkRan && first.wasRegistered);
+        Assert.True(dup.ownWorkRan);
+        Assert.False(dup.wasRegistered);
+        Assert.Same(first, ExtendingManager.Instance);
+    }
+
+    [Fact]
+    public void GameManagerRegistersLikeAnyManager()
+    {
+        using var world = new GameWorld();
+        var (_, gm) = Make<GameManager>("gm");
+        Assert.Same(gm, GameManager.Instance);
+        Make<GameManager>("gm2");
+        world.Tick(0.02f);
+        Assert.Same(gm, GameManager.Instance);
+    }
+}
