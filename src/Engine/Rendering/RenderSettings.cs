@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace OrbitSiege.Engine;
+
+/// <summary>World-wide look settings: ambient light and the background behind everything.</summary>
+/// <remarks>Get it with <c>world.System&lt;RenderSettings&gt;()</c>.</remarks>
+public sealed class RenderSettings : IEngineSystem
+{
+    /// <summary>Light every lit surface gets regardless of direction (linear RGB).</summary>
+    public Vector3 AmbientColor { get; set; } = new(0.28f, 0.30f, 0.36f);
+    /// <summary>Clear colour of cameras that set none (linear RGBA).</summary>
+    public Vector4 BackgroundColor { get; set; } = new(0.05f, 0.06f, 0.12f, 1f);
+}
