@@ -1,0 +1,96 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace OrbitSiege.Engine;
+
+/// <summary>Reads designer data files (JSON) into typed records.</summary>
+/// <remarks>
+/// Rules: public fields are read by their exact names (properties are ignored, so read-only accessors of
+/// the records never clash with their fields); a key the record does not declare is an error, so a typo
+/// cannot pass silently; a key that is missing leaves the field at its initial value. Enumerations are
+/// written as their names ("Blue"); integers are accepted too, and range checks belong to validation.
+/// Comments and trailing commas are allowed. Strings may not be null where the record declares them non-null.
+/// </remarks>
+public static class DataFile
+{
+    /// <summary>The serializer settings every data file is read with.</summary>
+    public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            RespectNullableAnnotations = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            WriteIndented = true,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
+        };
+        options.Converters.Add(new JsonStringEnumConverter());
+        options.MakeReadOnly();
+        return options;
+    }
+
+    static void FieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+            if (info.Properties[i].AttributeProvider is PropertyInfo) info.Properties.RemoveAt(i);
+    }
+
+    /// <summary>Reads <paramref name="fileName"/> from <paramref name="folder"/>; on failure adds one error naming the file and returns null.</summary>
+    public static T? Read<T>(string folder, string fileName, DataErrors errors) where T : class
+    {
+        string path = Path.Combine(folder, fileName);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"{fileName}: cannot be read ({(e is FileNotFoundException or DirectoryNotFoundException ? "missing in " + folder : e.Message)})");
+            return null;
+        }
+        return Parse<T>(text, fileName, errors);
+    }
+
+    /// <summary>Parses JSON text; on failure adds one error naming the file, the line and the JSON path, and returns null.</summary>
+    public static T? Parse<T>(string json, string fileName, DataErrors errors) where T : class
+    {
+        try
+        {
+            var result = JsonSerializer.Deserialize<T>(json, Options);
+            if (result == null) errors.Add($"{fileName}: is empty (null)");
+            return result;
+        }
+        catch (JsonException e)
+        {
+            errors.Add($"{fileName}: {Where(e)}{Reason(e)}");
+            return null;
+        }
+    }
+
+    static string Where(JsonException e)
+    {
+        string at = e.LineNumber is long line ? $"line {line + 1}" : "";
+        if (!string.IsNullOrEmpty(e.Path) && e.Path != "$") at += (at.Length > 0 ? ", " : "") + e.Path;
+        return at.Length > 0 ? at + ": " : "";
+    }
+
+    static string Reason(JsonException e)
+    {
+        // the serializer's own message repeats path and position; keep its first sentence
+        string m = e.Message;
+        int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut > 0) m = m[..cut];
+        return m.TrimEnd();
+    }
+
+    /// <summary>Writes a record as data-file JSON (for tools and tests).</summary>
+    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
+}

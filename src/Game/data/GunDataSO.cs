@@ -1,0 +1,120 @@
+namespace OrbitSiege.Game;
+
+/// <summary>One gun: combat stats at level 0, growth per level, fixed bonuses while equipped, costs and assets.</summary>
+public sealed class GunDataSO
+{
+    /// <summary>Critical chance, 0..1.</summary>
+    public float precision;
+    /// <summary>Critical multiplier on the whole damage.</summary>
+    public float ferocity = 1f;
+    /// <summary>Bullets per volley (1, 3 or 5 for the three fans).</summary>
+    public int bulletSplit = 1;
+    public int bulletPass;
+    public float range;
+    public int power;
+    /// <summary>Seconds between volleys.</summary>
+    public float atkSpeed;
+    public string id = "";
+    public string gunType = "";
+    public string gunName = "";
+    public Rarity rarity;
+    public int powerRate;
+    public float atkSpeedRate;
+    public float solidMaxHpRate;
+    public float solidPowerRate;
+    public float solidMoveSpeedRate;
+    public float upGradeCostBase;
+    public float upGradeCostParam = 1f;
+    public int unlockCost;
+    public bool canWatchAdUnlock = true;
+    public int currentLevel;
+    /// <summary>Asset key of the gun model template.</summary>
+    public string gunPrefab = "";
+    /// <summary>Asset key of the player bullet template this gun fires.</summary>
+    public string bulletPrefab = "";
+    /// <summary>Asset key of the armoury picture.</summary>
+    public string gunImage = "";
+
+    public float Precision => precision;
+    public float Ferocity => ferocity;
+    public int BulletSplit => bulletSplit;
+    public int BulletPass => bulletPass;
+    public float Range => range;
+    public int Power => power;
+    public float AtkSpeed => atkSpeed;
+    public string ID => id;
+    public string GunType => gunType;
+    public string GunName => gunName;
+    public Rarity Rarity => rarity;
+    public int PowerRate => powerRate;
+    public float AtkSpeedRate => atkSpeedRate;
+    public float SolidMaxHpRate => solidMaxHpRate;
+    public float SolidPowerRate => solidPowerRate;
+    public float SolidMoveSpeedRate => solidMoveSpeedRate;
+    public float UpGradeCostBase => upGradeCostBase;
+    public float UpGradeCostParam => upGradeCostParam;
+    public int UnlockCost => unlockCost;
+    public bool CanWatchAdUnlock => canWatchAdUnlock;
+    public int CurrentLevel => currentLevel;
+    public string GunPrefab => gunPrefab;
+    public string BulletPrefab => bulletPrefab;
+    public string GunImage => gunImage;
+
+    /// <summary>Coins to go from level <paramref name="lv"/> to the next: the unlock cost below level 1, else
+    /// ceil(base x param^lv) in single precision.</summary>
+    /// <remarks>Saturates at <see cref="int.MaxValue"/> instead of wrapping when the growth runs past the int range.</remarks>
+    public int GetUpgradeCost(int lv)
+    {
+        if (lv < 1) return unlockCost;
+        float cost = upGradeCostBase * MathF.Pow(upGradeCostParam, lv);
+        return GameMath.CeilToInt(cost, min: 0);
+    }
+
+    public override string ToString() => id;
+}
+
+/// <summary>The character's base values.</summary>
+public sealed class PlayerDataSO
+{
+    public int maxHealth;
+    public float moveSpeed;
+    public float healingEfficiency = 1f;
+    public int killHealing;
+
+    public int MAXHealth => maxHealth;
+    public float MoveSpeed => moveSpeed;
+    public float HealingEfficiency => healingEfficiency;
+    public int KillHealing => killHealing;
+}
+
+/// <summary>A gun skin record; kept for the designers (the armoury's skin level is the gun level).</summary>
+public sealed class GunSkinDataSO
+{
+    public string id = "";
+    public string gunType = "";
+    public string gunName = "";
+    public Rarity rarity;
+    public int powerRate;
+    public float atkSpeedRate;
+    public float solidMaxHpRate;
+    public float solidPowerRate;
+    public float solidMoveSpeedRate;
+    public int upGradeCost;
+    public int unlockCost;
+    public int currentLevel;
+
+    public string ID => id;
+    public string GunType => gunType;
+    public string GunName => gunName;
+    public Rarity Rarity => rarity;
+    public int PowerRate => powerRate;
+    public float AtkSpeedRate => atkSpeedRate;
+    public float SolidMaxHpRate => solidMaxHpRate;
+    public float SolidPowerRate => solidPowerRate;
+    public float SolidMoveSpeedRate => solidMoveSpeedRate;
+    public int UpGradeCost => upGradeCost;
+    public int UnlockCost => unlockCost;
+    public int CurrentLevel => currentLevel;
+
+    public override string ToString() => id;
+}

@@ -1,0 +1,58 @@
+namespace OrbitSiege.Game;
+
+/// <summary>One planet: its number in the planet chain, its display name and its variants in unlock order.</summary>
+public sealed class LevelDataSO
+{
+    public int id;
+    public string plantName = "";
+    public List<PlanetVariant> planetVariants = new();
+
+    public int ID => id;
+    public string PlantName => plantName;
+    public IReadOnlyList<PlanetVariant> PlanetVariants => planetVariants;
+
+    /// <summary>The first variant with exactly this id, or null.</summary>
+    public PlanetVariant? GetPlanetVariantByID(string? variantID)
+    {
+        foreach (var v in planetVariants)
+            if (string.Equals(v.id, variantID, StringComparison.Ordinal)) return v;
+        return null;
+    }
+}
+
+/// <summary>One playable level: a variant of a planet, with its scene, time challenge, spikes and coin multipliers.</summary>
+public sealed class PlanetVariant
+{
+    public string id = "";
+    public string sceneName = "";
+    public string name = "";
+    public bool activeSpike;
+    /// <summary>Seconds; a battle clock strictly below it earns the within-time flag.</summary>
+    public float withinTime;
+    public float normal_CoinCoefficient = 1f;
+    public float hard_CoinCoefficient = 1f;
+    public float extreme_CoinCoefficient = 1f;
+
+    public string ID => id;
+    public string SceneName => sceneName;
+    public string Name => name;
+    public bool ActiveSpike => activeSpike;
+    public float WithinTime => withinTime;
+    public float NormalCoinCoefficient => normal_CoinCoefficient;
+    public float HardCoinCoefficient => hard_CoinCoefficient;
+    public float ExtremeCoinCoefficient => extreme_CoinCoefficient;
+
+    /// <summary>The star-drop multiplier at <paramref name="difficulty"/> (1 for a value outside the three).</summary>
+    public float GetCoinCoefficient(Difficulty difficulty) => difficulty switch
+    {
+        Difficulty.Normal => normal_CoinCoefficient,
+        Difficulty.Hard => hard_CoinCoefficient,
+        Difficulty.Extreme => extreme_CoinCoefficient,
+        _ => 1f,
+    };
+
+    /// <summary>The time limit as the player sees it: whole minutes, rounded down.</summary>
+    public int WithinTimeMinutes => (int)MathF.Floor(withinTime / 60f);
+
+    public override string ToString() => id;
+}

@@ -1,0 +1,89 @@
+namespace OrbitSiege.Game;
+
+/// <summary>One wave: base enemy counts per rarity and, per difficulty, multipliers on count, health and damage.</summary>
+public sealed class WaveDataSO
+{
+    public string id = "";
+    public int waveIndex;
+    public int normalCount;
+    public int rareCount;
+    public int eliteCount;
+    /// <summary>Declared for the designers; waves spawn no boss.</summary>
+    public int bossCount;
+    public float n_enemyAmountBuff = 1f;
+    public float n_enemyMaxHealthBuff = 1f;
+    public float n_enemyPowerBuff = 1f;
+    public float h_enemyAmountBuff = 1f;
+    public float h_enemyMaxHealthBuff = 1f;
+    public float h_enemyPowerBuff = 1f;
+    public float e_enemyAmountBuff = 1f;
+    public float e_enemyMaxHealthBuff = 1f;
+    public float e_enemyPowerBuff = 1f;
+
+    public string ID => id;
+    public int WaveIndex => waveIndex;
+    public int NormalCount => normalCount;
+    public int RareCount => rareCount;
+    public int EliteCount => eliteCount;
+    public int BossCount => bossCount;
+
+    /// <summary>The three multipliers at <paramref name="diff"/>; zeros for a value outside the three difficulties.</summary>
+    public DifficultyData getDifficultyData(Difficulty diff) => diff switch
+    {
+        Difficulty.Extreme => new DifficultyData(e_enemyAmountBuff, e_enemyMaxHealthBuff, e_enemyPowerBuff),
+        Difficulty.Hard => new DifficultyData(h_enemyAmountBuff, h_enemyMaxHealthBuff, h_enemyPowerBuff),
+        Difficulty.Normal => new DifficultyData(n_enemyAmountBuff, n_enemyMaxHealthBuff, n_enemyPowerBuff),
+        _ => new DifficultyData(0f, 0f, 0f),
+    };
+
+    public override string ToString() => id;
+}
+
+/// <summary>A wave's multipliers at one difficulty.</summary>
+public readonly struct DifficultyData(float enemyAmountBuff, float enemyMaxHealthBuff, float enemyPowerBuff)
+{
+    /// <summary>Multiplier on each rarity's base count; the count is rounded up.</summary>
+    public readonly float enemyAmountBuff = enemyAmountBuff;
+    /// <summary>Factor in an enemy's maximum health.</summary>
+    public readonly float enemyMaxHealthBuff = enemyMaxHealthBuff;
+    /// <summary>Factor in an enemy's damage.</summary>
+    public readonly float enemyPowerBuff = enemyPowerBuff;
+
+    /// <summary>A base count scaled by <see cref="enemyAmountBuff"/>, rounded up (0 or less gives 0).</summary>
+    public int ScaleCount(int baseCount) => GameMath.CeilToInt(enemyAmountBuff * baseCount, min: 0);
+
+    public override string ToString() => $"amount {enemyAmountBuff}, health {enemyMaxHealthBuff}, power {enemyPowerBuff}";
+}
+
+/// <summary>The waves of a run, fought in list order.</summary>
+public sealed class WaveListSO
+{
+    /// <summary>Name of the list in the data ("Regular", "Rookie", ...).</summary>
+    public string id = "";
+    public List<WaveDataSO> waveDataList = new();
+
+    public string ID => id;
+    public IReadOnlyList<WaveDataSO> WaveDataList => waveDataList;
+}
+
+/// <summary>A global multiplier triple per difficulty; kept for the designers, the per-wave triples act.</summary>
+public sealed class GameDifficultyDataSO
+{
+    public string id = "";
+    public Difficulty difficulty;
+    public float enemyAmountBuff = 1f;
+    public float enemyMaxHealthBuff = 1f;
+    public float enemyPowerBuff = 1f;
+
+    public string ID => id;
+    public Difficulty Difficulty => difficulty;
+    public float EnemyAmountBuff => enemyAmountBuff;
+    public float EnemyMaxHealthBuff => enemyMaxHealthBuff;
+    public float EnemyPowerBuff => enemyPowerBuff;
+}
+
+/// <summary>The global difficulty records; no behaviour reads them.</summary>
+public sealed class DifficultyListSO
+{
+    public List<GameDifficultyDataSO> difficultyList = new();
+}
