@@ -1,0 +1,20 @@
+namespace OrbitSiege.Game;
+
+/// <summary>The rounding and fan maths of the character's stats and volleys.</summary>
+public static class PlayerMath
+{
+    /// <summary>
+    /// Rounds a stat up to a whole number. A product that is whole but for single-precision noise
+    /// (1.1 x 10 read back as 11.000001) counts as whole, so noise never costs or gives a point.
+    /// </summary>
+    public static int CeilToInt(float value)
+    {
+        if (float.IsNaN(value)) return 0;
+        float nearest = MathF.Round(value);
+        if (MathF.Abs(value - nearest) <= 1e-5f * MathF.Max(1f, MathF.Abs(nearest))) value = nearest;
+        return GameMath.CeilToInt(value);
+    }
+
+    /// <summary>Angle of bullet <paramref name="i"/> of a volley, in degrees: 0, -10, +10, -20, +20, ...</summary>
+    public static float FanAngle(int i) => ((i + 1) / 2) * (i % 2 == 0 ? 1 : -1) * 10f;
+}
