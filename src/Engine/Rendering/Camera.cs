@@ -23,14 +23,29 @@ public sealed class Camera : Component
     /// <summary>The camera the current world draws through, or null.</summary>
     public static Camera? Main => GameWorld.Current?.TryGetSystem<RenderRegistry>()?.MainCamera;
 
-    /// <summary>The view matrix (System.Numerics row-vector layout, right-handed: the view looks down -Z).</summary>
+    /// <summary>
+    /// The view matrix (System.Numerics row-vector layout). The transform's right maps to screen right, up to screen up
+    /// and forward into the screen; view space looks down -Z, as the projection expects.
+    /// </summary>
+    /// <remarks>
+    /// The engine's axes (X right, Y up, Z forward) form a left-handed frame, so this matrix mirrors: its determinant is
+    /// -1 and triangles wound counter-clockwise from outside appear clockwise on screen.
+    /// </remarks>
     public Matrix4x4 ViewMatrix
     {
         get
         {
             var t = Transform;
+            var rot = t.Rotation;
+            var r = Vector3.Transform(Vector3.UnitX, rot);
+            var u = Vector3.Transform(Vector3.UnitY, rot);
+            var f = Vector3.Transform(Vector3.UnitZ, rot);
             var p = t.Position;
-            return Matrix4x4.CreateLookAt(p, p + t.Forward, t.Up);
+            return new Matrix4x4(
+                r.X, u.X, -f.X, 0,
+                r.Y, u.Y, -f.Y, 0,
+                r.Z, u.Z, -f.Z, 0,
+                -Vector3.Dot(r, p), -Vector3.Dot(u, p), Vector3.Dot(f, p), 1);
         }
     }
 

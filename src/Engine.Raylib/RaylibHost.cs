@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace OrbitSiege.Engine.Raylib;
+
+/// <summary>The desktop host: a native window that feeds input to the world, ticks it, draws it and plays its sounds.</summary>
+/// <remarks>
+/// Each frame, in order: input into the engine's input state, <see cref="GameWorld.Tick"/> with the clamped frame time,
+/// audio, then drawing (3D scene, particles, UI). Everything runs on the thread that created the host, which must be
+/// the one that keeps calling it: raylib's GL context belongs to that thread.
+/// </remarks>
+public sealed class RaylibHost : IGameHost, IDisposable
+{
+    /// <summary>Exit code of a window run that could not open a window.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    static bool windowOpen;
+    readonly RaylibHostOptions options;
+    readonly SceneRenderer scene;
+    readonly UiFont font;
+    readonly Stopwatch drawWatch = new();
+    bool disposed;
+
+    /// <summary>Null when a window can be opened here, else the reason it cannot (checked without touching raylib).</summary>
+    public static string? CheckDisplay() => DisplayCheck.Problem();
+
+    /// <summary>Opens the window and runs <paramref name="world"/> until the window closes or the game quits.</summary>
+    /// <returns>0 after a normal run; 2 when there is no display (one line on stderr); 1 when a screenshot could not be written.</returns>
+    public static int Run(GameWorld world, RaylibHostOptions? options = null)
+    {
+        options ??= new RaylibHostOptions();
+        if (CheckDisplay() is string problem)
+        {
+            Console.Error.WriteLine($"no display: {problem}; use --headless or run under a display");
+            return NoDisplayExitCode;
+        }
+        using var host = new RaylibHost(world, options);
+        while (host.RunFrame()) { }
+        return host.ScreenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>Opens the window. Call <see cref="CheckDisplay"/> first: without a display raylib crashes the process.</summary>
+    /// <exception cref="InvalidOperationException">A window is already open, or there is no display.</exception>
+    public RaylibHost(GameWorld world, RaylibHostOptions? options = null)
+    {
+        if (windowOpen) throw new InvalidOperationException("a window is already open");
+        if (CheckDisplay() is string problem) throw new InvalidOperationException($"no display: {problem}");
+        World = world;
+        this.options = options ??= new RaylibHostOptions();
+        if (options.ScreenshotPath != null && options.FixedFrameDelta == null) options.FixedFrameDelta = 1f / 60f;
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        windowOpen = true;
+        try
+        {
+            RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+            RL.SetTargetFPS(Math.Max(0, options.TargetFps));
+            scene = new SceneRenderer();
+            font = new UiFont(options.FontsFolder ?? FindFontsFolder());
+        }
+        catch
+        {
+            scene?.Dispose();
+            RL.CloseWindow();
+            windowOpen = false;
+            throw;
+        }
+    }
+
+    public GameWorld World { get; }
+    public bool IsHeadless => false;
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Records the cost of each world tick when set.</summary>
+    public FrameStats? Stats { get; set; }
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+    /// <summary>Milliseconds the last frame spent drawing (from the start of the 3D pass to the buffer swap).</summary>
+    public double LastDrawMs { get; private set; }
+    /// <summary>Objects and triangles the last frame drew, and objects it culled.</summary>
+    public int ObjectsDrawn => scene.ObjectsDrawn;
+    public int ObjectsCulled => scene.ObjectsCulled;
+    public int TrianglesDrawn => scene.TrianglesDrawn;
+    /// <summary>True when the requested screenshot could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+    public int ScreenWidth => RL.GetScreenWidth();
+    public int ScreenHeight => RL.GetScreenHeight();
+
+    /// <summary>Runs one frame; false once the host should stop (window closed, quit requested, screenshot taken).</summary>
+    public bool RunFrame()
+    {
+        if (disposed) return false;
+        if (QuitRequested || RL.WindowShouldClose()) return false;
+        float delta = options.FixedFrameDelta ?? Math.Clamp(RL.GetFrameTime(), 0f, options.MaxFrameDelta);
+
+        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+
+        if (Stats != null) Stats.Measure(World, delta);
+        else World.Tick(delta);
+
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        drawWatch.Restart();
+        RL.BeginDrawing();
+        scene.Draw(World, width, height);
+        RL.EndDrawing();
+        LastDrawMs = drawWatch.Elapsed.TotalMilliseconds;
+        Frames++;
+
+        if (options.ScreenshotPath != null && Frames >= options.AfterFrames)
+        {
+            SaveScreenshot(options.ScreenshotPath);
+            RequestQuit();
+        }
+        return !QuitRequested;
+    }
+
+    /// <summary>Writes what the window shows now as a PNG; false (and an error line) if it could not be written.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = RL.LoadImageFromScreen();
+            bool ok;
+            try { ok = RL.ExportImage(image, full); }
+            finally { RL.UnloadImage(image); }
+            if (!ok) throw new IOException("the image could not be encoded or written");
+            Log.Info($"screenshot written to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot '{path}' not written: {e.Message}");
+            ScreenshotFailed = true;
+            return false;
+        }
+    }
+
+    /// <summary>Finds <c>assets/fonts</c> from the program's folder upwards.</summary>
+    static string FindFontsFolder()
+    {
+        try
+        {
+            var viaAssets = Path.Combine(AssetFolder.Root, "fonts");
+            if (File.Exists(Path.Combine(viaAssets, UiFont.FileName))) return viaAssets;
+        }
+        catch (DirectoryNotFoundException) { }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets", "fonts");
+            if (File.Exists(Path.Combine(candidate, UiFont.FileName))) return candidate;
+        }
+        throw new FileNotFoundException($"no assets/fonts/{UiFont.FileName} in '{AppContext.BaseDirectory}' or any folder above it");
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        font.Dispose();
+        scene.Dispose();
+        RL.CloseWindow();
+        windowOpen = false;
+    }
+}
