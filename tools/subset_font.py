@@ -8,7 +8,7 @@ the font coverage test names any character the shipped font lacks.
 Needs Debian's python3 with fontTools (apt-get install python3-fonttools fonts-noto-cjk):
   /usr/bin/python3 tools/subset_font.py            # from the repository root, writes assets/fonts/
 """
-import argparse, glob, json, os, sys
+import argparse, glob, json, os, re, sys
 from fontTools import subset
 from fontTools.ttLib import TTFont
 
@@ -108,6 +108,29 @@ def unescape(s):
     return "".join(out)
 
 
+def strip_json_comments(text):
+    """Designer data may carry // and /* */ comments and trailing commas; plain json does not."""
+    out, i, n = [], 0, len(text)
+    while i < n:
+        c = text[i]
+        if c == '"':
+            j = i + 1
+            while j < n and text[j] != '"':
+                j += 2 if text[j] == "\\" else 1
+            out.append(text[i:j + 1])
+            i = j + 1
+        elif text.startswith("//", i):
+            j = text.find("\n", i)
+            i = n if j < 0 else j
+        elif text.startswith("/*", i):
+            j = text.find("*/", i + 2)
+            i = n if j < 0 else j + 2
+        else:
+            out.append(c)
+            i += 1
+    return re.sub(r",(\s*[}\]])", r"\1", "".join(out))
+
+
 def json_strings(node):
     if isinstance(node, str):
         yield node
@@ -134,7 +157,7 @@ def wanted_characters(root):
                 chars.update(lit)
     for path in glob.glob(os.path.join(root, "assets", "data", "*.json")):
         with open(path, encoding="utf-8-sig") as f:
-            for s in json_strings(json.load(f)):
+            for s in json_strings(json.loads(strip_json_comments(f.read()))):
                 chars.update(s)
     # control characters and whitespace other than the space have no glyph to draw
     return {c for c in chars if (ord(c) >= 0x20 and not c.isspace() or c == " ") and not 0xD800 <= ord(c) < 0xE000}
@@ -149,7 +172,7 @@ def main():
     a = ap.parse_args()
 
     chars = wanted_characters(ROOT)
-    font = TTFont(a.src, fontNumber=a.index)
+    font = TTFont(a.src, fontNumber=a.index, recalcTimestamp=False)
     cmap = font.getBestCmap()
     missing = sorted(c for c in chars if ord(c) not in cmap)
     if missing:
