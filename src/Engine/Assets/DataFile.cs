@@ -70,16 +70,58 @@ public static class DataFile
         }
         catch (JsonException e)
         {
-            errors.Add($"{fileName}: {Where(e)}{Reason(e)}");
+            errors.Add($"{fileName}: {Where(e, json)}{Reason(e)}");
             return null;
         }
     }
 
-    static string Where(JsonException e)
+    static string Where(JsonException e, string json)
     {
         string at = e.LineNumber is long line ? $"line {line + 1}" : "";
-        if (!string.IsNullOrEmpty(e.Path) && e.Path != "$") at += (at.Length > 0 ? ", " : "") + e.Path;
+        if (!string.IsNullOrEmpty(e.Path) && e.Path != "$")
+        {
+            at += (at.Length > 0 ? ", " : "") + e.Path;
+            string? id = RecordIdAt(json, e.Path);
+            if (id != null) at += $" (record \"{id}\")";
+        }
         return at.Length > 0 ? at + ": " : "";
+    }
+
+    /// <summary>The "id" of the innermost object on <paramref name="path"/> that has one, so a reader error names its record.</summary>
+    static string? RecordIdAt(string json, string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var node = doc.RootElement;
+            string? id = null;
+            int i = 1; // after '$'
+            while (i < path.Length)
+            {
+                if (node.ValueKind == JsonValueKind.Object && node.TryGetProperty("id", out var idValue) && idValue.ValueKind == JsonValueKind.String)
+                    id = idValue.GetString();
+                if (path[i] == '.')
+                {
+                    int end = i + 1;
+                    while (end < path.Length && path[end] != '.' && path[end] != '[') end++;
+                    if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty(path[(i + 1)..end], out node)) break;
+                    i = end;
+                }
+                else if (path[i] == '[' && i + 1 < path.Length && char.IsDigit(path[i + 1]))
+                {
+                    int end = path.IndexOf(']', i);
+                    if (end < 0 || node.ValueKind != JsonValueKind.Array || !int.TryParse(path.AsSpan(i + 1, end - i - 1), out int k) || k >= node.GetArrayLength()) break;
+                    node = node[k];
+                    i = end + 1;
+                }
+                else break;
+            }
+            return id;
+        }
+        catch (JsonException)
+        {
+            return null; // the text itself is broken; the line number has to do
+        }
     }
 
     static string Reason(JsonException e)

@@ -1,0 +1,56 @@
+namespace OrbitSiege.Game.DataFiles;
+
+// The shapes of the data files. Records that stand alone are read as they are; lists that
+// refer to other records by id are resolved into records by the validator.
+
+internal sealed class PlanetsFile
+{
+    /// <summary>Variant id that stands before any level is chosen.</summary>
+    public string defaultVariant = "";
+    public List<LevelDataSO> planets = new();
+}
+
+internal sealed class WavesFile
+{
+    public List<WaveDataSO> waves = new();
+    public List<WaveListEntry> waveLists = new();
+}
+
+internal sealed class WaveListEntry
+{
+    public string id = "";
+    /// <summary>Wave ids, in the order the waves come.</summary>
+    public List<string> waveDataList = new();
+}
+
+internal sealed class GunsFile
+{
+    public List<GunDataSO> guns = new();
+}
+
+internal sealed class GunSkinsFile
+{
+    public List<GunSkinDataSO> gunSkins = new();
+}
+
+internal sealed class PlayerFile
+{
+    public PlayerDataSO playerData = new();
+    /// <summary>The gun the character carries when no save store says otherwise.</summary>
+    public string defaultGunId = "";
+}
+
+internal sealed class Parts
+{
+    public PlanetsFile? planets;
+    public WavesFile? waves;
+    public DifficultyListSO? difficulty;
+    public EnemyListSO? enemies;
+    public TagsListSO? tags;
+    public GunsFile? guns;
+    public GunSkinsFile? gunSkins;
+    public PlayerFile? player;
+    public CardListSO? cards;
+    /// <summary>Filled by the validator from <see cref="WavesFile.waveLists"/>.</summary>
+    public List<WaveListSO> waveLists = new();
+}
