@@ -58,7 +58,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
         {
             RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
             RL.SetTargetFPS(Math.Max(0, options.TargetFps));
-            scene = new SceneRenderer();
+            scene = new SceneRenderer { Culling = options.Culling };
             font = new UiFont(options.FontsFolder ?? FindFontsFolder());
         }
         catch

@@ -22,6 +22,8 @@ public sealed class RaylibHostOptions
     public float MaxFrameDelta { get; set; } = 0.1f;
     /// <summary>Starts with no sound device even if one exists (tests, benchmarks).</summary>
     public bool Mute { get; set; }
+    /// <summary>Skips objects out of view or behind the occluder sphere; off only to measure drawing everything.</summary>
+    public bool Culling { get; set; } = true;
     /// <summary>Folder holding the font files; null finds <c>assets/fonts</c> beside or above the program.</summary>
     public string? FontsFolder { get; set; }
 }

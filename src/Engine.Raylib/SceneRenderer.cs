@@ -68,6 +68,7 @@ sealed unsafe class SceneRenderer : IDisposable
     public Matrix4x4 View { get; private set; } = Matrix4x4.Identity;
     public Matrix4x4 Projection { get; private set; } = Matrix4x4.Identity;
     public Camera? LastCamera { get; private set; }
+    public bool Culling { get; set; } = true;
 
     /// <summary>Clears the screen and draws the 3D scene; returns false when the world has no camera.</summary>
     public bool Draw(GameWorld world, int width, int height)
@@ -109,7 +110,7 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < count; i++)
         {
             ref var it = ref items[i];
-            if (!Visible(in it, i == occluderIndex, eye, occluderCenter, occluderRadius)) { it.Key = -1; ObjectsCulled++; continue; }
+            if (Culling && !Visible(in it, i == occluderIndex, eye, occluderCenter, occluderRadius)) { it.Key = -1; ObjectsCulled++; continue; }
             if (it.Blended)
             {
                 if (blended == blendOrder.Length) { Array.Resize(ref blendOrder, blended * 2); Array.Resize(ref blendDepth, blended * 2); }
