@@ -1,0 +1,108 @@
+using System.Numerics;
+using static OrbitSiege.Engine.Tests.Physics.PhysicsScene;
+
+namespace OrbitSiege.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    const uint L1 = 1u << 1, L2 = 1u << 2, L3 = 1u << 3, All = uint.MaxValue;
+
+    /// <summary>Along +Z: a trigger at 3, a switched-off sphere at 5, a sphere at 10, a box turned 45° at 20.</summary>
+    static PhysicsScene Build()
+    {
+        var s = new PhysicsScene();
+        Sphere(Obj("trigger", new Vector3(0, 0, 3), 1), 0.5f, trigger: true);
+        Sphere(Obj("off", new Vector3(0, 0, 5), 1), 0.5f).Enabled = false;
+        Sphere(Obj("sphere", new Vector3(0, 0, 10), 1), 1f);
+        var box = Obj("box", new Vector3(0, 0, 20), 2);
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        Box(box, new Vector3(2, 2, 2));
+        Sphere(Obj("aside", new Vector3(10, 0, 0), 3), 1f);
+        return s;
+    }
+
+    [Theory]
+    [InlineData(L1 | L2, 100f, false, "sphere", 9f)]
+    [InlineData(L2, 100f, false, "box", 18.5858f)]   // the corner of the turned box
+    [InlineData(L1, 8.9f, false, null, 0f)]          // max distance
+    [InlineData(All, 9.5f, false, "sphere", 9f)]
+    [InlineData(L1, 100f, true, "trigger", 2.5f)]    // triggers only when asked
+    [InlineData(L3, 100f, true, null, 0f)]           // layer off the ray
+    [InlineData(0u, 100f, true, null, 0f)]
+    public void RaycastHonoursMaskDistanceAndTriggers(uint mask, float maxDistance, bool triggers, string? expected, float distance)
+    {
+        using var s = Build();
+        bool found = s.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 2), maxDistance, mask, out var hit, triggers);
+        Assert.Equal(expected != null, found);
+        if (expected == null) return;
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, distance), hit.Point) < 1e-3f, $"point {hit.Point}");
+        Assert.True(hit.Normal.Z < -0.7f, $"normal {hit.Normal}");
+    }
+
+    [Theory]
+    [InlineData(0, 0, 3, 0.1f, L1, true, "trigger")]
+    [InlineData(0, 0, 3, 0.1f, L1, false, "")]
+    [InlineData(0, 0, 5, 0.6f, All, true, "")]              // the switched-off one is never found
+    [InlineData(0, 0, 8.5f, 0.55f, L1, true, "sphere")]     // touching
+    [InlineData(0, 0, 8.5f, 0.45f, L1, true, "")]           // a 0.05 gap
+    [InlineData(1.2f, 0, 21.2f, 0.05f, All, true, "")]      // inside the turned box's bounding box only
+    [InlineData(0, 0, 20, 0.05f, All, true, "box")]
+    [InlineData(0, 0, 10, 0.5f, L2, true, "")]
+    [InlineData(5, 0, 5, 8f, L1 | L3, true, "aside,sphere,trigger")]
+    public void OverlapSphereIsExactAndHonoursMaskAndTriggers(float x, float y, float z, float radius, uint mask,
+        bool triggers, string expected)
+    {
+        using var s = Build();
+        var results = new List<Collider>();
+        int n = s.Physics.OverlapSphere(new Vector3(x, y, z), radius, mask, results, triggers);
+        var names = results.Select(c => c.Name).OrderBy(x => x, StringComparer.Ordinal);
+        Assert.Equal(expected, string.Join(",", names));
+        Assert.Equal(results.Count, n);
+        Assert.Equal(n > 0, s.Physics.CheckSphere(new Vector3(x, y, z), radius, mask, triggers));
+    }
+
+    [Fact]
+    public void SwitchingAColliderOnAndOffShowsInQueriesAtOnce()
+    {
+        using var s = Build();
+        var off = s.World.ActiveScene.FindRoot("off")!.GetComponent<SphereCollider>()!;
+        Assert.False(s.Physics.CheckSphere(new Vector3(0, 0, 5), 0.1f, L1));
+        off.Enabled = true;
+        Assert.True(s.Physics.CheckSphere(new Vector3(0, 0, 5), 0.1f, L1));
+        Assert.True(s.Physics.Raycast(new Vector3(0, 0, 4), Vector3.UnitZ, 10, L1, out var hit));
+        Assert.Equal("off", hit.Collider.Name);
+        off.SceneObject.SetActive(false);
+        Assert.False(s.Physics.CheckSphere(new Vector3(0, 0, 5), 0.1f, L1));
+    }
+
+    [Fact]
+    public void ObjectsPlacedRightAfterCreationAreFoundWhereTheyWerePlaced()
+    {
+        using var s = new PhysicsScene();
+        var rock = new SceneObject("rock") { Layer = 2 };
+        Box(rock, Vector3.One);
+        rock.Transform.Position = new Vector3(0, 0, 7);   // placed after the collider was added
+        var star = new SceneObject("star");
+        Sphere(star, 0.3f);
+        star.AddComponent<Rigidbody>();
+        star.Transform.Position = new Vector3(4, 0, 0);
+
+        Assert.True(s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 20, L2, out var hit));
+        Assert.Equal(6.5f, hit.Distance, 3);
+        Assert.False(s.Physics.CheckSphere(Vector3.Zero, 0.5f, All));
+        Assert.True(s.Physics.CheckSphere(new Vector3(4, 0, 0), 0.1f, All));
+
+        // a pooled body: parked while inactive, placed, woken where it was put
+        star.SetActive(false);
+        star.Transform.Position = new Vector3(-4, 0, 0);
+        star.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 1, 0);
+        star.SetActive(true);
+        Assert.True(s.Physics.CheckSphere(new Vector3(-4, 0, 0), 0.1f, All));
+        Assert.False(s.Physics.CheckSphere(new Vector3(4, 0, 0), 0.1f, All));
+        s.Steps(10);
+        Assert.Equal(-4f, star.Transform.Position.X, 3);
+        Assert.InRange(star.Transform.Position.Y, 0.19f, 0.2f);
+    }
+}
