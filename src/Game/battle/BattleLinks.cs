@@ -1,0 +1,128 @@
+using System.Numerics;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+// The battle director and the wave generator talk to the rest of the battle through these small contracts, so
+// each subsystem plugs in by implementing one and nothing here needs to know its class. A component that
+// implements one of them is found in the loaded scenes on the first frame; a missing one is skipped, as the
+// battle must also run on its own.
+
+/// <summary>The player's health as the battle director sees it (the character's health component).</summary>
+public interface IPlayerStats
+{
+    int MAXHealth { get; }
+    int CurrentHealth { get; }
+    /// <summary>Takes a hit; the health component handles death itself.</summary>
+    void LoseHealth(int power);
+    /// <summary>Heals for one enemy killed.</summary>
+    void OnKilled();
+    /// <summary>Full health, time scale 1: the character stands up again.</summary>
+    void OnRevive();
+}
+
+/// <summary>The battle interface's displays and screens that the director and the wave generator drive.</summary>
+public interface IBattleHud
+{
+    void UpdateCoin(int currentCoin);
+    void UpdateWaveInfo(int currentWave, int maxWave);
+    void UpdateEnemyCountInfo();
+    void InitWaveInfoCanvas();
+    void UpdateTimeCountText(float timeCount);
+    void UpdateCombo(int combo);
+    void UpdateHealthInfo();
+    void PerformWounded();
+    void CanvasPerformDamage(Vector3 worldPos, int damage, bool criFlag);
+    void CallFailGame();
+    void CallSettlement(LevelResultJudge judge, int coinTime, int coinC, float withinTime);
+}
+
+/// <summary>The card draw between waves.</summary>
+public interface ICardDraw
+{
+    void StartDrawingCard();
+    /// <summary>True while no draw is open.</summary>
+    bool IsDrawCardEnd { get; }
+}
+
+/// <summary>The one-shot battle effects.</summary>
+public interface IBattleFx
+{
+    void PlayOnHitFx(Vector3 hitPos);
+    void PlayOnDeadFx(Vector3 deadPos);
+    void PLayOnTransportFx(Vector3 transPos);
+    void PlayStartTransportFx(Vector3 startPos);
+}
+
+/// <summary>A pool of dropped stars.</summary>
+public interface IStarPool
+{
+    void Prewarm(int count);
+    IStar Request();
+}
+
+/// <summary>A star handed out by the pool (already active).</summary>
+public interface IStar
+{
+    void InitStar(Vector3 genPos, Vector3 groundZero, Transform playerTransform);
+}
+
+/// <summary>A pool of enemy bullets.</summary>
+public interface IEnemyBulletPool
+{
+    void Prewarm(int count);
+    IEnemyBullet Request();
+}
+
+/// <summary>An enemy bullet handed out by the pool (already active).</summary>
+public interface IEnemyBullet
+{
+    void InitBulletEnemy(Vector3 genPos, Quaternion genRot, int power);
+}
+
+/// <summary>The save store as the battle uses it: the rookie flag and the hand-up of a result.</summary>
+public interface ISaveStore
+{
+    bool isFirstCome { get; }
+    void AddCoin(int count);
+    void SetLevelResult(string variantID, Difficulty difficulty, LevelResultJudge judge);
+    void CheckNextUnlock(string variantID, Difficulty difficulty);
+}
+
+/// <summary>The analytics gateway; <paramref name="eventField"/> is the name field of the event ("onSettlementHandUP").</summary>
+public interface IAnalyticsSink
+{
+    void SendCustomEvent(string eventField, IReadOnlyDictionary<string, string>? param);
+}
+
+/// <summary>Finds the components that implement the battle's contracts.</summary>
+public static class BattleLinks
+{
+    /// <summary>The first live, active component implementing <typeparamref name="T"/> in the persistent or any loaded scene.</summary>
+    public static T? Find<T>(GameWorld world) where T : class
+    {
+        var found = world.PersistentScene.Find<T>();
+        if (found != null) return found;
+        foreach (var scene in world.Scenes)
+        {
+            if (!scene.IsLoaded) continue;
+            found = scene.Find<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Liveness check for a contract: a component that was destroyed counts as absent.</summary>
+    public static bool Alive(object? link) => link switch
+    {
+        null => false,
+        Component c => c.IsAlive,
+        _ => true,
+    };
+
+    /// <summary>The save store, or null while none exists.</summary>
+    public static ISaveStore? SaveStore(GameWorld world) => Find<ISaveStore>(world);
+
+    /// <summary>True when the save store exists and the run is the rookie level.</summary>
+    public static bool IsRookieRun(GameWorld world) => SaveStore(world) is { isFirstCome: true };
+}

@@ -1,0 +1,358 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>
+/// The battle director: runs one level run from its first frame to the settlement. Bullets, enemies, stars and the
+/// player's health report here; the wave loop asks the wave generator for one wave after another, offers a card draw
+/// between waves and ends in the settlement.
+/// </summary>
+/// <remarks>
+/// The player's character hands itself over on its first frame (<see cref="player"/>, <see cref="charaCameraTransform"/>,
+/// <see cref="playerStats"/>). The battle interface, card draw, effects, save store and analytics are found by their
+/// contracts (<see cref="BattleLinks"/>); each one that is missing is skipped.
+/// </remarks>
+public sealed class BattleManager : ManagerSingleton<BattleManager>
+{
+    /// <summary>How long the combo lasts after the last hit, in game seconds.</summary>
+    public const float ComboLapse = 3.0f;
+    /// <summary>At most this many transports run at once.</summary>
+    public const int MaxTransports = 4;
+    /// <summary>Within-time limit of the rookie level, whatever its variant says.</summary>
+    public const float RookieWithinTime = 300f;
+
+    public SceneObject? player;
+    public Transform? charaCameraTransform;
+    public IPlayerStats? playerStats;
+    List<SceneObject> enemyList = new();
+    IBattleHud? _uiManager;
+    float timeCount;
+    int allWaveCount;
+    int currentWaveIndex;
+    int coinCount;
+    public IStarPool? starPool;
+    public int initCount;
+    public int currentWaveAllEnemyCount;
+    public int currentWaveRestEnemyCount;
+    public int currentCombo;
+    public float comboInterval;
+    float curLvWithinTime = 201f;
+    float curLvCoinCoe;
+    int finalEarnCoin;
+    int finalCoinTime;
+    LevelResultJudge finalResultJudge;
+    readonly List<Transform> curTransEnemyList = new();
+
+    ICardDraw? cardDraw;
+    IBattleFx? fx;
+    bool settled, playerDead;
+    int? coinsAwarded;
+
+    /// <summary>Raised after every wave; stars lying uncollected answer by flying to the player.</summary>
+    public event Action? TestUltraAbsorb;
+
+    /// <summary>Raised once when the settlement has judged the run (the time scale is already 0).</summary>
+    public event Action<BattleManager>? Settled;
+
+    public int FinalCoinTime => finalCoinTime;
+    public int FinalEarnCoin => finalEarnCoin;
+    public LevelResultJudge FinalResultJudge => finalResultJudge;
+
+    public float TimeCount => timeCount;
+    public int AllWaveCount => allWaveCount;
+    public int CurrentWaveIndex => currentWaveIndex;
+    public int CoinCount => coinCount;
+    public float CurLvWithinTime => curLvWithinTime;
+    public float CurLvCoinCoe => curLvCoinCoe;
+    public IReadOnlyList<SceneObject> EnemyList => enemyList;
+    public IReadOnlyList<Transform> CurTransEnemyList => curTransEnemyList;
+    /// <summary>True once the settlement has run.</summary>
+    public bool IsSettled => settled;
+    /// <summary>True while the player's death has been reported and no revive followed.</summary>
+    public bool IsPlayerDead => playerDead;
+    /// <summary>Coins handed to the save store by the last hand-up, or null before it.</summary>
+    public int? CoinsAwarded => coinsAwarded;
+
+    /// <summary>The battle interface found on the first frame, if any.</summary>
+    public IBattleHud? UIManager => BattleLinks.Alive(_uiManager) ? _uiManager : null;
+
+    protected override void Start()
+    {
+        enemyList = new List<SceneObject>();
+        _uiManager = BattleLinks.Find<IBattleHud>(World);
+        cardDraw = BattleLinks.Find<ICardDraw>(World);
+        fx = BattleLinks.Find<IBattleFx>(World);
+        starPool?.Prewarm(initCount);
+        InitLvData();
+        var gen = EnemyGenManager.Instance;
+        allWaveCount = EnemyGenManager.IsInitialized && gen != null ? gen.WaveDataList.Count : 0;
+        UIManager?.UpdateWaveInfo(currentWaveIndex + 1, allWaveCount);
+        StartCoroutine(BattleBegin());
+    }
+
+    /// <summary>Reads the current variant's within-time and coin coefficient from the scene flow.</summary>
+    public void InitLvData()
+    {
+        var flow = ScenesManager.Instance;
+        if (!ScenesManager.IsInitialized || flow == null) return;
+        curLvWithinTime = flow.CurLevelWithinTimeChallenge;
+        if (BattleLinks.IsRookieRun(World)) curLvWithinTime = RookieWithinTime;
+        curLvCoinCoe = flow.CurLevelDifficulty switch
+        {
+            Difficulty.Normal => flow.CurLvNormalCoinCoe,
+            Difficulty.Hard => flow.CurLvHardCoinCoe,
+            Difficulty.Extreme => flow.CurLvExtremeCoinCoe,
+            _ => 0f,
+        };
+    }
+
+    protected override void Update()
+    {
+        float dt = World.Clock.DeltaTime;
+        timeCount += dt;
+        var hud = UIManager;
+        hud?.UpdateTimeCountText(timeCount);
+        if (currentCombo > 0)
+        {
+            comboInterval += dt;
+            if (comboInterval > ComboLapse)
+            {
+                currentCombo = 0;
+                comboInterval = 0;
+            }
+        }
+        hud?.UpdateCombo(currentCombo);
+    }
+
+    IEnumerator BattleBegin()
+    {
+        var waitBeforeWave = new WaitForSeconds(2f);
+        var afterWave = new WaitForSeconds(1f);
+        var waveEnded = new WaitUntil(IsWaveComesEnd);
+        var drawEnded = new WaitUntil(IsDrawCardComesEnd);
+        while (currentWaveIndex < allWaveCount)
+        {
+            yield return waitBeforeWave;
+            var gen = EnemyGenManager.Instance;
+            if (gen == null) break;
+            gen.StartWaveGen(currentWaveIndex);
+            yield return waveEnded;
+            currentWaveIndex++;
+            TestUltraAbsorb?.Invoke();
+            yield return afterWave;
+            if (currentWaveIndex != allWaveCount)
+            {
+                UIManager?.UpdateWaveInfo(currentWaveIndex + 1, allWaveCount);
+                DrawCardRound();
+            }
+            yield return drawEnded;
+        }
+        yield return new WaitForSeconds(1f);
+        GameSettlement();
+    }
+
+    bool IsWaveComesEnd()
+    {
+        // an enemy destroyed without reporting its death must not hold the wave open for ever
+        for (int i = enemyList.Count - 1; i >= 0; i--)
+            if (!SceneObject.Alive(enemyList[i])) enemyList.RemoveAt(i);
+        var gen = EnemyGenManager.Instance;
+        return enemyList.Count == 0 && (gen == null || gen.IsGenEnd);
+    }
+
+    bool IsDrawCardComesEnd() => !BattleLinks.Alive(cardDraw) || cardDraw!.IsDrawCardEnd;
+
+    void DrawCardRound()
+    {
+        if (BattleLinks.Alive(cardDraw)) cardDraw!.StartDrawingCard();
+    }
+
+    /// <summary>A hit on the player by an enemy attack, an enemy bullet or a spike.</summary>
+    public void PlayerHasBeenHit(int power)
+    {
+        if (BattleLinks.Alive(playerStats)) playerStats!.LoseHealth(power);
+        var hud = UIManager;
+        hud?.UpdateHealthInfo();
+        hud?.PerformWounded();
+    }
+
+    /// <summary>A player bullet hit an enemy.</summary>
+    public void EnemyHasBeenHit(Collider enemyCol, int power, Vector3 hitPos, bool _criFlag)
+    {
+        PlayHitSound();
+        currentCombo += 1;
+        comboInterval = 0;
+        var enemyObj = enemyCol.SceneObject;
+        var behaviour = enemyObj.GetComponentInParent<EnemyBehaviour>();
+        behaviour?.HurtStateEntering();
+        var stats = enemyObj.GetComponentInParent<EnemyStatsDefiner>();
+        stats?.LoseHealth(power);
+        if (BattleLinks.Alive(fx)) fx!.PlayOnHitFx(hitPos);
+        var at = (behaviour != null ? behaviour.Transform : enemyObj.Transform).Position;
+        UIManager?.CanvasPerformDamage(at, power, _criFlag);
+    }
+
+    /// <summary>A player bullet hit an obstacle.</summary>
+    public void ObstacleHasBeenHit(Vector3 hitPos)
+    {
+        PlayHitSound();
+        if (BattleLinks.Alive(fx)) fx!.PlayOnHitFx(hitPos);
+    }
+
+    void PlayHitSound()
+    {
+    }
+
+    /// <summary>The wave generator spawned an enemy: it gets the player as its target and joins the wave.</summary>
+    public void EnemyBorn(SceneObject bornEnemy)
+    {
+        var behaviour = bornEnemy.GetComponent<EnemyBehaviour>();
+        if (behaviour != null && player != null) behaviour.SetPlayerTransform(player);
+        enemyList.Add(bornEnemy);
+    }
+
+    /// <summary>An enemy died and is worth <paramref name="genStarCount"/> stars before the coin coefficient.</summary>
+    public void EnemyDead(SceneObject deadEnemy, int genStarCount)
+    {
+        currentWaveRestEnemyCount -= 1;
+        var hud = UIManager;
+        hud?.UpdateEnemyCountInfo();
+        enemyList.Remove(deadEnemy);
+        var pos = deadEnemy.Transform.Position;
+        GenStar(pos, genStarCount);
+        if (BattleLinks.Alive(fx)) fx!.PlayOnDeadFx(pos);
+        if (BattleLinks.Alive(playerStats)) playerStats!.OnKilled();
+        hud?.UpdateHealthInfo();
+    }
+
+    /// <summary>The number of stars a drop of <paramref name="genCount"/> makes at the current coin coefficient.</summary>
+    public int StarsForDrop(int genCount) => GameMath.CeilToInt(curLvCoinCoe * genCount);
+
+    void GenStar(Vector3 genPos, int genCount)
+    {
+        int n = StarsForDrop(genCount);
+        var planet = PlanetGravity.Instance;
+        var centre = planet != null ? planet.Center : Vector3.Zero;
+        var inward = MathUtil.NormalizeSafe(centre - genPos);
+        var outward = -inward;
+        var groundZero = genPos - 0.2f * inward;
+        if (n <= 0 || starPool == null || player == null) return;
+        for (int i = 0; i < n; i++)
+        {
+            var star = starPool.Request();
+            star.InitStar(genPos + outward + World.Random.OnUnitSphere(), groundZero, player.Transform);
+        }
+    }
+
+    /// <summary>A stuck enemy asks to be moved; at most <see cref="MaxTransports"/> run at once.</summary>
+    public void EnemyPortal(Transform enemyTrans)
+    {
+        if (curTransEnemyList.Count > MaxTransports - 1) return;
+        // an enemy already under way must not start a second transport of itself
+        if (curTransEnemyList.Contains(enemyTrans)) return;
+        curTransEnemyList.Add(enemyTrans);
+        var gen = EnemyGenManager.Instance;
+        if (EnemyGenManager.IsInitialized && gen != null) gen.TransportEnemy(enemyTrans);
+    }
+
+    /// <summary>A transport has finished (or its enemy is gone): its place is free again.</summary>
+    public void EnemyPortalDone(Transform enemyTrans) => curTransEnemyList.Remove(enemyTrans);
+
+    /// <summary>A star reached the player.</summary>
+    public void StarCollected()
+    {
+        PlayCoinSound();
+        coinCount += 1;
+        UIManager?.UpdateCoin(coinCount);
+    }
+
+    public void PlayCoinSound() { }
+
+    public void PausingGame() => World.Clock.TimeScale = 0;
+    public void ResumingGame() => World.Clock.TimeScale = 1;
+
+    /// <summary>The player's death sequence has ended: the failure panel opens.</summary>
+    public void PlayerHasDead()
+    {
+        playerDead = true;
+        UIManager?.CallFailGame();
+    }
+
+    /// <summary>The revive video was watched: the player stands up again.</summary>
+    public void PlayerRevive()
+    {
+        playerDead = false;
+        if (BattleLinks.Alive(playerStats)) playerStats!.OnRevive();
+    }
+
+    /// <summary>Judges the run after the last wave and opens the settlement screen.</summary>
+    public void GameSettlement()
+    {
+        World.Clock.TimeScale = 0;
+        int max = 0, cur = 0;
+        if (BattleLinks.Alive(playerStats)) { max = playerStats!.MAXHealth; cur = playerStats.CurrentHealth; }
+        var judge = Judge(timeCount, curLvWithinTime, cur, max);
+        int stars = judge.GetStarCount();
+        UIManager?.CallSettlement(judge, stars, coinCount, curLvWithinTime);
+        finalEarnCoin = coinCount;
+        finalCoinTime = stars;
+        finalResultJudge = judge;
+        settled = true;
+        Settled?.Invoke(this);
+    }
+
+    /// <summary>The four result flags of a cleared run.</summary>
+    public static LevelResultJudge Judge(float timeCount, float withinTime, int currentHealth, int maxHealth)
+    {
+        bool healthLeft = maxHealth > 0 && currentHealth >= 0.7 * maxHealth;
+        bool noWounded = healthLeft && currentHealth == maxHealth;
+        return new LevelResultJudge(levelClean: true, noWounded: noWounded, withinTime: timeCount < withinTime, healthLeft: healthLeft);
+    }
+
+    /// <summary>Hands the result to the save store; <paramref name="isDouble"/> after a watched doubling video.</summary>
+    public void handUpLevelSaveData(bool isDouble)
+    {
+        if (isDouble) finalCoinTime = 2 * finalCoinTime;
+        int coins = finalEarnCoin * finalCoinTime;
+        var store = BattleLinks.SaveStore(World);
+        var flow = ScenesManager.Instance;
+        if (store != null && ScenesManager.IsInitialized && flow != null)
+        {
+            store.AddCoin(coins);
+            store.SetLevelResult(flow.CurLevelVariantID, flow.CurLevelDifficulty, finalResultJudge);
+            store.CheckNextUnlock(flow.CurLevelVariantID, flow.CurLevelDifficulty);
+            coinsAwarded = coins;
+        }
+        else coinsAwarded = 0;
+        HDonSettlementHandUP(coins);
+    }
+
+    void HDonSettlementHandUP(int coins)
+    {
+        var analytics = BattleLinks.Find<IAnalyticsSink>(World);
+        if (analytics == null) return;
+        var param = new Dictionary<string, string>
+        {
+            ["Time"] = HandUpTimeBracket(timeCount),
+            ["GainCoin"] = HandUpCoinBracket(coins),
+        };
+        var flow = ScenesManager.Instance;
+        if (ScenesManager.IsInitialized && flow != null)
+        {
+            param["CurDifficulty"] = flow.CurLevelDifficulty.ToString();
+            param["CurVariantID"] = flow.CurLevelVariantID;
+        }
+        analytics.SendCustomEvent("onSettlementHandUP", param);
+    }
+
+    /// <summary>The 30-second bracket of the run time, as the hand-up reports it.</summary>
+    public static string HandUpTimeBracket(float t) => string.Format(CultureInfo.InvariantCulture, "{0:D}秒到{1:D}秒",
+        (int)Math.Floor(t / 30.0) * 30, (int)Math.Ceiling(t / 30.0) * 30);
+
+    /// <summary>The 500-coin bracket of the final coins, as the hand-up reports it.</summary>
+    public static string HandUpCoinBracket(int c) => string.Format(CultureInfo.InvariantCulture, "{0:D}-{1:D}",
+        (int)Math.Floor(c / 500.0) * 500, (int)Math.Ceiling(c / 500.0) * 500);
+}

@@ -1,0 +1,282 @@
+using System.Collections;
+using System.Numerics;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>
+/// The wave generator: turns wave records into enemies on the planet. Each wave draws its kinds by weight from
+/// three rarity tables in numbers scaled by the difficulty, then spawns them one by one behind a portal effect on
+/// the far slopes of the planet. It also moves stuck enemies to a point in the player's view.
+/// </summary>
+public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
+{
+    /// <summary>Candidates a spawn-point search tries before it settles for the best one it saw.</summary>
+    public const int MaxSpawnPointAttempts = 32;
+    /// <summary>Targets a transport tries for a clear line to the player before it takes the last one.</summary>
+    public const int MaxTransportAttempts = 100;
+    /// <summary>Radius kept clear of obstacles and enemies around a spawn point.</summary>
+    public const float SpawnClearance = 1f;
+
+    public float enemyGenDelay = 2f;
+    public EnemyListSO? enemyListSo;
+    Difficulty gameDiffculty = Difficulty.Normal;
+    public WaveListSO? waveListSo;
+    public WaveListSO? rookieListSo;
+    public TagsListSO? enemyTagsList;
+    public IEnemyBulletPool? bulletEnemyPool;
+    public int initCount;
+    List<WaveDataSO> waveDataList = new();
+    List<EnemyDataSO> enemyDataList = new();
+    List<EnemyDataSO> currentWaveEnemyDataList = new();
+    WaveDataSO? currentWaveData;
+    bool isGenEnd;
+    readonly WeightTable<EnemyDataSO> normalEnemyDic = new();
+    readonly WeightTable<EnemyDataSO> rareEnemyDic = new();
+    readonly WeightTable<EnemyDataSO> eliteEnemyDic = new();
+
+    Coroutine? spawning;
+    readonly List<Collider> overlapHits = new();
+
+    public TagsListSO? EnemyTagsList => enemyTagsList;
+    public bool IsGenEnd => isGenEnd;
+    public IReadOnlyList<WaveDataSO> WaveDataList => waveDataList;
+    public Difficulty GameDifficulty => gameDiffculty;
+    public WaveDataSO? CurrentWaveData => currentWaveData;
+    /// <summary>The kinds of the current wave still to spawn, in spawn order.</summary>
+    public IReadOnlyList<EnemyDataSO> CurrentWaveEnemyDataList => currentWaveEnemyDataList;
+    public WeightTable<EnemyDataSO> NormalEnemyDic => normalEnemyDic;
+    public WeightTable<EnemyDataSO> RareEnemyDic => rareEnemyDic;
+    public WeightTable<EnemyDataSO> EliteEnemyDic => eliteEnemyDic;
+
+    /// <summary>The current wave's buffs at the run's difficulty (all 1 before the first wave).</summary>
+    public DifficultyData CurrentDifficultyData =>
+        currentWaveData != null ? currentWaveData.getDifficultyData(gameDiffculty) : new DifficultyData(1f, 1f, 1f);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var list = BattleLinks.IsRookieRun(World) ? rookieListSo : waveListSo;
+        waveDataList = list != null ? new List<WaveDataSO>(list.WaveDataList) : new List<WaveDataSO>();
+        enemyDataList = enemyListSo != null ? new List<EnemyDataSO>(enemyListSo.EnemyDataSoList) : new List<EnemyDataSO>();
+        foreach (var kind in enemyDataList)
+        {
+            var table = kind.Rarity switch
+            {
+                Rarity.White => normalEnemyDic,
+                Rarity.Blue => rareEnemyDic,
+                Rarity.Purple => eliteEnemyDic,
+                _ => null,
+            };
+            if (table == null) continue;
+            if (table.Contains(kind))
+            {
+                Log.Error($"enemy list: the kind '{kind.ID}' is listed twice; the second entry is left out");
+                continue;
+            }
+            table.Add(kind, kind.WavePickRate);
+        }
+    }
+
+    protected override void Start()
+    {
+        var flow = ScenesManager.Instance;
+        if (ScenesManager.IsInitialized && flow != null) gameDiffculty = flow.CurLevelDifficulty;
+        bulletEnemyPool?.Prewarm(initCount);
+    }
+
+    /// <summary>Starts wave <paramref name="waveCount"/> (zero-based): draws its kinds and begins spawning at once.</summary>
+    public void StartWaveGen(int waveCount)
+    {
+        if (waveCount < 0 || waveCount >= waveDataList.Count)
+        {
+            Log.Error($"StartWaveGen: wave {waveCount} is outside the wave list of {waveDataList.Count}");
+            return;
+        }
+        currentWaveData = waveDataList[waveCount];
+        currentWaveEnemyDataList = BuildWaveList(currentWaveData);
+        var director = BattleManager.Instance;
+        if (BattleManager.IsInitialized && director != null)
+        {
+            director.currentWaveAllEnemyCount = currentWaveEnemyDataList.Count;
+            director.currentWaveRestEnemyCount = currentWaveEnemyDataList.Count;
+            var hud = director.UIManager;
+            hud?.UpdateEnemyCountInfo();
+            hud?.InitWaveInfoCanvas();
+        }
+        StopCoroutine(spawning);
+        spawning = StartCoroutine(GenEnemyWithDelay(enemyGenDelay));
+    }
+
+    /// <summary>The kinds of one wave in spawn order: normal draws, then rare, then elite.</summary>
+    public List<EnemyDataSO> BuildWaveList(WaveDataSO wave)
+    {
+        var d = wave.getDifficultyData(gameDiffculty);
+        var list = new List<EnemyDataSO>();
+        list.AddRange(GetRandomEnemyByWeight(normalEnemyDic, WaveCount(wave.NormalCount, d.enemyAmountBuff)));
+        list.AddRange(GetRandomEnemyByWeight(rareEnemyDic, WaveCount(wave.RareCount, d.enemyAmountBuff)));
+        list.AddRange(GetRandomEnemyByWeight(eliteEnemyDic, WaveCount(wave.EliteCount, d.enemyAmountBuff)));
+        return list;
+    }
+
+    /// <summary>A base count scaled by the amount buff, rounded up.</summary>
+    public static int WaveCount(int baseCount, float amountBuff) => GameMath.CeilToInt(amountBuff * baseCount, min: 0);
+
+    /// <summary><paramref name="drawCount"/> independent weighted draws; a draw that finds no winner adds nothing.</summary>
+    public List<EnemyDataSO> GetRandomEnemyByWeight(WeightTable<EnemyDataSO> targetDic, int drawCount)
+    {
+        var result = new List<EnemyDataSO>();
+        for (int i = 0; i < drawCount; i++)
+        {
+            var kind = targetDic.Draw(World.Random);
+            if (kind != null) result.Add(kind);
+        }
+        return result;
+    }
+
+    IEnumerator GenEnemyWithDelay(float delay)
+    {
+        isGenEnd = false;
+        var wait = new WaitForSeconds(delay);
+        while (true)
+        {
+            if (currentWaveEnemyDataList.Count == 0)
+            {
+                isGenEnd = true;
+                yield break;
+            }
+            var p = CaculateGenPos(-1f / 3f, 2f / 3f);
+            var fx = Fx;
+            fx?.PLayOnTransportFx(GetSurfacePos(p));
+            yield return wait;
+            GenEnemy(currentWaveEnemyDataList[0], p);
+            currentWaveEnemyDataList.RemoveAt(0);
+        }
+    }
+
+    /// <summary>Spawns one enemy of <paramref name="kind"/> at <paramref name="p"/> and reports it to the director.</summary>
+    public SceneObject? GenEnemy(EnemyDataSO kind, Vector3 p)
+    {
+        if (!World.System<AssetLoader>().TryGet<Template>(kind.Prefab, out var template))
+        {
+            Log.Error($"enemy kind '{kind.ID}': no template under the key '{kind.Prefab}'; nothing spawned");
+            return null;
+        }
+        SceneObject? enemy = null;
+        // spawned enemies belong to the level scene, whichever scene happens to be active
+        var scene = SceneObject.Scene;
+        if (scene != null && scene.IsLoaded) World.BuildInto(scene, () => enemy = template.Instantiate(p, Quaternion.Identity));
+        else enemy = template.Instantiate(p, Quaternion.Identity);
+        var behaviour = enemy!.GetComponent<EnemyBehaviour>();
+        behaviour?.SetBulletEnemyPool(bulletEnemyPool);
+        var director = BattleManager.Instance;
+        if (BattleManager.IsInitialized && director != null) director.EnemyBorn(enemy);
+        return enemy;
+    }
+
+    IBattleFx? Fx
+    {
+        get
+        {
+            fxLink ??= BattleLinks.Find<IBattleFx>(World);
+            return BattleLinks.Alive(fxLink) ? fxLink : null;
+        }
+    }
+    IBattleFx? fxLink;
+
+    /// <summary>
+    /// A point a tenth of the radius above the surface, in the band whose angle from the player lies between
+    /// acos(<paramref name="maxR"/>) and acos(<paramref name="minR"/>), clear of obstacles and enemies.
+    /// </summary>
+    /// <remarks>
+    /// The search is bounded: after <see cref="MaxSpawnPointAttempts"/> candidates that all touch something it takes
+    /// the one that touched the fewest obstacles, then the fewest enemies, so a crowded band cannot hang the game.
+    /// </remarks>
+    public Vector3 CaculateGenPos(float minR, float maxR)
+    {
+        var planet = PlanetGravity.Instance;
+        var c = planet != null ? planet.Center : Vector3.Zero;
+        float r = planet != null ? planet.Radius : 1f;
+        var director = BattleManager.Instance;
+        var playerObj = director != null ? director.player : null;
+        var playerT = SceneObject.Alive(playerObj) ? playerObj!.Transform : null;
+        var pPos = playerT != null ? playerT.Position : c + Vector3.UnitY * r;
+        var up = MathUtil.NormalizeSafe(pPos - c);
+        if (up == Vector3.Zero) up = Vector3.UnitY;
+
+        var physics = World.TryGetSystem<PhysicsWorld>();
+        uint obstacleMask = GameLayers.Mask(GameLayers.Obstacle), enemyMask = GameLayers.Mask(GameLayers.Enemy);
+        Vector3 best = default;
+        int bestScore = int.MaxValue;
+        for (int attempt = 0; attempt < MaxSpawnPointAttempts; attempt++)
+        {
+            var xy = World.Random.InsideUnitCircle();
+            var local = MathUtil.NormalizeSafe(new Vector3(xy.X, 0, xy.Y));
+            if (local == Vector3.Zero) local = Vector3.UnitZ;
+            var dir = playerT != null ? playerT.TransformDirection(local) : local;
+            float h = r * World.Random.Range(minR, maxR);
+            float ratio = Math.Clamp(MathF.Abs(h) / r, 0f, 1f);
+            var q = dir * r * MathF.Cos(MathF.Asin(ratio)) + up * h;
+            var candidate = c + MathUtil.NormalizeSafe(q) * r * 1.1f;
+            if (physics == null) return candidate;
+            int obstacles = physics.OverlapSphere(candidate, SpawnClearance, obstacleMask, overlapHits);
+            int enemies = obstacles > 0 ? 0 : physics.OverlapSphere(candidate, SpawnClearance, enemyMask, overlapHits);
+            if (obstacles == 0 && enemies == 0) return candidate;
+            int score = obstacles > 0 ? 1000 + obstacles : enemies;
+            if (score < bestScore) { bestScore = score; best = candidate; }
+        }
+        return best;
+    }
+
+    /// <summary>The planet-surface point below <paramref name="p"/>, or <paramref name="p"/> when there is no planet.</summary>
+    public Vector3 GetSurfacePos(Vector3 p)
+    {
+        var planet = PlanetGravity.Instance;
+        return planet != null ? planet.GetPosOnSurface(p) : p;
+    }
+
+    /// <summary>Moves a stuck enemy to a point in the player's view, 1 s of game time after its portal opens.</summary>
+    public void TransportEnemy(Transform curEnemy)
+    {
+        var director = BattleManager.Instance;
+        var playerObj = director != null ? director.player : null;
+        var pPos = SceneObject.Alive(playerObj) ? playerObj!.Transform.Position : Vector3.Zero;
+        var physics = World.TryGetSystem<PhysicsWorld>();
+        uint obstacleMask = GameLayers.Mask(GameLayers.Obstacle);
+        Vector3 target = default;
+        for (int attempt = 0; attempt < MaxTransportAttempts; attempt++)
+        {
+            target = CaculateGenPos(0.1f, 0.66f);
+            var toPlayer = pPos - target;
+            float dist = toPlayer.Length();
+            if (physics == null || dist < 1e-6f) break;
+            if (!physics.Raycast(target, toPlayer / dist, dist, obstacleMask, out _)) break;
+        }
+        StartCoroutine(PerformTransport(curEnemy, target));
+    }
+
+    IEnumerator PerformTransport(Transform curEnemy, Vector3 target)
+    {
+        var origin = curEnemy.Position;
+        Fx?.PLayOnTransportFx(GetSurfacePos(target));
+        yield return new WaitForSeconds(1f);
+        // an enemy that died or was destroyed during the wait stays where it is, but its place is still freed
+        if (IsTransportable(curEnemy))
+        {
+            Fx?.PlayStartTransportFx(GetSurfacePos(origin));
+            var behaviour = curEnemy.SceneObject.GetComponent<EnemyBehaviour>();
+            if (behaviour != null) behaviour.TeleportTo(target);
+            else curEnemy.Position = target;
+        }
+        var director = BattleManager.Instance;
+        if (BattleManager.IsInitialized && director != null) director.EnemyPortalDone(curEnemy);
+    }
+
+    static bool IsTransportable(Transform enemy)
+    {
+        var obj = enemy.SceneObject;
+        if (!obj.IsAlive || obj.IsDestroyQueued) return false;
+        var behaviour = obj.GetComponent<EnemyBehaviour>();
+        return behaviour == null || !behaviour.IsDead;
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace OrbitSiege.Game;
+
+/// <summary>The look of one planet: its size and colours.</summary>
+public sealed record PlanetLook(float Radius, Vector4 Ground, Vector4 Rock, Vector4 Crystal, Vector3 Ambient, Vector4 Sky, int Obstacles);
+
+/// <summary>Colours and planet looks of the level scenes.</summary>
+public static class Palette
+{
+    public static Vector4 Rgb(byte r, byte g, byte b, byte a = 255) => new Vector4(r, g, b, a) / 255f;
+
+    /// <summary>The look of planet number <paramref name="planetId"/> (planets past the list reuse it in turn).</summary>
+    public static PlanetLook ForPlanet(int planetId)
+    {
+        int i = ((planetId - 1) % Looks.Length + Looks.Length) % Looks.Length;
+        return Looks[i];
+    }
+
+    static readonly PlanetLook[] Looks =
+    {
+        new(12f, Rgb(96, 150, 92), Rgb(118, 104, 92), Rgb(120, 210, 235), new Vector3(0.30f, 0.32f, 0.38f), Rgb(12, 16, 34), 14),
+        new(14f, Rgb(196, 140, 88), Rgb(132, 84, 64), Rgb(250, 190, 90), new Vector3(0.34f, 0.28f, 0.26f), Rgb(28, 12, 20), 18),
+        new(13f, Rgb(150, 170, 200), Rgb(90, 100, 130), Rgb(200, 130, 250), new Vector3(0.28f, 0.30f, 0.40f), Rgb(8, 10, 28), 16),
+    };
+
+    public static readonly Vector4 HealthBarBack = Rgb(30, 20, 24, 200);
+    public static readonly Vector4 HealthBarFill = Rgb(230, 60, 60);
+    public static readonly Vector4 Portal = Rgb(150, 90, 255);
+    public static readonly Vector4 PortalCore = Rgb(235, 220, 255);
+    public static readonly Vector4 Eye = Rgb(250, 250, 240);
+    public static readonly Vector4 Pupil = Rgb(20, 20, 30);
+    public static readonly Vector4 StandIn = Rgb(240, 200, 70);
+}

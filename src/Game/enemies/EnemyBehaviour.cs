@@ -1,0 +1,300 @@
+using System.Numerics;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>
+/// An enemy on the planet: stands under the planet's pull, walks over the surface towards the player, attacks when
+/// the player is in range, staggers when hit and plays its death. Decisions come from a four-state machine that
+/// runs once per physics step.
+/// </summary>
+/// <remarks>
+/// The animator carries the bools "Attack", "Hurt" and "Die"; its attack loop calls <see cref="EnemyAttackJudge"/>
+/// (melee) or <see cref="RemoteEnemyAttack"/> (remote) at the strike, and its "Hurt" state plays through once.
+/// </remarks>
+public sealed class EnemyBehaviour : Component
+{
+    /// <summary>Seconds between two stuck checks.</summary>
+    public const float StuckCheckInterval = 2f;
+    /// <summary>Seconds a dead enemy lies before it is destroyed.</summary>
+    public const float CorpseTime = 1.5f;
+
+    public float gravity = 10f;
+    public readonly float viewDistance = 3f;
+    public int power;
+    public float moveSpeed;
+    public float atkSpeed;
+    public float atkRange;
+    public AttackType atkType;
+    public int dropStars;
+    public float backStrenth = 1200f;
+    /// <summary>Radius of the enemy's body, for the approach limit that keeps a fast fall from sinking into the planet.</summary>
+    public float bodyRadius = 0.5f;
+    public IEnemyBulletPool? bulletEnemyPool;
+    Vector3 gravityDir;
+    Vector3 moveDir;
+    Vector3 targetPos;
+    Transform thisTransform = null!;
+    Rigidbody? rigid;
+    FSMSystem? fsmSystem;
+    EnemyStatsDefiner? enemyStats;
+    bool hurtFlag;
+    public Transform? fireTransform;
+    Transform? playerTransform;
+    Vector3 lastPos;
+    float movementInterval;
+
+    public FSMSystem? FsmSystem => fsmSystem;
+    public StateID CurrentStateID => fsmSystem?.CurrentStateID ?? StateID.NullState;
+    /// <summary>True from the moment the enemy entered its die state.</summary>
+    public bool IsDead => fsmSystem?.CurrentStateID == StateID.Die;
+    public Transform? PlayerTransform => playerTransform;
+    public Vector3 GravityDir => gravityDir;
+    public Vector3 MoveDir => moveDir;
+    public Vector3 TargetPos => targetPos;
+    public Rigidbody? Rigid => rigid;
+
+    protected override void Start()
+    {
+        enemyStats = GetComponent<EnemyStatsDefiner>();
+        if (enemyStats != null)
+        {
+            power = enemyStats.Power;
+            moveSpeed = enemyStats.MoveSpeed;
+            atkSpeed = enemyStats.AtkSpeed;
+            atkRange = enemyStats.AtkRange;
+            atkType = enemyStats.AttackType;
+            dropStars = enemyStats.DropStars;
+        }
+        hurtFlag = false;
+        targetPos = Vector3.Zero;
+        thisTransform = Transform;
+        rigid = GetComponent<Rigidbody>();
+        lastPos = thisTransform.Position;
+        movementInterval = 0;
+        MakeFSM();
+    }
+
+    void MakeFSM()
+    {
+        var move = new Move2TargetState();
+        move.AddTransition(Transition.TargetInRange, StateID.Attack);
+        move.AddTransition(Transition.GetHurt, StateID.Hurt);
+        var attack = new AttackState();
+        attack.AddTransition(Transition.TargetOutOfRange, StateID.MoveToTarget);
+        attack.AddTransition(Transition.GetHurt, StateID.Hurt);
+        var hurt = new HurtState();
+        hurt.AddTransition(Transition.StunEnd, StateID.MoveToTarget);
+        hurt.AddTransition(Transition.HealthIsZero, StateID.Die);
+        var die = new DieState();
+        fsmSystem = new FSMSystem(this);
+        fsmSystem.AddState(move);
+        fsmSystem.AddState(attack);
+        fsmSystem.AddState(hurt);
+        fsmSystem.AddState(die);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (fsmSystem == null) return;
+        var planet = PlanetGravity.Instance;
+        gravityDir = planet != null ? planet.CalculateGravity(thisTransform.Position) : Vector3.Zero;
+        if (gravityDir.LengthSquared() > 1e-12f)
+        {
+            var turn = MathUtil.FromToRotation(thisTransform.Up, -gravityDir);
+            MoveRotation(turn * thisTransform.Rotation);
+        }
+        fsmSystem.CurrentState?.Reason(this);
+        fsmSystem.CurrentState?.Act(this);
+    }
+
+    public void SetPlayerTransform(SceneObject player) => playerTransform = player.Transform;
+
+    public void SetBulletEnemyPool(IEnemyBulletPool? pool) => bulletEnemyPool = pool;
+
+    public void SetTransition(Transition t) => fsmSystem?.PerformTransition(t);
+
+    Vector3 PlayerPosition => playerTransform != null && playerTransform.SceneObject.IsAlive ? playerTransform.Position : targetPos;
+
+    /// <summary>In range when within <see cref="atkRange"/> (inclusive); a remote enemy also needs a clear line of sight.</summary>
+    public bool IsTargetInAtkRange()
+    {
+        var d = targetPos - thisTransform.Position;
+        if (d.LengthSquared() > atkRange * atkRange) return false;
+        return atkType == AttackType.Melee || CheckIsPlayerAhead();
+    }
+
+    /// <summary>True when a ray of <see cref="viewDistance"/> towards the player first hits the player.</summary>
+    public bool CheckIsPlayerAhead()
+    {
+        var physics = World.TryGetSystem<PhysicsWorld>();
+        if (physics == null) return false;
+        var pos = thisTransform.Position;
+        var dir = MathUtil.NormalizeSafe(targetPos - pos);
+        if (dir == Vector3.Zero) return false;
+        if (!physics.Raycast(pos, dir, viewDistance, GameLayers.Mask(GameLayers.Player, GameLayers.Obstacle), out var hit)) return false;
+        return hit.Collider.SceneObject.CompareTag(GameTags.Player);
+    }
+
+    public bool IsHealthOnZero() => enemyStats != null && enemyStats.CurrentHealth == 0;
+
+    public bool IsHurt() => hurtFlag;
+
+    public void Move2TargeStateEntering()
+    {
+        AnimSetBool("Attack", false);
+        AnimSetBool("Hurt", false);
+    }
+
+    public void Move2TargetStateAct()
+    {
+        targetPos = PlayerPosition;
+        var pos = thisTransform.Position;
+        var d = targetPos - pos;
+        var p = MathUtil.ProjectOnPlane(d, gravityDir);
+        moveDir = MathUtil.NormalizeSafe(p);
+        float dot = Vector3.Dot(d, gravityDir);
+        if (dot == -1f || dot == 1f)
+        {
+            SetVelocity(gravityDir * gravity + thisTransform.Forward * moveSpeed);
+        }
+        else
+        {
+            SetVelocity(gravityDir * gravity + moveDir * moveSpeed);
+            if (moveDir != Vector3.Zero) MoveRotation(MathUtil.LookRotation(moveDir, -gravityDir));
+        }
+        CheckIsStunPos();
+    }
+
+    public void AttackStateEntering()
+    {
+        AnimSetBool("Attack", true);
+        AnimSpeed(atkSpeed);
+    }
+
+    public void AttackStateLeaving()
+    {
+        AnimSpeed(1);
+    }
+
+    public void AttackStateAct()
+    {
+        targetPos = PlayerPosition;
+        moveDir = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(targetPos - thisTransform.Position, gravityDir));
+        if (moveDir != Vector3.Zero) MoveRotation(MathUtil.LookRotation(moveDir, -gravityDir));
+        SetVelocity(gravityDir * gravity);
+    }
+
+    /// <summary>Registers a hit, before the health loss: stagger, restart the hurt animation, push back.</summary>
+    public void HurtStateEntering()
+    {
+        if (enemyStats != null && enemyStats.CurrentHealth == 0) return;
+        if (hurtFlag) AnimPlay("Hurt", 0, 0.1f);
+        else
+        {
+            hurtFlag = true;
+            AnimSetBool("Hurt", true);
+        }
+        rigid?.AddForce(-Transform.Forward * backStrenth, ForceMode.Acceleration);
+    }
+
+    public void HurtStateAct()
+    {
+        if (AnimNormalizedTime() >= 1f) hurtFlag = false;
+        EnemyIdleVelocityAdjust();
+    }
+
+    public void EnemyIdleVelocityAdjust() => SetVelocity(gravityDir * gravity);
+
+    public void DieStateEntering()
+    {
+        PlayDieSound();
+        AnimSetBool("Die", true);
+        if (rigid != null)
+        {
+            rigid.DetectCollisions = false;
+            rigid.Velocity = Vector3.Zero;
+        }
+        // a corpse blocks neither spawn points nor line-of-sight checks
+        SceneObject.Layer = GameLayers.Corpse;
+        var director = BattleManager.Instance;
+        if (BattleManager.IsInitialized && director != null) director.EnemyDead(SceneObject, dropStars);
+        SceneObject.Destroy(SceneObject, CorpseTime);
+    }
+
+    public void DieStateAct()
+    {
+        if (rigid != null) rigid.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>The melee strike (an animation event): a ray of <see cref="atkRange"/> towards the player.</summary>
+    public void EnemyAttackJudge()
+    {
+        PlayAtkSound();
+        var physics = World.TryGetSystem<PhysicsWorld>();
+        if (physics == null) return;
+        var pos = thisTransform.Position;
+        var dir = MathUtil.NormalizeSafe(targetPos - pos);
+        if (dir == Vector3.Zero) return;
+        if (!physics.Raycast(pos, dir, atkRange, GameLayers.Mask(GameLayers.Player), out _)) return;
+        var director = BattleManager.Instance;
+        if (BattleManager.IsInitialized && director != null) director.PlayerHasBeenHit(power);
+    }
+
+    /// <summary>The remote shot (an animation event): one enemy bullet from the muzzle.</summary>
+    public void RemoteEnemyAttack()
+    {
+        PlayAtkSound();
+        if (bulletEnemyPool == null) return;
+        var muzzle = fireTransform ?? thisTransform;
+        var bullet = bulletEnemyPool.Request();
+        bullet.InitBulletEnemy(muzzle.Position, muzzle.Rotation, power);
+    }
+
+    public void PlayAtkSound() { }
+    public void PlayDieSound() { }
+
+    // the animator is wired in with the engine's animation layer
+    static void AnimSetBool(string name, bool value) { }
+    static void AnimSpeed(float speed) { }
+    static void AnimPlay(string state, int layer, float normalizedTime) { }
+    static float AnimNormalizedTime() => 1f;
+
+    void CheckIsStunPos()
+    {
+        movementInterval += World.Clock.DeltaTime;
+        if (movementInterval <= StuckCheckInterval) return;
+        var pos = thisTransform.Position;
+        bool stuck = Vector3.DistanceSquared(pos, lastPos) < 8f && !CheckIsPlayerAhead()
+                     && Vector3.DistanceSquared(pos, PlayerPosition) > 10f;
+        if (stuck)
+        {
+            var director = BattleManager.Instance;
+            if (BattleManager.IsInitialized && director != null) director.EnemyPortal(thisTransform);
+        }
+        else lastPos = pos;
+        movementInterval = 0;
+    }
+
+    /// <summary>Moves the enemy to <paramref name="position"/> at once (a transport's arrival).</summary>
+    public void TeleportTo(Vector3 position)
+    {
+        // the body follows its transform to the new place at the next physics step
+        Transform.Position = position;
+    }
+
+    void SetVelocity(Vector3 v)
+    {
+        if (rigid == null) return;
+        rigid.Velocity = v;
+        // the pull grows with the distance to the centre; a fresh spawn must not fall through the ground in one step
+        var planet = PlanetGravity.Instance;
+        if (planet != null) PhysicsWorld.LimitApproach(rigid, planet.Center, planet.Radius, bodyRadius);
+    }
+
+    void MoveRotation(Quaternion q)
+    {
+        if (rigid != null) rigid.MoveRotation(q);
+        else thisTransform.Rotation = q;
+    }
+}
