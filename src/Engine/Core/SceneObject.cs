@@ -139,10 +139,26 @@ public sealed class SceneObject
         bool now = activeSelf && !destroyed && (parent == null ? scene != null && scene.IsLoaded : parent.SceneObject.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        // children first deactivate after the parent's components, like a tree walk
-        foreach (var c in components.ToArray())
-            if (!c.destroyed) World.RefreshEnabled(c);
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
+        // children first deactivate after the parent's components, like a tree walk; hooks may add or remove
+        // components and children, so walk copies (rented: pooled objects switch on and off every frame)
+        int n = components.Count;
+        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        components.CopyTo(comps);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (!comps[i].destroyed) World.RefreshEnabled(comps[i]);
+        }
+        finally { System.Buffers.ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+        int m = Transform.ChildCount;
+        if (m == 0) return;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(m);
+        for (int i = 0; i < m; i++) kids[i] = Transform.GetChild(i);
+        try
+        {
+            for (int i = 0; i < m; i++) kids[i].SceneObject.RefreshActive();
+        }
+        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
     }
 
     /// <summary>Moves this root object (and its children) into another scene.</summary>
