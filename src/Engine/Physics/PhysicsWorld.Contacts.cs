@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
         int step = StepCount;
         entered.Clear();
         // worker threads record in any order; sorting keeps events the same on every run
-        touched.Sort(TouchOrder.Instance);
+        touched.Sort(touchOrder);
         for (int i = 0; i < touched.Count; i++)
         {
             var t = touched[i];
@@ -123,13 +123,9 @@ public sealed partial class PhysicsWorld
         receivers.RemoveRange(start, receivers.Count - start);
     }
 
-    sealed class TouchOrder : IComparer<Touch>
-    {
-        public static readonly TouchOrder Instance = new();
-
-        public int Compare(Touch x, Touch y) =>
-            x.A.ShapeId != y.A.ShapeId ? x.A.ShapeId.CompareTo(y.A.ShapeId) : x.B.ShapeId.CompareTo(y.B.ShapeId);
-    }
+    // a Comparison rather than an IComparer: sorting with an IComparer allocates a delegate every call
+    static readonly Comparison<Touch> touchOrder = static (x, y) =>
+        x.A.ShapeId != y.A.ShapeId ? x.A.ShapeId.CompareTo(y.A.ShapeId) : x.B.ShapeId.CompareTo(y.B.ShapeId);
 
     /// <summary>Layers, switched-off colliders and triggers, consulted by Jitter inside the step.</summary>
     /// <remarks>May run on worker threads: it only reads collider fields that change between steps.</remarks>

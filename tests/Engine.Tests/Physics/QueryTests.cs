@@ -105,4 +105,36 @@ public class QueryTests
         Assert.Equal(-4f, star.Transform.Position.X, 3);
         Assert.InRange(star.Transform.Position.Y, 0.19f, 0.2f);
     }
+
+    [Fact]
+    public void CentreScaleAndChildCollidersPlaceShapesWhereTheObjectSaysTheyAre()
+    {
+        using var s = new PhysicsScene();
+        var box = Obj("box", new Vector3(0, 0, 5));
+        Box(box, Vector3.One).Center = new Vector3(0, 2, 0);
+        var big = Obj("big", new Vector3(0, 0, -5));
+        big.Transform.LocalScale = new Vector3(2, 2, 2);
+        Sphere(big, 0.5f);                                  // radius 1 at this scale
+
+        var ship = Obj("ship", new Vector3(10, 0, 0));
+        var rb = ship.AddComponent<Rigidbody>();
+        rb.LinearDamping = 0f;
+        var wing = new SceneObject("wing", ship.Transform);
+        wing.Transform.LocalPosition = new Vector3(0, 0, 2);
+        Sphere(wing, 0.5f);
+        Assert.Same(rb, wing.GetComponent<SphereCollider>()!.AttachedRigidbody);
+
+        Assert.False(s.Physics.CheckSphere(new Vector3(0, 0, 5), 0.1f, All));
+        Assert.True(s.Physics.CheckSphere(new Vector3(0, 2, 5), 0.1f, All));
+        Assert.True(s.Physics.CheckSphere(new Vector3(0, 0.9f, -5), 0.05f, All));
+        Assert.False(s.Physics.CheckSphere(new Vector3(0, 1.1f, -5), 0.05f, All));
+        Assert.True(s.Physics.CheckSphere(new Vector3(10, 0, 2), 0.1f, All));
+
+        rb.Velocity = new Vector3(0, 5, 0);
+        rb.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));  // the wing swings to +X
+        s.Steps(10);
+        Assert.True(Vector3.Distance(new Vector3(12, 1, 0), wing.Transform.Position) < 0.01f, $"{wing.Transform.Position}");
+        Assert.True(s.Physics.CheckSphere(new Vector3(12, 1, 0), 0.1f, All));
+        Assert.False(s.Physics.CheckSphere(new Vector3(10, 1, 2), 0.1f, All));
+    }
 }
