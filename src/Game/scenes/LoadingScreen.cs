@@ -14,6 +14,13 @@ public sealed class LoadingScreen : Component
     public float SliderValue => sliderValue;
     public bool Shown => SceneObject.ActiveSelf;
 
+    /// <summary>Builds the loading screen under <paramref name="parent"/>.</summary>
+    public static LoadingScreen Create(Transform parent)
+    {
+        var obj = new SceneObject("LoadingScreen", parent);
+        return obj.AddComponent<LoadingScreen>();
+    }
+
     public void HideNow()
     {
         alpha = 0;

@@ -1,0 +1,126 @@
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>How a battle stands (or ended), for reports and tools.</summary>
+public sealed record BattleOutcome
+{
+    /// <summary>The variant id being played and its difficulty.</summary>
+    public string Level { get; init; } = "";
+    public Difficulty Difficulty { get; init; }
+    /// <summary>The settlement has judged the run.</summary>
+    public bool Settled { get; init; }
+    /// <summary>The player's death was reported and no revive followed.</summary>
+    public bool Died { get; init; }
+    public int WavesTotal { get; init; }
+    public int WavesCleared { get; init; }
+    /// <summary>The four result flags, once settled.</summary>
+    public LevelResultJudge? Result { get; init; }
+    /// <summary>The star count of the run (times 2 after a doubling), once settled.</summary>
+    public int? Stars { get; init; }
+    public int CoinsCollected { get; init; }
+    /// <summary>Coins handed to the save store, once the result was handed up.</summary>
+    public int? CoinsAwarded { get; init; }
+    /// <summary>The battle clock, game seconds.</summary>
+    public float BattleSeconds { get; init; }
+
+    public bool IsOver => Settled || Died;
+}
+
+/// <summary>What <see cref="GameBootstrap.Start"/> set up: the start scene, the scene flow and the battle being watched.</summary>
+public sealed class GameSession
+{
+    BattleManager? battle;
+
+    internal GameSession(GameWorld world, GameData data, Scene startScene, ScenesManager scenes)
+    {
+        World = world; Data = data; StartScene = startScene; Scenes = scenes;
+        scenes.ContentSceneActivated += OnContentScene;
+    }
+
+    public GameWorld World { get; }
+    public GameData Data { get; }
+    public Scene StartScene { get; }
+    public ScenesManager Scenes { get; }
+
+    /// <summary>The director of the last level scene activated (it may already be gone), or null.</summary>
+    public BattleManager? Battle => battle;
+
+    void OnContentScene(Scene scene)
+    {
+        var found = scene.Find<BattleManager>();
+        if (found != null) battle = found;
+    }
+
+    /// <summary>The battle's standing now, or null before a level scene was activated.</summary>
+    public BattleOutcome? Outcome()
+    {
+        var b = battle;
+        if (b == null) return null;
+        return new BattleOutcome
+        {
+            Level = Scenes.CurLevelVariantID,
+            Difficulty = Scenes.CurLevelDifficulty,
+            Settled = b.IsSettled,
+            Died = b.IsPlayerDead,
+            WavesTotal = b.AllWaveCount,
+            WavesCleared = b.CurrentWaveIndex,
+            Result = b.IsSettled ? b.FinalResultJudge : null,
+            Stars = b.IsSettled ? b.FinalCoinTime : null,
+            CoinsCollected = b.CoinCount,
+            CoinsAwarded = b.CoinsAwarded,
+            BattleSeconds = b.TimeCount,
+        };
+    }
+}
+
+/// <summary>The result of <see cref="GameBootstrap.Start"/>: a session, or why the game cannot start.</summary>
+public sealed record BootResult(GameSession? Session, string? Error)
+{
+    public bool Ok => Session != null;
+}
+
+/// <summary>Starts the game in a world: registers every scene, builds the start scene and, if asked, goes into a level.</summary>
+public static class GameBootstrap
+{
+    public const string StartSceneKey = "Scene_Start";
+    /// <summary>The menu scene's key; an empty stand-in until the menus exist.</summary>
+    public const string MenuSceneKey = "Scene_Menu";
+
+    /// <summary>Registers the start scene, the menu stand-in, one level scene per variant and the rookie level.</summary>
+    public static void RegisterScenes(GameWorld world, GameData data)
+    {
+        var loader = world.SceneLoader;
+        loader.Register(StartSceneKey, scene => StartSceneBuilder.Build(scene, data), loadFrames: 1);
+        loader.Register(MenuSceneKey, MenuSceneBuilder.Build);
+        foreach (var planet in data.LevelDataList)
+        {
+            foreach (var variant in planet.PlanetVariants)
+            {
+                var v = variant;
+                string key = v.SceneName;
+                loader.Register(key, scene => LevelSceneBuilder.Build(scene, data, key, v));
+            }
+        }
+        var rookieLook = data.DefaultVariant;
+        loader.Register(GameData.RookieSceneName, scene => LevelSceneBuilder.Build(scene, data, GameData.RookieSceneName, rookieLook));
+    }
+
+    /// <summary>
+    /// Registers the scenes, loads the start scene at once (its scene flow loads the menu on its first frame) and, when
+    /// <paramref name="levelVariant"/> is given, asks the scene flow for that level exactly as the level select does.
+    /// </summary>
+    /// <returns>A failed result when the variant is unknown ("WrongID" is in the log then).</returns>
+    public static BootResult Start(GameWorld world, GameData data, string? levelVariant, Difficulty difficulty)
+    {
+        RegisterScenes(world, data);
+        var start = world.SceneLoader.LoadNow(StartSceneKey);
+        world.SetActiveScene(start);
+        var scenes = ScenesManager.Instance;
+        if (scenes == null) return new BootResult(null, "the start scene has no scene flow");
+        var session = new GameSession(world, data, start, scenes);
+        if (levelVariant != null && !scenes.StartLoadLevelScene(levelVariant, difficulty))
+            return new BootResult(null, $"unknown level variant '{levelVariant}'");
+        return new BootResult(session, null);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Numerics;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>
+/// Stands in for the player's character until one is plugged in (<see cref="LevelSceneBuilder.CharacterFactory"/>):
+/// a still target on the planet with health, a camera looking down on it, and the same hand-over to the director.
+/// </summary>
+public sealed class StandInTarget : Component, IPlayerStats
+{
+    public int maxHealth = 100;
+    public int currentHealth;
+    /// <summary>Health back per enemy killed.</summary>
+    public int killHealing = 1;
+    public Transform? cameraTransform;
+    Coroutine? dying;
+
+    public int MAXHealth => maxHealth;
+    public int CurrentHealth => currentHealth;
+
+    /// <summary>Builds the stand-in at the context's start point.</summary>
+    public static SceneObject Create(LevelBuildContext ctx)
+    {
+        var obj = new SceneObject("StandInTarget") { Layer = GameLayers.Player, Tag = GameTags.Player };
+        obj.Transform.Position = ctx.CharacterStart;
+        var col = obj.AddComponent<CapsuleCollider>();
+        col.Radius = 0.5f;
+        col.Height = 2f;
+        var model = new SceneObject("Model", obj.Transform);
+        model.Transform.LocalScale = new Vector3(1f, 1f, 1f);
+        var body = model.AddComponent<MeshRenderer>();
+        body.Shape = MeshShape.Capsule;
+        body.Detail = MeshDetail.Medium;
+        body.Color = Palette.StandIn;
+        var visor = new SceneObject("Visor", obj.Transform);
+        visor.Transform.LocalPosition = new Vector3(0, 0.5f, 0.4f);
+        visor.Transform.LocalScale = new Vector3(0.7f, 0.25f, 0.3f);
+        visor.AddComponent<MeshRenderer>().Color = Palette.Rgb(40, 60, 90);
+
+        var cam = new SceneObject("CharaCamera", obj.Transform);
+        var camLocal = new Vector3(0, 17f, -10f);
+        cam.Transform.LocalPosition = camLocal;
+        cam.Transform.LocalRotation = MathUtil.LookRotation(-camLocal, Vector3.UnitZ);
+        cam.AddComponent<Camera>().FieldOfView = 55f;
+        var sun = new SceneObject("Sun", cam.Transform);
+        sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.25f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Intensity = 1.1f;
+        light.Color = new Vector3(1f, 0.96f, 0.9f);
+
+        var target = obj.AddComponent<StandInTarget>();
+        target.cameraTransform = cam.Transform;
+        return obj;
+    }
+
+    protected override void Awake() => currentHealth = maxHealth;
+
+    protected override void Start()
+    {
+        var director = BattleManager.Instance;
+        if (director == null) return;
+        director.player = SceneObject;
+        director.charaCameraTransform = cameraTransform;
+        director.playerStats = this;
+    }
+
+    public void LoseHealth(int power)
+    {
+        if (currentHealth <= 0) return;
+        currentHealth -= power;
+        if (currentHealth > 0) return;
+        currentHealth = 0;
+        dying ??= StartCoroutine(PerformDeath());
+    }
+
+    IEnumerator PerformDeath()
+    {
+        World.Clock.TimeScale = 0;
+        yield return new WaitForSecondsRealtime(1.5f);
+        dying = null;
+        BattleManager.Instance?.PlayerHasDead();
+    }
+
+    public void OnKilled()
+    {
+        if (currentHealth <= 0 || currentHealth >= maxHealth) return;
+        currentHealth = Math.Min(maxHealth, currentHealth + killHealing);
+    }
+
+    public void OnRevive()
+    {
+        currentHealth = maxHealth;
+        World.Clock.TimeScale = 1;
+    }
+}

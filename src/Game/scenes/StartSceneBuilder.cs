@@ -1,0 +1,27 @@
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>The start scene: it stays loaded for the whole run and holds the persistent managers and the loading screen.</summary>
+public static class StartSceneBuilder
+{
+    public static void Build(Scene scene, GameData data)
+    {
+        var flowObj = new SceneObject("ScenesManager");
+        var flow = flowObj.AddComponent<ScenesManager>();
+        flow.menuAdsKey = GameBootstrap.MenuSceneKey;
+        flow.levelDataList = new List<LevelDataSO>(data.LevelDataList);
+        flow.curLevelPlanetVariant = data.DefaultVariant;
+        flow.curLevelDifficulty = Difficulty.Normal;
+        flow.loadingScreen = LoadingScreen.Create(flowObj.Transform);
+        new SceneObject("GameManager").AddComponent<GameManager>();
+    }
+}
+
+/// <summary>The menu scene: an empty stand-in until the menus exist.</summary>
+public static class MenuSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+    }
+}

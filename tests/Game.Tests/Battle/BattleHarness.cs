@@ -1,0 +1,85 @@
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game.Tests.Battle;
+
+/// <summary>A headless world with the shipped data, for scene tests of the battle.</summary>
+public sealed class BattleHarness : IDisposable
+{
+    public BattleHarness(int seed = 1, float frameDelta = 1f / 60f)
+    {
+        Log.ClearRecent();
+        World = new GameWorld();
+        World.Random.Reseed(seed);
+        Host = new HeadlessHost(World, frameDelta);
+        Data = GameData.Shipped;
+    }
+
+    public GameWorld World { get; }
+    public HeadlessHost Host { get; }
+    public GameData Data { get; }
+    public Clock Clock => World.Clock;
+
+    public BattleManager Battle => BattleManager.Instance ?? throw new InvalidOperationException("no battle director");
+    public EnemyGenManager Gen => EnemyGenManager.Instance ?? throw new InvalidOperationException("no wave generator");
+
+    /// <summary>Boots the game into a level through the scene flow and runs until the level scene is active.</summary>
+    public GameSession BootLevel(string variant = "01A", Difficulty difficulty = Difficulty.Normal)
+    {
+        var boot = GameBootstrap.Start(World, Data, variant, difficulty);
+        Assert.True(boot.Ok, boot.Error);
+        Assert.True(Host.RunUntil(() => BattleManager.IsInitialized && !boot.Session!.Scenes.IsLoading, 600), "the level never finished loading");
+        return boot.Session!;
+    }
+
+    /// <summary>
+    /// Loads a level scene built from the shipped look of <paramref name="variant"/> under its own key, letting
+    /// <paramref name="configure"/> change designer fields before any creation hook runs. No scene flow exists.
+    /// </summary>
+    public LevelBuildContext LoadLevel(Action<LevelBuildContext>? configure = null, string variant = "01A")
+    {
+        LevelBuildContext? ctx = null;
+        var v = Data.FindVariant(variant)!;
+        World.SceneLoader.Register("TestLevel", scene =>
+        {
+            ctx = LevelSceneBuilder.Build(scene, Data, "TestLevel", v);
+            configure?.Invoke(ctx);
+        });
+        var scene = World.SceneLoader.LoadNow("TestLevel");
+        World.SetActiveScene(scene);
+        return ctx!;
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of frame time (real seconds of the fixed-delta clock).</summary>
+    public void Run(float seconds) => Host.RunSeconds(seconds);
+
+    public bool RunUntil(Func<bool> condition, float maxSeconds) =>
+        Host.RunUntil(condition, (int)MathF.Ceiling(maxSeconds / Host.FrameDelta));
+
+    public void Dispose()
+    {
+        World.Dispose();
+        World.Clock.TimeScale = 1;
+    }
+}
+
+/// <summary>A wave record with the given base counts and the same buffs at every difficulty.</summary>
+public static class Records
+{
+    public static WaveDataSO Wave(int normal, int rare = 0, int elite = 0, float amount = 1f, float health = 1f, float power = 1f) => new()
+    {
+        id = $"W{normal}-{rare}-{elite}", normalCount = normal, rareCount = rare, eliteCount = elite,
+        n_enemyAmountBuff = amount, n_enemyMaxHealthBuff = health, n_enemyPowerBuff = power,
+        h_enemyAmountBuff = amount, h_enemyMaxHealthBuff = health, h_enemyPowerBuff = power,
+        e_enemyAmountBuff = amount, e_enemyMaxHealthBuff = health, e_enemyPowerBuff = power,
+    };
+
+    public static WaveListSO Waves(params WaveDataSO[] waves) => new() { id = "Test", waveDataList = new(waves) };
+
+    public static EnemyDataSO Kind(string id, Rarity rarity = Rarity.White, int weight = 1, AttackType type = AttackType.Melee,
+        int maxHealth = 10, float power = 3, float atkRange = 1.5f, float speed = 2f, int maxTags = 0, int minStars = 1, int maxStars = 2) => new()
+    {
+        id = id, maxHealth = maxHealth, size = 1, attackType = type, rarity = rarity, minVelocity = speed, maxVelocity = speed,
+        power = power, atkSpeed = 1, atkRange = atkRange, bulletSpeed = 5, maxTags = maxTags, minDropStars = minStars,
+        maxDropStars = maxStars, wavePickWeight = weight, prefab = "Enemy_Slime_01",
+    };
+}
