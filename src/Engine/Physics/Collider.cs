@@ -65,6 +65,7 @@ public abstract class Collider : Component
     /// <summary>The object's tag.</summary>
     public string Tag => SceneObject.Tag;
 
+    /// <summary>Whether the object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => SceneObject.Tag == tag;
 
     /// <summary>Builds the Jitter shape at the object's world scale, centred on the local origin.</summary>

@@ -7,7 +7,7 @@ public class QueryTests
 {
     const uint L1 = 1u << 1, L2 = 1u << 2, L3 = 1u << 3, All = uint.MaxValue;
 
-    /// <summary>Along +Z: a trigger at 3, a switched-off sphere at 5, a sphere at 10, a box turned 45° at 20.</summary>
+    /// <summary>Along +Z: a trigger at 3, a switched-off sphere at 5, a sphere at 10, a box turned 45° at 20; off the ray a sphere and a capsule.</summary>
     static PhysicsScene Build()
     {
         var s = new PhysicsScene();
@@ -18,6 +18,9 @@ public class QueryTests
         box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         Box(box, new Vector3(2, 2, 2));
         Sphere(Obj("aside", new Vector3(10, 0, 0), 3), 1f);
+        var pillar = Obj("pillar", new Vector3(-10, 0, 0), 3).AddComponent<CapsuleCollider>();
+        pillar.Radius = 0.5f;
+        pillar.Height = 4f;
         return s;
     }
 
@@ -51,6 +54,9 @@ public class QueryTests
     [InlineData(0, 0, 20, 0.05f, All, true, "box")]
     [InlineData(0, 0, 10, 0.5f, L2, true, "")]
     [InlineData(5, 0, 5, 8f, L1 | L3, true, "aside,sphere,trigger")]
+    [InlineData(-10, 1.9f, 0, 0.05f, L3, true, "pillar")]   // the capsule's top cap reaches y = 2
+    [InlineData(-10, 2.1f, 0, 0.05f, L3, true, "")]
+    [InlineData(-9.4f, 0, 0, 0.05f, L3, true, "")]
     public void OverlapSphereIsExactAndHonoursMaskAndTriggers(float x, float y, float z, float radius, uint mask,
         bool triggers, string expected)
     {
