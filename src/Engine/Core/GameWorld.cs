@@ -18,6 +18,9 @@ public sealed partial class GameWorld : IDisposable
     readonly List<Component> componentDestroyQueue = new();
     readonly List<IEngineSystem> systems = new();
     readonly Dictionary<Type, IEngineSystem> systemsByType = new();
+    // the loop walks this copy, so a system created from inside another system's step (a scene activated by the
+    // loader enabling a component that asks for a new system) joins at the next step instead of breaking the walk
+    IEngineSystem[] systemOrder = [];
     readonly List<Scene> scenes = new();
     Scene? creationOverride;
 
@@ -73,6 +76,7 @@ public sealed partial class GameWorld : IDisposable
         systemsByType[system.GetType()] = system;
         systems.Add(system);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systemOrder = systems.ToArray();
         system.Attach(this);
     }
 
@@ -132,17 +136,17 @@ public sealed partial class GameWorld : IDisposable
             try
             {
                 fixedUpdaters.ForEach(static c => c.FixedUpdate());
-                foreach (var s in systems) Guard(s, static (s, w) => s.FixedStep(w, Clock.FixedDeltaTime), this);
+                foreach (var s in systemOrder) Guard(s, static (s, w) => s.FixedStep(w, Clock.FixedDeltaTime), this);
             }
             finally { Clock.InFixedStep = false; }
         }
 
-        foreach (var s in systems) Guard(s, static (s, w) => s.EarlyUpdate(w), this);
+        foreach (var s in systemOrder) Guard(s, static (s, w) => s.EarlyUpdate(w), this);
         RunPendingStarts();
         updaters.ForEach(static c => c.Update());
         Coroutines.Tick();
         Scheduler.Tick();
-        foreach (var s in systems) Guard(s, static (s, w) => s.LateUpdate(w), this);
+        foreach (var s in systemOrder) Guard(s, static (s, w) => s.LateUpdate(w), this);
         lateUpdaters.ForEach(static c => c.LateUpdate());
         FlushDestroyed();
     }

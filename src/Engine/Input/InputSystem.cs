@@ -1,0 +1,323 @@
+using System.Numerics;
+
+namespace OrbitSiege.Engine;
+
+/// <summary>This frame's keyboard, mouse, touch and gamepad state, filled by the host and read by the game.</summary>
+/// <remarks>
+/// The host (window backend, headless host, a test or an autoplay bot) writes device state before the world ticks:
+/// <see cref="SetKey"/>, <see cref="MousePosition"/>, <see cref="SetMouseButton"/>, <see cref="SetTouch"/>,
+/// <see cref="SetGamepadSticks"/>, ... Edges ("pressed this frame", "released this frame") belong to the frame that
+/// follows the write, so a value written during a frame (by a bot component) shows its edge on the next frame, like a
+/// real device. All positions are screen pixels with the origin at the top-left and Y down; stick and axis values use
+/// Y up (pushing a stick forward gives +Y). Nothing here allocates per frame.
+/// Get it with <c>world.System&lt;InputSystem&gt;()</c>.
+/// </remarks>
+public sealed class InputSystem : IEngineSystem
+{
+    /// <summary>Gamepads tracked.</summary>
+    public const int MaxGamepads = 4;
+
+    static readonly int keyCount = Enum.GetValues<Key>().Length;
+
+    readonly ButtonState[] keys = new ButtonState[keyCount];
+    readonly ButtonState[] mouseButtons = new ButtonState[3];
+    readonly GamepadState[] pads = new GamepadState[MaxGamepads];
+    readonly List<TouchRecord> touches = new(10);
+    readonly Stack<TouchRecord> freeTouches = new();
+    GameWorld? world;
+    Vector2 screenSize = new(1280, 720);
+    Vector2 mousePosition, mouseLastFrame, mouseDelta;
+    float wheel;
+    long wheelFrame = -1;
+
+    public InputSystem()
+    {
+        Array.Fill(keys, ButtonState.Initial);
+        Array.Fill(mouseButtons, ButtonState.Initial);
+        for (int i = 0; i < pads.Length; i++) pads[i] = new GamepadState(this);
+    }
+
+    /// <summary>Runs before every other system so pointer events and the game see this frame's devices.</summary>
+    public int Order => -1000;
+
+    public void Attach(GameWorld w) => world = w;
+
+    /// <summary>The frame whose input is being read (the world's frame count).</summary>
+    internal long Frame => world?.Clock.FrameCount ?? 0;
+    /// <summary>The frame an edge written now belongs to: the next one to run.</summary>
+    long Stamp => Frame + 1;
+
+    /// <summary>Window size in pixels; the host sets it every frame. Canvases scale from it. Defaults to 1280 x 720.</summary>
+    public Vector2 ScreenSize
+    {
+        get => screenSize;
+        set { if (value.X >= 1 && value.Y >= 1) screenSize = value; }
+    }
+
+    /// <summary>Radial dead zone of the gamepad sticks (0..1); values inside read 0, the rest is rescaled to 0..1.</summary>
+    public float StickDeadZone { get; set; } = 0.2f;
+
+    // ---- keyboard ----
+
+    /// <summary>Host: the key's held state now.</summary>
+    public void SetKey(Key key, bool down) => keys[(int)key].Set(down, Stamp);
+
+    /// <summary>Host: a press and release that both happened since the last frame (a queued key tap).</summary>
+    public void TapKey(Key key) => keys[(int)key].Tap(Stamp);
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => keys[(int)key].Down;
+
+    /// <summary>True during the frame the key went down.</summary>
+    public bool GetKeyDown(Key key) => keys[(int)key].PressedFrame == Frame;
+
+    /// <summary>True during the frame the key was released.</summary>
+    public bool GetKeyUp(Key key) => keys[(int)key].ReleasedFrame == Frame;
+
+    /// <summary>The "back" action this frame: Escape, or B on any gamepad.</summary>
+    public bool BackPressed
+    {
+        get
+        {
+            if (GetKeyDown(Key.Escape)) return true;
+            foreach (var p in pads) if (p.Connected && p.GetButtonDown(GamepadButton.B)) return true;
+            return false;
+        }
+    }
+
+    // ---- mouse ----
+
+    /// <summary>False when the machine has no mouse (the UI then only follows touches).</summary>
+    public bool MousePresent { get; set; } = true;
+
+    /// <summary>Mouse position in screen pixels (origin top-left, Y down).</summary>
+    public Vector2 MousePosition { get => mousePosition; set => mousePosition = value; }
+
+    /// <summary>Mouse movement since the last frame, screen pixels (Y down).</summary>
+    public Vector2 MouseDelta => mouseDelta;
+
+    /// <summary>Host: the button's held state now.</summary>
+    public void SetMouseButton(MouseButton button, bool down) => mouseButtons[(int)button].Set(down, Stamp);
+
+    /// <summary>Host: a click shorter than a frame.</summary>
+    public void TapMouseButton(MouseButton button) => mouseButtons[(int)button].Tap(Stamp);
+
+    public bool GetMouseButton(MouseButton button) => mouseButtons[(int)button].Down;
+    public bool GetMouseButtonDown(MouseButton button) => mouseButtons[(int)button].PressedFrame == Frame;
+    public bool GetMouseButtonUp(MouseButton button) => mouseButtons[(int)button].ReleasedFrame == Frame;
+
+    /// <summary>Host: adds wheel notches (+1 per notch up) for the next frame.</summary>
+    public void AddMouseWheel(float notches)
+    {
+        if (wheelFrame != Stamp) { wheelFrame = Stamp; wheel = 0; }
+        wheel += notches;
+    }
+
+    /// <summary>Wheel notches this frame, positive up.</summary>
+    public float MouseWheel => wheelFrame == Frame ? wheel : 0;
+
+    // ---- touch ----
+
+    /// <summary>Touch pointers of this frame, including those that ended this frame.</summary>
+    public int TouchCount => touches.Count;
+
+    /// <summary>The touch at <paramref name="index"/> (0 .. <see cref="TouchCount"/> - 1), oldest first.</summary>
+    public TouchPoint GetTouch(int index) => touches[index].ToPoint();
+
+    /// <summary>Finds this frame's touch with the given id (a lifted finger's touch is found during its ended frame).</summary>
+    public bool TryGetTouch(int id, out TouchPoint touch)
+    {
+        foreach (var t in touches)
+            if (t.Id == id && !t.EndShown) { touch = t.ToPoint(); return true; }
+        foreach (var t in touches)
+            if (t.Id == id) { touch = t.ToPoint(); return true; }
+        touch = default;
+        return false;
+    }
+
+    /// <summary>Host: a finger with this id is down at <paramref name="position"/> (starts the touch if new).</summary>
+    public void SetTouch(int id, Vector2 position)
+    {
+        var rec = FindLive(id);
+        if (rec == null)
+        {
+            rec = freeTouches.Count > 0 ? freeTouches.Pop() : new TouchRecord();
+            rec.Reset(id, position);
+            touches.Add(rec);
+        }
+        rec.Position = position;
+    }
+
+    /// <summary>Host: the finger with this id was lifted (or, with <paramref name="canceled"/>, taken away).</summary>
+    public void EndTouch(int id, bool canceled = false)
+    {
+        var rec = FindLive(id);
+        if (rec == null) return;
+        rec.Ended = true;
+        rec.Canceled = canceled;
+    }
+
+    /// <summary>Host: ends every touch whose id is not in <paramref name="downIds"/> (for backends that list live touches).</summary>
+    public void EndTouchesExcept(ReadOnlySpan<int> downIds)
+    {
+        foreach (var t in touches)
+            if (!t.Ended && !downIds.Contains(t.Id)) t.Ended = true;
+    }
+
+    TouchRecord? FindLive(int id)
+    {
+        foreach (var t in touches) if (t.Id == id && !t.Ended) return t;
+        return null;
+    }
+
+    // ---- gamepads ----
+
+    /// <summary>The state of gamepad <paramref name="index"/> (0 .. <see cref="MaxGamepads"/> - 1).</summary>
+    public GamepadState Gamepad(int index) => pads[index];
+
+    /// <summary>Host: whether the pad is plugged in; a disconnected pad reads as idle.</summary>
+    public void SetGamepadConnected(int pad, bool connected)
+    {
+        var p = pads[pad];
+        p.Connected = connected;
+        if (connected) return;
+        p.LeftStick = p.RightStick = Vector2.Zero;
+        p.LeftTrigger = p.RightTrigger = 0;
+        for (int i = 0; i < p.buttons.Length; i++) p.buttons[i].Set(false, Stamp);
+    }
+
+    /// <summary>Host: stick positions, each component -1..1 with Y up (a backend with Y-down axes negates Y).</summary>
+    public void SetGamepadSticks(int pad, Vector2 left, Vector2 right)
+    {
+        var p = pads[pad];
+        p.Connected = true;
+        p.LeftStick = ClampUnit(left);
+        p.RightStick = ClampUnit(right);
+    }
+
+    /// <summary>Host: trigger pressures 0..1.</summary>
+    public void SetGamepadTriggers(int pad, float left, float right)
+    {
+        var p = pads[pad];
+        p.Connected = true;
+        p.LeftTrigger = Math.Clamp(left, 0, 1);
+        p.RightTrigger = Math.Clamp(right, 0, 1);
+    }
+
+    /// <summary>Host: a gamepad button's held state now.</summary>
+    public void SetGamepadButton(int pad, GamepadButton button, bool down)
+    {
+        var p = pads[pad];
+        p.Connected = true;
+        p.buttons[(int)button].Set(down, Stamp);
+    }
+
+    // ---- axes ----
+
+    /// <summary>
+    /// A named axis, -1..1: "Horizontal" (A/D, Left/Right arrows, left stick X), "Vertical" (S/W, Down/Up arrows,
+    /// left stick Y, forward positive), "Mouse ScrollWheel" (wheel notches). Keys and sticks add up and are clamped;
+    /// there is no smoothing.
+    /// </summary>
+    /// <exception cref="ArgumentException">The axis name is not one of these.</exception>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => Math.Clamp(KeyAxis(Key.A, Key.Left, Key.D, Key.Right) + LeftStickSum().X, -1f, 1f),
+        "Vertical" => Math.Clamp(KeyAxis(Key.S, Key.Down, Key.W, Key.Up) + LeftStickSum().Y, -1f, 1f),
+        "Mouse ScrollWheel" => MouseWheel,
+        _ => throw new ArgumentException($"unknown input axis '{name}'", nameof(name)),
+    };
+
+    float KeyAxis(Key neg1, Key neg2, Key pos1, Key pos2) =>
+        (GetKey(pos1) || GetKey(pos2) ? 1f : 0f) - (GetKey(neg1) || GetKey(neg2) ? 1f : 0f);
+
+    Vector2 LeftStickSum()
+    {
+        var sum = Vector2.Zero;
+        foreach (var p in pads) if (p.Connected) sum += ApplyDeadZone(p.LeftStick);
+        return sum;
+    }
+
+    /// <summary>A stick value with <see cref="StickDeadZone"/> removed and the rest rescaled to 0..1 in length.</summary>
+    public Vector2 ApplyDeadZone(Vector2 stick)
+    {
+        float m = stick.Length();
+        float dz = Math.Clamp(StickDeadZone, 0f, 0.99f);
+        if (m <= dz) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (m - dz) / (1f - dz));
+        return stick * (scaled / m);
+    }
+
+    static Vector2 ClampUnit(Vector2 v) => new(Math.Clamp(v.X, -1f, 1f), Math.Clamp(v.Y, -1f, 1f));
+
+    // ---- frame ----
+
+    public void EarlyUpdate(GameWorld w)
+    {
+        mouseDelta = mousePosition - mouseLastFrame;
+        mouseLastFrame = mousePosition;
+
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            if (!touches[i].EndShown) continue;
+            freeTouches.Push(touches[i]);
+            touches.RemoveAt(i);
+        }
+        foreach (var t in touches) t.BeginFrame();
+    }
+
+    /// <summary>One touch as tracked between frames.</summary>
+    sealed class TouchRecord
+    {
+        public int Id;
+        public Vector2 Position, LastFrame, Start, Delta;
+        public TouchPhase Phase;
+        public bool BeganPending, Ended, Canceled, EndShown;
+
+        public void Reset(int id, Vector2 pos)
+        {
+            Id = id; Position = LastFrame = Start = pos; Delta = Vector2.Zero;
+            Phase = TouchPhase.Began;
+            BeganPending = true; Ended = Canceled = EndShown = false;
+        }
+
+        public void BeginFrame()
+        {
+            Delta = Position - LastFrame;
+            LastFrame = Position;
+            // a touch that came down and went up between two frames still shows its start first
+            if (BeganPending) { BeganPending = false; Phase = TouchPhase.Began; }
+            else if (Ended) { Phase = Canceled ? TouchPhase.Canceled : TouchPhase.Ended; EndShown = true; }
+            else Phase = Delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        }
+
+        public TouchPoint ToPoint() => new(Id, Position, Delta, Start, Phase);
+    }
+}
+
+/// <summary>One gamepad's sticks, triggers and buttons this frame.</summary>
+public sealed class GamepadState
+{
+    readonly InputSystem input;
+    internal readonly ButtonState[] buttons = new ButtonState[Enum.GetValues<GamepadButton>().Length];
+
+    internal GamepadState(InputSystem input)
+    {
+        this.input = input;
+        Array.Fill(buttons, ButtonState.Initial);
+    }
+
+    public bool Connected { get; internal set; }
+    /// <summary>Raw left stick, -1..1 per axis, Y up (no dead zone; see <see cref="InputSystem.ApplyDeadZone"/>).</summary>
+    public Vector2 LeftStick { get; internal set; }
+    /// <summary>Raw right stick, -1..1 per axis, Y up.</summary>
+    public Vector2 RightStick { get; internal set; }
+    /// <summary>Left trigger pressure 0..1.</summary>
+    public float LeftTrigger { get; internal set; }
+    /// <summary>Right trigger pressure 0..1.</summary>
+    public float RightTrigger { get; internal set; }
+
+    public bool GetButton(GamepadButton b) => buttons[(int)b].Down;
+    public bool GetButtonDown(GamepadButton b) => buttons[(int)b].PressedFrame == input.Frame;
+    public bool GetButtonUp(GamepadButton b) => buttons[(int)b].ReleasedFrame == input.Frame;
+}
