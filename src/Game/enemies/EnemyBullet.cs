@@ -9,7 +9,7 @@ namespace OrbitSiege.Game;
 /// Pooled. It goes back to its pool on its first contact with the player or an obstacle, or when its lifetime
 /// (game time) runs out; enemies, stars and other bullets do not stop it.
 /// </remarks>
-public sealed class EnemyBullet : Component
+public sealed class EnemyBullet : Component, IEnemyBullet
 {
     /// <summary>Flight speed, world units per second (designer-set).</summary>
     public float bulletSpeed = 3f;
@@ -106,6 +106,8 @@ public sealed class EnemyBullet : Component
         if (!inFlight) return;
         if (other.CompareTag(GameTags.Player))
         {
+            inFlight = false;
+            if (BattleManager.IsInitialized) BattleManager.Instance!.PlayerHasBeenHit(power);
             ReturnToPool();
         }
         else if (other.CompareTag(GameTags.Obstacle))

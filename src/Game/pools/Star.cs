@@ -10,7 +10,7 @@ namespace OrbitSiege.Game;
 /// ultra-absorb event sends every star still out to the character at high speed and through the ground. The
 /// absorb tick runs every 0.06 s of game time, so it stands still while the game is paused.
 /// </remarks>
-public sealed class Star : Component
+public sealed class Star : Component, IStar
 {
     /// <summary>Speed limit of a star that is not ultra-absorbing, world units per second.</summary>
     public const float SpeedCap = 5f;
@@ -42,6 +42,7 @@ public sealed class Star : Component
     WaitForSeconds? tickWait;
     Action? ultraAbsorbHandler;
     bool subscribed;
+    BattleManager? director;
     Vector3 lastTickPosition;
 
     /// <summary>Absorb speed in force now.</summary>
@@ -122,7 +123,7 @@ public sealed class Star : Component
 
     /// <summary>Places the star (already active from the pool's request) and remembers the character.</summary>
     /// <param name="groundZero">Kept for the director's call; the star does not use it.</param>
-    public void InitStar(Vector3 genPos, Vector3 groundZero, Transform? _playerTransform)
+    public void InitStar(Vector3 genPos, Vector3 groundZero, Transform _playerTransform)
     {
         thisTransform.Position = genPos;
         lastTickPosition = genPos;
@@ -183,13 +184,16 @@ public sealed class Star : Component
     void OnCollected()
     {
         UnsubscribeUltraAbsorb();
+        if (BattleManager.IsInitialized) BattleManager.Instance!.StarCollected();
         if (starPool != null) starPool.Return(this);
         if (rigid != null) rigid.Velocity = Vector3.Zero;
     }
 
     void SubscribeUltraAbsorb()
     {
-        if (subscribed) return;
+        if (subscribed || !BattleManager.IsInitialized) return;
+        director = BattleManager.Instance!;
+        director.TestUltraAbsorb += ultraAbsorbHandler;
         subscribed = true;
     }
 
@@ -197,6 +201,8 @@ public sealed class Star : Component
     {
         if (!subscribed) return;
         subscribed = false;
+        director!.TestUltraAbsorb -= ultraAbsorbHandler;
+        director = null;
     }
 
     // An ultra-absorbing star covers some 30 units between two ticks, far more than its collection radius, so a
