@@ -159,8 +159,8 @@ def wanted_characters(root):
         with open(path, encoding="utf-8-sig") as f:
             for s in json_strings(json.loads(strip_json_comments(f.read()))):
                 chars.update(s)
-    # control characters and whitespace other than the space have no glyph to draw
-    return {c for c in chars if (ord(c) >= 0x20 and not c.isspace() or c == " ") and not 0xD800 <= ord(c) < 0xE000}
+    # control characters (line breaks, tabs) are layout, not glyphs; every other character is drawn, wide spaces too
+    return {c for c in chars if ord(c) >= 0x20 and not 0x7F <= ord(c) < 0xA0 and not 0xD800 <= ord(c) < 0xE000}
 
 
 def main():

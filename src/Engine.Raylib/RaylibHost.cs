@@ -19,7 +19,10 @@ public sealed class RaylibHost : IGameHost, IDisposable
     readonly RaylibHostOptions options;
     readonly SceneRenderer scene;
     readonly UiFont font;
+    readonly TextureStore textures;
+    readonly UiRenderer ui;
     readonly Stopwatch drawWatch = new();
+    readonly InputBridge input = new();
     bool disposed;
 
     /// <summary>Null when a window can be opened here, else the reason it cannot (checked without touching raylib).</summary>
@@ -59,10 +62,14 @@ public sealed class RaylibHost : IGameHost, IDisposable
             RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
             RL.SetTargetFPS(Math.Max(0, options.TargetFps));
             scene = new SceneRenderer { Culling = options.Culling };
-            font = new UiFont(options.FontsFolder ?? FindFontsFolder());
+            string fonts = options.FontsFolder ?? FindFontsFolder();
+            font = new UiFont(fonts);
+            textures = new TextureStore(Path.GetDirectoryName(Path.GetFullPath(fonts).TrimEnd(Path.DirectorySeparatorChar)));
+            ui = new UiRenderer(font, textures);
         }
         catch
         {
+            font?.Dispose();
             scene?.Dispose();
             RL.CloseWindow();
             windowOpen = false;
@@ -97,7 +104,8 @@ public sealed class RaylibHost : IGameHost, IDisposable
         if (QuitRequested || RL.WindowShouldClose()) return false;
         float delta = options.FixedFrameDelta ?? Math.Clamp(RL.GetFrameTime(), 0f, options.MaxFrameDelta);
 
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        input.Feed(World.System<InputSystem>(), RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (input.FullscreenToggle) RL.ToggleBorderlessWindowed();
 
         if (Stats != null) Stats.Measure(World, delta);
         else World.Tick(delta);
@@ -106,6 +114,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
         drawWatch.Restart();
         RL.BeginDrawing();
         scene.Draw(World, width, height);
+        ui.Draw(World);
         RL.EndDrawing();
         LastDrawMs = drawWatch.Elapsed.TotalMilliseconds;
         Frames++;
@@ -163,6 +172,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        textures.Dispose();
         font.Dispose();
         scene.Dispose();
         RL.CloseWindow();

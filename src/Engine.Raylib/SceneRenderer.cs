@@ -246,8 +246,9 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         Light? sun = null;
         int points = 0;
-        foreach (var l in lights)
+        for (int i = 0; i < lights.Count; i++) // by index: foreach over the interface would box an enumerator every frame
         {
+            var l = lights[i];
             if (l.Kind == LightKind.Directional)
             {
                 if (sun == null || l.Intensity > sun.Intensity) sun = l;

@@ -73,7 +73,93 @@ public static class Showcase
         camera.FieldOfView = 50f;
         cam.Transform.Position = new Vector3(6f, 10f, -31f);
         cam.Transform.Rotation = MathUtil.LookRotation(new Vector3(6.5f, 0.5f, 0) - cam.Transform.Position, Vector3.UnitY);
+
+        BuildPanel(root.Transform, planet.GetComponent<Spin>()!);
         return root;
+    }
+
+    /// <summary>A panel on the right: title, a line of text, a slider that sets the planet's spin, a button that counts taps.</summary>
+    static void BuildPanel(Transform parent, Spin spin)
+    {
+        var canvas = Canvas.Create("Showcase UI", new Vector2(1280, 720), 0.5f, 0, parent);
+
+        var panel = UIRect.Create("Panel", canvas.Transform)
+            .SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f))
+            .Place(new Vector2(-40, 0), new Vector2(420, 440));
+        var bg = panel.AddComponent<Image>();
+        bg.Color = new Vector4(0.08f, 0.1f, 0.18f, 0.86f);
+        bg.CornerRadius = 18;
+
+        Label(panel.Transform, "Title", "轨道防线 · 星球试验场", 28, new Vector2(0, 170), new Vector4(1f, 0.86f, 0.45f, 1f));
+        Label(panel.Transform, "Body", "生命值 120/200　伤害 +35%　金币：1,024", 17, new Vector2(0, 118), new Vector4(0.9f, 0.93f, 1f, 1f));
+
+        var speedLabel = Label(panel.Transform, "Speed", "", 18, new Vector2(0, 52), new Vector4(0.8f, 0.9f, 1f, 1f));
+        var slider = MakeSlider(panel.Transform, new Vector2(0, 8));
+        slider.MinValue = 0;
+        slider.MaxValue = 60;
+        slider.WholeNumbers = true;
+        void ShowSpeed(float v)
+        {
+            spin.DegreesPerSecond = v;
+            speedLabel.Value = $"转速：{v:0} 度/秒";
+        }
+        slider.OnValueChanged += ShowSpeed;
+        slider.Value = spin.DegreesPerSecond;
+        ShowSpeed(slider.Value);
+
+        var buttonRect = UIRect.Create("Button", panel.Transform).Place(new Vector2(0, -80), new Vector2(240, 70));
+        var buttonImage = buttonRect.AddComponent<Image>();
+        buttonImage.Color = new Vector4(0.95f, 0.55f, 0.2f, 1f);
+        buttonImage.CornerRadius = 14;
+        var button = buttonRect.AddComponent<Button>();
+        var buttonText = Label(buttonRect.Transform, "Label", "点击开火", 24, Vector2.Zero, Vector4.One);
+        buttonText.Rect.Stretch();
+        var counter = Label(panel.Transform, "Count", "开火次数：0", 18, new Vector2(0, -160), new Vector4(0.85f, 0.85f, 0.85f, 1f));
+        int taps = 0;
+        button.OnClick += () => counter.Value = $"开火次数：{++taps}";
+    }
+
+    static Text Label(Transform parent, string name, string value, float size, Vector2 position, Vector4 color)
+    {
+        var rect = UIRect.Create(name, parent).Place(position, new Vector2(400, size * 1.6f));
+        var text = rect.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Shadow = true;
+        return text;
+    }
+
+    static Slider MakeSlider(Transform parent, Vector2 position)
+    {
+        var rect = UIRect.Create("Slider", parent).Place(position, new Vector2(320, 36));
+        var hit = rect.AddComponent<Image>();
+        hit.Color = new Vector4(1, 1, 1, 0); // the whole strip takes presses
+
+        var track = UIRect.Create("Track", rect.Transform).SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f)).Place(Vector2.Zero, new Vector2(0, 10));
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Color = new Vector4(0.25f, 0.3f, 0.42f, 1f);
+        trackImage.CornerRadius = 5;
+        trackImage.RaycastTarget = false;
+
+        var fillArea = UIRect.Create("Fill Area", rect.Transform).SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f)).Place(Vector2.Zero, new Vector2(0, 10));
+        var fill = UIRect.Create("Fill", fillArea.Transform).Place(Vector2.Zero, Vector2.Zero); // spans the anchors the slider moves
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = new Vector4(0.35f, 0.8f, 1f, 1f);
+        fillImage.CornerRadius = 5;
+        fillImage.RaycastTarget = false;
+
+        // the handle's centre travels an area one handle narrower, so the handle stays on the strip at both ends
+        var handleArea = UIRect.Create("Handle Area", rect.Transform).SetAnchors(Vector2.Zero, Vector2.One).Place(Vector2.Zero, new Vector2(-28, -8));
+        var handle = UIRect.Create("Handle", handleArea.Transform).Place(Vector2.Zero, new Vector2(28, 0));
+        var handleImage = handle.AddComponent<Image>();
+        handleImage.Sprite = "builtin:circle";
+
+        var slider = rect.AddComponent<Slider>();
+        slider.TargetGraphic = handleImage;
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        return slider;
     }
 
     sealed class Spin : Component

@@ -136,10 +136,10 @@ static class SourceTexts
         }
     }
 
-    /// <summary>Codepoints that can be drawn: the space and everything from it up, except other whitespace.</summary>
+    /// <summary>Codepoints that are drawn as glyphs: everything but control characters (line breaks and tabs are layout).</summary>
     public static IEnumerable<int> Drawable(string s)
     {
         foreach (var r in s.EnumerateRunes())
-            if (r.Value == ' ' || (r.Value > ' ' && !Rune.IsWhiteSpace(r) && !Rune.IsControl(r))) yield return r.Value;
+            if (!Rune.IsControl(r)) yield return r.Value;
     }
 }
