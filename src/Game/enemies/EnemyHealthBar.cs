@@ -5,7 +5,7 @@ namespace OrbitSiege.Game;
 
 /// <summary>The floating health bar above an enemy: a back plate and a fill that shrinks from the right.</summary>
 /// <remarks>Its opacity (<see cref="Alpha"/>) plays the part of a canvas group; 0 hides it.</remarks>
-public sealed class EnemyHealthBar : Component
+public sealed class EnemyHealthBar : Component, IFadeable
 {
     public MeshRenderer? back;
     public MeshRenderer? fill;
@@ -21,14 +21,20 @@ public sealed class EnemyHealthBar : Component
 
     void Clamp() => value = Math.Clamp(value, 0f, maxValue);
 
-    /// <summary>Shows a hit: the value at once, then a short flash of the bar.</summary>
+    /// <summary>Shows a hit: the value at once, then the bar flashes up in 0.1 s and fades out in 0.6 s.</summary>
     public void Flash(float newValue)
     {
         Value = newValue;
+        this.KillTweens();
+        World.System<TweenSystem>().Sequence(this)
+            .Append(this.FadeTo(1f, 0.1f).SetEase(Ease.Linear))
+            .Append(this.FadeTo(0f, 0.6f).SetEase(Ease.Linear))
+            .SetEase(Ease.OutSine);
     }
 
-    /// <summary>Runs the bar down to <paramref name="target"/>.</summary>
-    public void DrainTo(float target) => Value = target;
+    /// <summary>Runs the bar down to <paramref name="target"/> in 0.3 s.</summary>
+    public void DrainTo(float target) =>
+        World.System<TweenSystem>().To(this, () => Value, v => Value = v, target, 0.3f);
 
     void Refresh()
     {

@@ -43,6 +43,10 @@ public sealed class ScenesManager : ManagerSingleton<ScenesManager>
     public Scene? MenuScene => menuHandle?.Scene is { IsLoaded: true } s ? s : null;
     /// <summary>The level scene, while it is loaded.</summary>
     public Scene? LevelScene => levelHandle?.Scene is { IsLoaded: true } s ? s : null;
+    /// <summary>The load of the menu scene, if one was started.</summary>
+    public SceneLoadOperation? MenuLoad => menuHandle;
+    /// <summary>The load of the level scene, if one was started.</summary>
+    public SceneLoadOperation? LevelLoad => levelHandle;
     /// <summary>True while a content scene is being unloaded, loaded or shown behind the loading screen.</summary>
     public bool IsLoading { get; private set; }
 
@@ -52,6 +56,7 @@ public sealed class ScenesManager : ManagerSingleton<ScenesManager>
     protected override void Start()
     {
         loadingScreen?.HideNow();
+        World.System<TweenSystem>().SetCapacity(200, 150);
         // a level asked for before the first frame (the command line) takes the menu's place
         if (!levelRequested) LoadMainMenu();
     }

@@ -49,6 +49,39 @@ public sealed class BattleHarness : IDisposable
         return ctx!;
     }
 
+    /// <summary>
+    /// A level whose wave loop never spawns on its own (one wave, an endless spawn delay), with these kinds and their
+    /// templates, so a test places its own enemies.
+    /// </summary>
+    public LevelBuildContext QuietLevel(Action<LevelBuildContext>? configure, params EnemyDataSO[] kinds)
+    {
+        var loader = World.System<AssetLoader>();
+        foreach (var k in kinds) loader.Register(k.prefab, EnemyTemplates.Create(k), replace: true);
+        return LoadLevel(ctx =>
+        {
+            ctx.Generator.enemyGenDelay = 1e6f;
+            ctx.Generator.waveListSo = Records.Waves(Records.Wave(1));
+            ctx.Generator.rookieListSo = ctx.Generator.waveListSo;
+            ctx.Generator.enemyListSo = new EnemyListSO { enemyDataSOList = new(kinds) };
+            configure?.Invoke(ctx);
+        });
+    }
+
+    /// <summary>Spawns an enemy through the wave generator and runs one frame so its first frame has run.</summary>
+    public EnemyBehaviour Spawn(EnemyDataSO kind, System.Numerics.Vector3 position)
+    {
+        var obj = Gen.GenEnemy(kind, position)!;
+        Host.Frame();
+        return obj.GetComponent<EnemyBehaviour>()!;
+    }
+
+    /// <summary>The point on the surface under <paramref name="direction"/>, lifted by <paramref name="lift"/>.</summary>
+    public System.Numerics.Vector3 OnSurface(System.Numerics.Vector3 direction, float lift)
+    {
+        var planet = PlanetGravity.Instance!;
+        return planet.Center + System.Numerics.Vector3.Normalize(direction) * (planet.Radius + lift);
+    }
+
     /// <summary>Runs frames for <paramref name="seconds"/> of frame time (real seconds of the fixed-delta clock).</summary>
     public void Run(float seconds) => Host.RunSeconds(seconds);
 
@@ -80,6 +113,6 @@ public static class Records
     {
         id = id, maxHealth = maxHealth, size = 1, attackType = type, rarity = rarity, minVelocity = speed, maxVelocity = speed,
         power = power, atkSpeed = 1, atkRange = atkRange, bulletSpeed = 5, maxTags = maxTags, minDropStars = minStars,
-        maxDropStars = maxStars, wavePickWeight = weight, prefab = "Enemy_Slime_01",
+        maxDropStars = maxStars, wavePickWeight = weight, prefab = "Test_" + id,
     };
 }
