@@ -49,6 +49,18 @@ public class WindowRenderTests : IDisposable
         unlit.Unlit = true;
         unlit.WithColor(200, 40, 40);
 
+        var canvas = Canvas.Create("HUD", new Vector2(800, 450));
+        var panel = UIRect.Create("Panel", canvas.Transform)
+            .SetAnchors(Vector2.Zero, Vector2.Zero, Vector2.Zero).Place(new Vector2(20, 20), new Vector2(360, 90));
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.Color = new Vector4(10 / 255f, 120 / 255f, 30 / 255f, 1f);
+        panelImage.CornerRadius = 20;
+        var label = UIRect.Create("Label", panel.Transform).Stretch();
+        var text = label.AddComponent<Text>();
+        text.Value = "生命值 120/200";
+        text.FontSize = 36;
+        text.Color = Vector4.One;
+
         var cam = new SceneObject("Camera", world: world);
         var camera = cam.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -6);
@@ -57,7 +69,7 @@ public class WindowRenderTests : IDisposable
     }
 
     [WindowFact]
-    public void KnownSceneDrawsBackgroundLitSideAndUnlitColourWherTheCameraProjectsThem()
+    public void KnownSceneShowsBackgroundLitSideUnlitColourPanelAndText()
     {
         var (world, camera, _, _) = KnownScene();
         string shot = Path.Combine(dir, "known.png");
@@ -90,6 +102,21 @@ public class WindowRenderTests : IDisposable
             var box = camera.WorldToScreenPoint(new Vector3(1.8f, 0.9f, -0.4f), size);
             var boxColour = RL.GetImageColor(image, (int)box.X, (int)box.Y);
             Assert.Equal((200, 40, 40), (boxColour.R, boxColour.G, boxColour.B));
+
+            // the panel sits 20 px from the bottom-left corner: 360 x 90, rounded by 20
+            var panelColour = RL.GetImageColor(image, 30, 450 - 20 - 45);
+            Assert.Equal((10, 120, 30), (panelColour.R, panelColour.G, panelColour.B));
+            var corner = RL.GetImageColor(image, 21, 450 - 21);
+            Assert.Equal((40, 60, 90), (corner.R, corner.G, corner.B));
+            int white = 0, whiteOutside = 0;
+            for (int y = 450 - 110; y < 450 - 20; y++)
+                for (int x = 20; x < 380; x++)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    if (c.R > 200 && c.G > 200 && c.B > 200) { white++; if (x < 60 || x > 340) whiteOutside++; }
+                }
+            Assert.InRange(white, 400, 12000);  // glyph strokes, not a filled box
+            Assert.Equal(0, whiteOutside);      // centred: nothing near the panel's ends
 
             bool magenta = false;
             for (int y = 0; y < image.Height; y += 2)
