@@ -29,7 +29,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (Content == null || !View.ScreenToLocal(eventData.Position, out pointerStart)) return;
+        // measured from the press, so the content stays under the finger instead of lagging by the drag threshold
+        if (Content == null || !View.ScreenToLocal(eventData.PressPosition, out pointerStart)) return;
         contentStart = Content.AnchoredPosition;
         dragging = true;
     }

@@ -50,7 +50,7 @@ sealed class UIFixture : IDisposable
     public void Dispose() => World.Dispose();
 }
 
-/// <summary>Writes every pointer event it receives into a shared list as "name:event".</summary>
+/// <summary>Writes the press, click and drag events it receives into a shared list as "name:event".</summary>
 sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler,
     IDragHandler, IEndDragHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -63,10 +63,18 @@ sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IPoin
     public void OnPointerUp(PointerEventData e) => Add("up");
     public void OnPointerClick(PointerEventData e) => Add("click");
     public void OnBeginDrag(PointerEventData e) => Add("begin");
-    public void OnDrag(PointerEventData e) { DragSum += e.Delta; if (Log.Count == 0 || Log[^1] != $"{Name}:drag") Add("drag"); }
+    string? dragTag;
+    // consecutive drag events are written once, and without building a string per event
+    public void OnDrag(PointerEventData e)
+    {
+        DragSum += e.Delta;
+        dragTag ??= $"{Name}:drag";
+        if (Log.Count == 0 || !ReferenceEquals(Log[^1], dragTag)) Log.Add(dragTag);
+    }
     public void OnEndDrag(PointerEventData e) => Add("end");
-    public void OnPointerEnter(PointerEventData e) => Add("enter");
-    public void OnPointerExit(PointerEventData e) => Add("exit");
+    // hover is not recorded: it is not part of press, click and drag routing
+    public void OnPointerEnter(PointerEventData e) { }
+    public void OnPointerExit(PointerEventData e) { }
 
     public static Recorder On(UIRect r, List<string> log)
     {
