@@ -84,10 +84,23 @@ public sealed class EnemyBulletTests : IDisposable
     [InlineData(GameTags.Star, false)]
     public void PlayersAndObstaclesStopItOthersDoNot(string tag, bool stops)
     {
+        var (_, hits) = BattleStub.Create();
         Target(tag, 1.5f);
-        var b = Fire();
+        var b = Fire(power: 7);
         host.RunSeconds(1.2f);
         Assert.Equal(!stops, b.SceneObject.ActiveSelf);
         if (stops) Assert.Equal(1, pool.AvailableCount);
+        Assert.Equal(tag == GameTags.Player ? [7] : [], hits.Hits);
+    }
+
+    [Fact]
+    public void ABulletReachingTwoPlayerCollidersInOneStepHitsOnce()
+    {
+        var (_, hits) = BattleStub.Create();
+        Target(GameTags.Player, 1.5f);
+        Target(GameTags.Player, 1.5f);
+        Fire(power: 9);
+        host.RunSeconds(1.2f);
+        Assert.Equal([9], hits.Hits);
     }
 }

@@ -133,6 +133,44 @@ public sealed class StarTests : IDisposable
     }
 
     [Fact]
+    public void EachCollectedStarCountsOneCoinAndTheEndOfAWaveSendsEveryLeftoverStarIn()
+    {
+        var (director, _) = Hazards.BattleStub.Create();
+        AddPlanet(10f);
+        player.Position = new Vector3(0, 10.5f, 0);
+        var stars = new List<Star>();
+        for (int i = 0; i < 6; i++)
+            stars.Add(Drop(new Vector3(MathF.Cos(i) * 11f, -3f, MathF.Sin(i) * 11f))); // round the far half, out of reach
+        host.RunSeconds(2f);
+        Assert.Equal(0, director.CoinCount);
+        Assert.Equal(6, Hazards.BattleStub.UltraAbsorbSubscribers(director));
+
+        Hazards.BattleStub.RaiseUltraAbsorb(director);
+        host.RunSeconds(1f);
+        Assert.Equal(6, director.CoinCount);
+        Assert.All(stars, s => Assert.False(s.SceneObject.ActiveSelf));
+        Assert.Equal(0, Hazards.BattleStub.UltraAbsorbSubscribers(director));
+        Assert.Equal(6, pool.AvailableCount);
+    }
+
+    [Fact]
+    public void AStarHandedOutAgainAndAgainHoldsOneSubscriptionAtMost()
+    {
+        var (director, _) = Hazards.BattleStub.Create();
+        pool.Prewarm(1);
+        Assert.Equal(0, Hazards.BattleStub.UltraAbsorbSubscribers(director)); // an idle star listens to nothing
+        for (int i = 0; i < 5; i++)
+        {
+            var s = Drop(new Vector3(0, 0, 0.2f));
+            Assert.Equal(1, Hazards.BattleStub.UltraAbsorbSubscribers(director));
+            host.RunSeconds(0.1f);
+            Assert.False(s.SceneObject.ActiveSelf);
+        }
+        Assert.Equal(5, director.CoinCount);
+        Assert.Equal(0, Hazards.BattleStub.UltraAbsorbSubscribers(director));
+    }
+
+    [Fact]
     public void APausedGameHoldsTheAbsorbTicks()
     {
         var star = Drop(new Vector3(3f, 0, 0));

@@ -1,0 +1,37 @@
+using System.Reflection;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game.Tests.Hazards;
+
+/// <summary>The player's health as a counter of the hits the director passes on.</summary>
+sealed class HitCounter : Component, IPlayerStats
+{
+    public readonly List<int> Hits = new();
+    public int MAXHealth => 100;
+    public int CurrentHealth => 100;
+    public void LoseHealth(int power) => Hits.Add(power);
+    public void OnKilled() { }
+    public void OnRevive() { }
+}
+
+/// <summary>A registered battle director whose wave loop never starts, for parts that only report to it.</summary>
+static class BattleStub
+{
+    public static (BattleManager Director, HitCounter Player) Create()
+    {
+        var obj = new SceneObject("BattleManager");
+        var director = obj.AddComponent<BattleManager>();
+        director.Enabled = false; // registered by its creation hook; no first frame, so no wave loop and no settlement
+        var counter = obj.AddComponent<HitCounter>();
+        director.playerStats = counter;
+        return (director, counter);
+    }
+
+    /// <summary>Raises the director's end-of-wave ultra-absorb event as the wave loop does.</summary>
+    public static void RaiseUltraAbsorb(BattleManager director) => UltraAbsorbHandlers(director)?.Invoke();
+
+    public static int UltraAbsorbSubscribers(BattleManager director) => UltraAbsorbHandlers(director)?.GetInvocationList().Length ?? 0;
+
+    static Action? UltraAbsorbHandlers(BattleManager director) =>
+        (Action?)typeof(BattleManager).GetField(nameof(BattleManager.TestUltraAbsorb), BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(director);
+}
