@@ -55,6 +55,8 @@ public sealed class BattleHarness : IDisposable
     /// </summary>
     public LevelBuildContext QuietLevel(Action<LevelBuildContext>? configure, params EnemyDataSO[] kinds)
     {
+        // a wave with nothing to spawn would end at once and settle the run
+        if (kinds.Length == 0) kinds = new[] { Records.Kind("Idle") };
         var loader = World.System<AssetLoader>();
         foreach (var k in kinds) loader.Register(k.prefab, EnemyTemplates.Create(k), replace: true);
         return LoadLevel(ctx =>

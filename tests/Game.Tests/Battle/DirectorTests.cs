@@ -1,0 +1,183 @@
+using System.Numerics;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game.Tests.Battle;
+
+public class DirectorTests
+{
+    static Collider PlanetCollider() => PlanetGravity.Instance!.GetComponent<Collider>()!;
+
+    [Fact]
+    public void ComboLapsesOnlyAfterThreeSecondsOfGameTime()
+    {
+        using var h = new BattleHarness();
+        h.QuietLevel(null);
+        h.Host.Frame();
+        var battle = h.Battle;
+        void Hit() => battle.EnemyHasBeenHit(PlanetCollider(), 1, Vector3.Zero, false);
+
+        Hit();
+        h.Run(2.9f);
+        Hit();
+        h.Run(2.9f);
+        Hit();
+        Assert.Equal(3, battle.currentCombo);
+        h.Run(2.95f);
+        Assert.Equal(3, battle.currentCombo);
+        h.Run(0.1f);
+        Assert.Equal(0, battle.currentCombo);
+        Assert.Equal(0f, battle.comboInterval);
+
+        Hit();
+        h.Run(2f);
+        h.Clock.TimeScale = 0;
+        h.Run(10f);
+        Assert.Equal(1, battle.currentCombo);
+        h.Clock.TimeScale = 1;
+        h.Run(0.9f);
+        Assert.Equal(1, battle.currentCombo);
+        h.Run(0.2f);
+        Assert.Equal(0, battle.currentCombo);
+    }
+
+    [Theory]
+    [InlineData(179.9f, 180f, 70, 100, true, false, true, 3)]
+    [InlineData(180.0f, 180f, 70, 100, true, false, false, 2)]
+    [InlineData(10f, 180f, 69, 100, false, false, true, 2)]
+    [InlineData(10f, 180f, 100, 100, true, true, true, 4)]
+    [InlineData(200f, 180f, 100, 100, true, true, false, 3)]
+    [InlineData(200f, 180f, 0, 100, false, false, false, 1)]
+    public void SettlementFlags(float time, float limit, int health, int max, bool healthLeft, bool noWounded, bool withinTime, int stars)
+    {
+        var judge = BattleManager.Judge(time, limit, health, max);
+        Assert.True(judge.levelClean);
+        Assert.Equal(healthLeft, judge.healthLeft);
+        Assert.Equal(noWounded, judge.noWounded);
+        Assert.Equal(withinTime, judge.withinTime);
+        Assert.Equal(stars, judge.GetStarCount());
+    }
+
+    [Theory]
+    [InlineData(false, 171)]
+    [InlineData(true, 342)]
+    public void HandUpMultipliesCollectedCoinsByTheStarCount(bool doubled, int expected)
+    {
+        using var h = new BattleHarness();
+        var store = ProbeStore.Create(h.World, firstCome: false);
+        ProbeHud hud = null!;
+        LevelSceneBuilder.Parts.Add(ctx => hud = ProbeHud.AddTo(ctx));
+        try { h.BootLevel("01A", Difficulty.Hard); }
+        finally { LevelSceneBuilder.Parts.Clear(); }
+        var battle = h.Battle;
+        for (int i = 0; i < 57; i++) battle.StarCollected();
+        Assert.Equal(57, hud.LastCoin);
+        // 80 of 100 health: cleared, within time, health left, but wounded: 3 stars
+        var target = (StandInTarget)battle.playerStats!;
+        target.LoseHealth(20);
+        battle.GameSettlement();
+        Assert.Equal(3, battle.FinalCoinTime);
+        Assert.Equal((3, 57), (hud.Settlements[0].stars, hud.Settlements[0].coins));
+        Assert.Equal(240f, hud.Settlements[0].within);
+
+        battle.handUpLevelSaveData(doubled);
+        Assert.Equal(new[] { expected }, store.Coins);
+        Assert.Equal(("01A", Difficulty.Hard), (store.Results[0].variant, store.Results[0].difficulty));
+        Assert.Equal(battle.FinalResultJudge, store.Results[0].judge);
+        Assert.Equal(new[] { ("01A", Difficulty.Hard) }, store.Unlocks);
+        Assert.Equal(expected, battle.CoinsAwarded);
+    }
+
+    [Fact]
+    public void WithoutASaveStoreTheHandUpStoresNothing()
+    {
+        using var h = new BattleHarness();
+        h.BootLevel("01A");
+        h.Battle.StarCollected();
+        h.Battle.GameSettlement();
+        h.Battle.handUpLevelSaveData(false);
+        Assert.Equal(0, h.Battle.CoinsAwarded);
+    }
+
+    [Theory]
+    [InlineData("01A", Difficulty.Hard, 3, 5)]      // coefficient 1.5: 4.5 rounds up
+    [InlineData("01A", Difficulty.Normal, 3, 3)]
+    [InlineData("01B", Difficulty.Extreme, 2, 5)]   // 2.4 x 2 = 4.8
+    [InlineData(null, Difficulty.Normal, 3, 0)]     // no scene flow: coefficient 0
+    public void DeadEnemyDropsItsStarsTimesTheCoinCoefficient(string? variant, Difficulty difficulty, int drop, int expected)
+    {
+        using var h = new BattleHarness();
+        if (variant != null) h.BootLevel(variant, difficulty);
+        else { h.QuietLevel(null); h.Host.Frame(); }
+        var pool = new ProbeStarPool();
+        var battle = h.Battle;
+        battle.starPool = pool;
+        var corpse = new SceneObject("Corpse");
+        var at = h.OnSurface(new Vector3(1, 0.2f, 0), 0.5f);
+        corpse.Transform.Position = at;
+        battle.currentWaveRestEnemyCount = 1;
+        battle.EnemyDead(corpse, drop);
+        Assert.Equal(expected, battle.StarsForDrop(drop));
+        Assert.Equal(expected, pool.Launched.Count);
+        Assert.Equal(0, battle.currentWaveRestEnemyCount);
+        var outward = Vector3.Normalize(at);
+        foreach (var (pos, groundZero) in pool.Launched)
+        {
+            Assert.True(Vector3.Distance(groundZero, at + 0.2f * outward) < 1e-4f);
+            // a unit step outwards plus a random unit vector
+            Assert.InRange(Vector3.Distance(pos, at + outward), 1f - 1e-3f, 1f + 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void AtMostFourTransportsRunAndEachFinishedOneFreesItsPlace()
+    {
+        using var h = new BattleHarness();
+        var kind = Records.Kind("Walker");
+        h.QuietLevel(null, kind);
+        var enemies = new List<EnemyBehaviour>();
+        for (int i = 0; i < 5; i++) enemies.Add(h.Spawn(kind, h.OnSurface(new Vector3(i - 2, -1, 0.5f), 0.5f)));
+        var battle = h.Battle;
+        foreach (var e in enemies) battle.EnemyPortal(e.Transform);
+        Assert.Equal(4, battle.CurTransEnemyList.Count);
+        Assert.DoesNotContain(enemies[4].Transform, battle.CurTransEnemyList);
+        // the same enemy asking again while under way changes nothing
+        battle.EnemyPortal(enemies[0].Transform);
+        Assert.Equal(4, battle.CurTransEnemyList.Count);
+
+        h.Run(1.1f);
+        Assert.Empty(battle.CurTransEnemyList);
+        battle.EnemyPortal(enemies[4].Transform);
+        Assert.Single(battle.CurTransEnemyList);
+    }
+
+    [Fact]
+    public void TransportOfAnEnemyThatDiedOrWasDestroyedLeavesItAloneButFreesItsPlace()
+    {
+        using var h = new BattleHarness();
+        var kind = Records.Kind("Walker", maxHealth: 5);
+        h.QuietLevel(null, kind);
+        var dying = h.Spawn(kind, h.OnSurface(new Vector3(1, -1, 0), 0.5f));
+        var doomed = h.Spawn(kind, h.OnSurface(new Vector3(-1, -1, 0), 0.5f));
+        var moved = h.Spawn(kind, h.OnSurface(new Vector3(0, -1, 1), 0.5f));
+        var battle = h.Battle;
+        battle.EnemyPortal(dying.Transform);
+        battle.EnemyPortal(doomed.Transform);
+        battle.EnemyPortal(moved.Transform);
+        Assert.Equal(3, battle.CurTransEnemyList.Count);
+
+        battle.EnemyHasBeenHit(dying.GetComponent<Collider>()!, 100, dying.Transform.Position, false);
+        SceneObject.Destroy(doomed.SceneObject);
+        h.Run(0.3f);
+        Assert.True(dying.IsDead);
+        Assert.False(doomed.SceneObject.IsAlive);
+        var dyingAt = dying.Transform.Position;
+        var movedFrom = moved.Transform.Position;
+        Log.ClearRecent();
+
+        h.Run(0.8f);
+        Assert.Empty(battle.CurTransEnemyList);
+        Assert.True(Vector3.Distance(dyingAt, dying.Transform.Position) < 1e-3f, "a dead enemy was moved");
+        Assert.True(Vector3.Distance(movedFrom, moved.Transform.Position) > 2f, "the live enemy was not transported");
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("Exception"));
+    }
+}
