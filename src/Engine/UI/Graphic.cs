@@ -21,7 +21,23 @@ public abstract class Graphic : Component
     public UIRect Rect => UIRect.Of(SceneObject);
 
     /// <summary>The colour multiplier set by the selectable that uses this graphic as its target (white when none).</summary>
-    public Vector4 TintColor => tinter != null && tinter.IsActiveAndEnabled ? tinter.CurrentTint : Vector4.One;
+    public Vector4 TintColor
+    {
+        get
+        {
+            // a button added before its image could not hook it when it was enabled; find it now
+            var t = tinter ?? LocalSelectable();
+            return t != null && t.IsActiveAndEnabled ? t.CurrentTint : Vector4.One;
+        }
+    }
+
+    Selectable? LocalSelectable()
+    {
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Selectable s && s.TargetGraphic == this) return tinter = s;
+        return null;
+    }
 
     /// <summary>The colour to draw with: <see cref="Color"/> x <see cref="TintColor"/>, alpha times <paramref name="groupAlpha"/>.</summary>
     public Vector4 GetDrawColor(float groupAlpha)

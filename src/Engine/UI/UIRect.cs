@@ -14,6 +14,8 @@ namespace OrbitSiege.Engine;
 /// screen plane is flattened onto it). The transform's local position mirrors the pivot's position in the parent's
 /// local space and can be written too: a change made there is taken over at the next layout, like a change of
 /// <see cref="AnchoredPosition"/>. Drawing order is sibling order: later siblings on top, children over parents.</para>
+/// <para>Renderer: a rectangle draws nothing itself; read its laid-out screen placement from its
+/// <see cref="UINode"/> in <see cref="UIEventSystem.Nodes"/>.</para>
 /// </remarks>
 public sealed class UIRect : Component
 {

@@ -205,6 +205,15 @@ public class PointerEventTests
         Assert.Equal(2, clicks);
         Assert.Equal(button.DisabledColor, image.TintColor);
 
+        // a button added before its image still tints it
+        var late = f.Box("late", f.Canvas.Transform, 1000, 500, 100, 100, image: false);
+        var lateButton = late.SceneObject.AddComponent<Button>();
+        var lateImage = late.SceneObject.AddComponent<Image>();
+        f.Input.MousePosition = f.Screen(1000, 500);
+        f.Frame();
+        Assert.Equal(lateButton.HighlightedColor, lateImage.TintColor);
+        f.Input.MousePosition = f.Screen(500, 500);
+
         button.Interactable = true;
         var group = f.Canvas.SceneObject.AddComponent<CanvasGroup>();
         group.Interactable = false;
