@@ -66,6 +66,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
             font = new UiFont(fonts);
             textures = new TextureStore(Path.GetDirectoryName(Path.GetFullPath(fonts).TrimEnd(Path.DirectorySeparatorChar)));
             ui = new UiRenderer(font, textures);
+            scene.Particles = new ParticleRenderer(textures);
         }
         catch
         {
@@ -92,6 +93,9 @@ public sealed class RaylibHost : IGameHost, IDisposable
     public int ObjectsDrawn => scene.ObjectsDrawn;
     public int ObjectsCulled => scene.ObjectsCulled;
     public int TrianglesDrawn => scene.TrianglesDrawn;
+    /// <summary>Particles and UI nodes the last frame drew.</summary>
+    public int ParticlesDrawn => scene.Particles?.ParticlesDrawn ?? 0;
+    public int UiNodesDrawn => ui.NodesDrawn;
     /// <summary>True when the requested screenshot could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
     public int ScreenWidth => RL.GetScreenWidth();

@@ -39,6 +39,9 @@ sealed unsafe class SceneRenderer : IDisposable
     static readonly RenderSettings defaults = new();
     const int CullFront = 0, CullBack = 1;
 
+    /// <summary>Drawn inside the 3D pass, after the meshes.</summary>
+    public ParticleRenderer? Particles { get; set; }
+
     public SceneRenderer()
     {
         meshes = new MeshLibrary();
@@ -140,6 +143,7 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
+        Particles?.Draw(world, eye, forward, ct.Right, up);
         RL.EndMode3D();
         return true;
     }

@@ -57,7 +57,7 @@ public static class Showcase
         moon.AddComponent<Orbit>();
 
         var glow = new SceneObject("Beacon", root.Transform);
-        glow.Transform.Position = new Vector3(0, PlanetRadius + 3f, 0);
+        glow.Transform.Position = new Vector3(-3f, PlanetRadius - 0.5f, -6f);
         glow.Transform.LocalScale = new Vector3(0.5f);
         var gr = glow.AddComponent<MeshRenderer>();
         gr.Unlit = true;
@@ -67,6 +67,16 @@ public static class Showcase
         point.Color = new Vector3(1f, 0.5f, 0.25f);
         point.Intensity = 1.5f;
         point.Range = 8f;
+        var sparks = glow.AddComponent<ParticleSystem>();
+        sparks.SimulationSpace = ParticleSpace.World;
+        sparks.RateOverTime = 30;
+        sparks.StartLifetime = new FloatRange(0.8f, 1.4f);
+        sparks.StartSpeed = new FloatRange(2f, 4f);
+        sparks.StartSize = new FloatRange(0.35f, 0.7f);
+        sparks.StartColor = new Vector4(1f, 0.7f, 0.3f, 1f);
+        sparks.ColorOverLife = new ColorOverLife(Vector4.One, new Vector4(1f, 0.3f, 0.1f, 0f));
+        sparks.Gravity = new Vector3(0, -4f, 0);
+        sparks.ConeAngle = 35f;
 
         var cam = new SceneObject("Camera", root.Transform);
         var camera = cam.AddComponent<Camera>();
