@@ -8,20 +8,38 @@ public interface ICharInputSource
 {
     /// <summary>Walk deflection: x sideways, y forwards, length 0..1.</summary>
     Vector2 Move { get; }
-    /// <summary>Aim deflection in the character's right/forward axes, length 0..1.</summary>
+    /// <summary>Aim deflection in the character's right (x) and forward (y) axes, length 0..1.</summary>
     Vector2 Aim { get; }
     bool Fire { get; }
 }
 
-/// <summary>Reads the sticks (touch mode) or keyboard, mouse and gamepad (desktop mode) once per frame and offers the character its move, aim and fire values.</summary>
+/// <summary>Reads the sticks (touch mode) or keyboard, mouse and gamepad (desktop mode) once per frame and offers the
+/// character its move vector, aim vector and fire flag.</summary>
+/// <remarks>
+/// Touch mode reads the input manager, lock included. Desktop mode: the "Horizontal" and "Vertical" axes walk (keys and
+/// the gamepad's left stick, not subject to the lock); the mouse aims from the screen centre and its left button
+/// fires, unless the press landed on a button; a stick held by a finger takes over its own values; the gamepad's
+/// right stick aims and its right trigger fires. Aim values are in the character's right and forward axes, which the
+/// camera shows as the screen's right and up.
+/// </remarks>
 public sealed class CharInputCtrl : Component
 {
+    /// <summary>Right trigger pressure from which a gamepad fires.</summary>
+    public const float TriggerFireThreshold = 0.35f;
+
+    Vector3 screenCenterPos;
+    Vector3 mouseCurrentPos;
     Vector3 inputPlanarAxisVector;
     Vector3 gunDir;
     bool isFire;
     Transform? thisTransform;
     /// <summary>True reads the on-screen sticks; false reads keyboard and mouse.</summary>
     public bool isTouchHandle;
+    /// <summary>When set, <see cref="isTouchHandle"/> follows <see cref="InputManager.Mode"/> every frame.</summary>
+    public bool followInputMode = true;
+
+    InputSystem? input;
+    UIEventSystem? ui;
 
     /// <summary>When set, its values take the place of the player's devices (the autoplay bot).</summary>
     public ICharInputSource? OverrideSource { get; set; }
@@ -31,12 +49,28 @@ public sealed class CharInputCtrl : Component
     /// <summary>Aim in world space; its length is the stick deflection (touch) or 1 (mouse).</summary>
     public Vector3 GunDir => gunDir;
     public bool IsFire => isFire;
+    public Vector3 ScreenCenterPos => screenCenterPos;
+    public Vector3 MouseCurrentPos => mouseCurrentPos;
 
     protected override void OnEnable() => thisTransform = Transform;
 
+    protected override void Start()
+    {
+        input = World.System<InputSystem>();
+        ui = World.TryGetSystem<UIEventSystem>();
+        TakeScreenCenter();
+    }
+
+    // the window may be resized, so the centre is taken again each frame
+    void TakeScreenCenter()
+    {
+        var size = (input ??= World.System<InputSystem>()).ScreenSize;
+        screenCenterPos = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f);
+    }
+
     protected override void Update()
     {
-        thisTransform ??= Transform;
+        if (followInputMode) isTouchHandle = InputManager.Mode == InputMode.TouchSticks;
         Vector2 move, aim;
         bool fire;
         if (OverrideSource != null)
@@ -45,18 +79,78 @@ public sealed class CharInputCtrl : Component
             aim = OverrideSource.Aim;
             fire = OverrideSource.Fire;
         }
-        else
-        {
-            move = Vector2.Zero; aim = Vector2.Zero; fire = false;
-        }
-        SetValues(move, aim, fire);
-    }
+        else if (isTouchHandle) ReadSticks(out move, out aim, out fire);
+        else ReadDesktop(out move, out aim, out fire);
 
-    void SetValues(Vector2 move, Vector2 aim, bool fire)
-    {
         inputPlanarAxisVector = new Vector3(move.X, 0f, move.Y);
-        var t = thisTransform!;
+        var t = thisTransform ??= Transform;
         gunDir = aim.X * t.Right + aim.Y * t.Forward;
         isFire = fire;
+    }
+
+    void ReadSticks(out Vector2 move, out Vector2 aim, out bool fire)
+    {
+        var manager = InputManager.Instance;
+        move = manager?.MoveInputV ?? Vector2.Zero;
+        aim = manager?.FireInputV ?? Vector2.Zero;
+        fire = manager != null && manager.IsFireButtonDown;
+        var pad = Pad();
+        if (pad == null) return;
+        if (manager == null || !manager.IsMoveStickHeld) move = input!.ApplyDeadZone(pad.LeftStick);
+        if (manager == null || !manager.IsFireStickHeld)
+        {
+            var stick = input!.ApplyDeadZone(pad.RightStick);
+            if (stick != Vector2.Zero) aim = stick;
+            fire |= pad.RightTrigger > TriggerFireThreshold;
+        }
+    }
+
+    void ReadDesktop(out Vector2 move, out Vector2 aim, out bool fire)
+    {
+        var dev = input ??= World.System<InputSystem>();
+        var manager = InputManager.Instance;
+        TakeScreenCenter();
+
+        move = manager != null && manager.IsMoveStickHeld
+            ? manager.MoveInputV
+            : new Vector2(dev.GetAxis("Horizontal"), dev.GetAxis("Vertical"));
+
+        var pad = Pad();
+        var padAim = pad != null ? dev.ApplyDeadZone(pad.RightStick) : Vector2.Zero;
+        if (manager != null && manager.IsFireStickHeld) aim = manager.FireInputV;
+        else if (padAim != Vector2.Zero) aim = padAim;
+        else if (dev.MousePresent)
+        {
+            var m = dev.MousePosition;
+            mouseCurrentPos = new Vector3(m.X, m.Y, 0f);
+            // screen Y grows downwards; aim up the screen is the character's forward
+            var d = new Vector2(m.X - screenCenterPos.X, screenCenterPos.Y - m.Y);
+            aim = d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.Zero;
+        }
+        else aim = Vector2.Zero;
+
+        fire = (manager != null && manager.IsFireButtonDown)
+               || (pad != null && pad.RightTrigger > TriggerFireThreshold)
+               || (dev.MousePresent && dev.GetMouseButton(MouseButton.Left) && !MousePressOnInterface());
+    }
+
+    // a click on a button is not a shot; the sticks' touch areas let the mouse through
+    bool MousePressOnInterface()
+    {
+        ui ??= World.TryGetSystem<UIEventSystem>();
+        var pointer = ui?.GetPointer(UIEventSystem.MousePointerId);
+        var hit = pointer != null && pointer.IsPressed ? pointer.PressHit : null;
+        return hit != null && hit.GetComponentInParent<TouchHandler>() == null;
+    }
+
+    GamepadState? Pad()
+    {
+        var dev = input!;
+        for (int i = 0; i < InputSystem.MaxGamepads; i++)
+        {
+            var p = dev.Gamepad(i);
+            if (p.Connected) return p;
+        }
+        return null;
     }
 }

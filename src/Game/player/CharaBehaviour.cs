@@ -31,6 +31,7 @@ public sealed class CharaBehaviour : Component
     public Transform? rightHand;
     public Transform? cameraTransform;
 
+    Animator? anim;
     Rigidbody? rigid;
     CharInputCtrl? charInputCtrl;
     PlayerStatsDefiner? playerStats;
@@ -44,12 +45,17 @@ public sealed class CharaBehaviour : Component
     public BulletPoolSO? bulletPool;
     /// <summary>Bullets made in the pool before the level starts.</summary>
     public int initCount = 60;
+    public ParticleSystem? muzzleFire;
     public Transform? muzzleFireTransform;
     public Light? muzzleLight;
     public float cs_Duration = 0.1f;
     public float cs_Strength = 0.15f;
     public int cs_Vibrato = 2;
     Quaternion oriTurnnerRot, oriCharModRot;
+    Tween cameraShake;
+
+    /// <summary>The animator float of the walk blend.</summary>
+    public const string MoveParameter = "Move";
 
     /// <summary>Muzzle light intensity at a volley, and the level it sinks back to.</summary>
     public const float MuzzleFlashIntensity = 10f, MuzzleRestIntensity = 2f;
@@ -57,6 +63,8 @@ public sealed class CharaBehaviour : Component
     public const float AimDeadZoneSquared = 0.025f;
 
     public BulletPoolSO? BulletPool => bulletPool;
+    /// <summary>The character's animator (the death sets "Die" and the update mode through it).</summary>
+    public Animator? Anim => anim;
     public Transform? CameraTransform => cameraTransform;
     public float MoveSpeed => moveSpeed;
     public int BulletSplit => bulletSplit;
@@ -65,7 +73,7 @@ public sealed class CharaBehaviour : Component
     public float TimeInterval => timeInterval;
     /// <summary>Volleys fired so far (diagnostics, the run report and tests).</summary>
     public int VolleyCount { get; private set; }
-    /// <summary>Planet centre minus position at the last physics step.</summary>
+    /// <summary>Planet centre minus position, taken at the start of the last physics step.</summary>
     public Vector3 GravityDir => gravityDir;
 
     readonly List<Bullet> lastVolley = new(8);
@@ -74,6 +82,7 @@ public sealed class CharaBehaviour : Component
 
     protected override void Awake()
     {
+        anim = GetComponent<Animator>();
         rigid = GetComponent<Rigidbody>();
         charInputCtrl = GetComponent<CharInputCtrl>();
         playerStats = GetComponent<PlayerStatsDefiner>();
@@ -140,15 +149,17 @@ public sealed class CharaBehaviour : Component
         if (cameraTransform != null)
             cameraTransform.LocalPosition = Vector3.Lerp(cameraTransform.LocalPosition, cameraLocalOriPos, MathUtil.Clamp01(dt * 20f));
 
+        // The pull is taken where the character stands now. Taken a step late, its 800 units per second lean
+        // forward by the angle walked in one step and push the character along at more than its walking speed.
+        var planet = PlanetGravity.Instance;
+        gravityDir = planet != null ? planet.CalculateGravity(t.Position) : Vector3.Zero;
+
         targetLocalVector = charInputCtrl?.InputPlanarAxisVector ?? Vector3.Zero;
         targetWorldVector = Vector3.Transform(targetLocalVector * t.LossyScale, t.Rotation);
         forwardAmount = targetLocalVector.Length();
         if (rigid != null)
             rigid.Velocity = MathUtil.NormalizeSafe(gravityDir) * gravity
                              + MathUtil.NormalizeSafe(targetWorldVector) * (forwardAmount * moveSpeed);
-
-        var planet = PlanetGravity.Instance;
-        gravityDir = planet != null ? planet.CalculateGravity(t.Position) : Vector3.Zero;
 
         if (gravityDir.LengthSquared() > 1e-12f)
         {
@@ -158,6 +169,8 @@ public sealed class CharaBehaviour : Component
         }
         // a pull of 800 units per second would carry the body through the planet in one step
         if (rigid != null && planet != null) PhysicsWorld.LimitApproach(rigid, planet.Center, planet.Radius, BodyRadius);
+
+        anim?.SetFloat(MoveParameter, targetWorldVector.Length());
 
         FaceAim();
     }
@@ -215,7 +228,14 @@ public sealed class CharaBehaviour : Component
     internal void FireVolley(Vector3 position, Quaternion baseRotation, Vector3 gunUp)
     {
         lastVolley.Clear();
+        muzzleFire?.Play();
         if (muzzleLight != null) muzzleLight.Intensity = MuzzleFlashIntensity;
+        if (cameraTransform != null)
+        {
+            // a new volley's shake replaces the last one's, so fast guns cannot pile shakes up
+            if (cameraShake.IsActive) cameraShake.Kill();
+            cameraShake = cameraTransform.ShakePosition(cs_Duration, cs_Strength, cs_Vibrato, 90f, fadeOut: true);
+        }
         if (bulletPool != null && attackStats != null)
         {
             for (int i = 0; i < bulletSplit; i++)

@@ -71,9 +71,7 @@ public sealed class ItemBackpack : ManagerSingleton<ItemBackpack>
     // Without a save store the designer-set gun is used at level 0.
     int ResolveGunLevel() => 0;
 
-    void HandOverToBattle()
-    {
-    }
+    void HandOverToBattle() => BattleHooks.HandOver(SceneObject, charaBehaviour?.CameraTransform, playerStatsDefiner);
 
     /// <summary>Takes the card the player chose.</summary>
     public void AddCard(CardDataSO cardDataSO)

@@ -84,18 +84,30 @@ public static class PlayerContent
         bullet.duration = 1.1f;
     }
 
+    /// <summary>
+    /// The level scene's character: the character at the start point, the input manager and the two on-screen sticks.
+    /// Plug it in with <c>LevelSceneBuilder.CharacterFactory = PlayerContent.CharacterFactory</c>.
+    /// </summary>
+    public static SceneObject CharacterFactory(LevelBuildContext ctx)
+    {
+        var character = CreateCharacter(ctx.CharacterStart, Vector3.UnitZ, ctx.Data, ctx.Planet);
+        if (ctx.Scene.Find<InputManager>(includeInactive: true) == null) InputSticks.Build();
+        return character;
+    }
+
     /// <summary>Builds the player character standing at <paramref name="position"/> (upright on the planet if there is one).</summary>
     /// <param name="position">A point on or above the surface; the feet are put there.</param>
     /// <param name="forwardHint">The direction the character should face (projected onto the ground); any when zero.</param>
     /// <param name="data">The designer data for the default gun and the player record; the shipped data when null.</param>
-    public static SceneObject CreateCharacter(Vector3 position, Vector3 forwardHint = default, GameData? data = null)
+    /// <param name="planet">The planet to stand on; the registered one when null (a scene being built has not registered its own yet).</param>
+    public static SceneObject CreateCharacter(Vector3 position, Vector3 forwardHint = default, GameData? data = null, PlanetGravity? planet = null)
     {
         data ??= GameData.Shipped;
         var world = GameWorld.Current ?? throw new InvalidOperationException("no GameWorld");
         var physics = world.Physics();
         ConfigureLayers(physics);
 
-        var planet = PlanetGravity.Instance;
+        planet ??= PlanetGravity.Instance;
         var up = Vector3.UnitY;
         if (planet != null)
         {
@@ -121,7 +133,7 @@ public static class PlayerContent
         capsule.Height = 1.2f;
         capsule.Center = new Vector3(0, 0.6f, 0);
 
-        var model = CharacterLook.Build(root.Transform);
+        var model = CharacterLook.Build(root.Transform, out var rig);
         var turnner = new SceneObject("Turnner", root.Transform);
         turnner.Transform.LocalPosition = new Vector3(0, 0.72f, 0);
         var rightHand = new SceneObject("RightHand", turnner.Transform);
@@ -139,6 +151,21 @@ public static class PlayerContent
         var cameraObj = new SceneObject("CharaCamera", root.Transform);
         CharacterCamera.Place(cameraObj.Transform);
         cameraObj.AddComponent<Camera>().FieldOfView = CharacterCamera.FieldOfView;
+        // the sun hangs from the camera, so the side of the planet in view is always lit
+        var sun = new SceneObject("Sun", cameraObj.Transform);
+        sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.25f, 0f);
+        var sunLight = sun.AddComponent<Light>();
+        sunLight.Kind = LightKind.Directional;
+        sunLight.Intensity = 1.1f;
+        sunLight.Color = new Vector3(1f, 0.96f, 0.9f);
+
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = CharacterAnimation.Controller;
+        var pose = root.AddComponent<CharacterPose>();
+        pose.animator = animator;
+        pose.rig = rig;
+        var flash = muzzle.AddComponent<ParticleSystem>();
+        MuzzleFlash.Setup(flash);
 
         var backpack = root.AddComponent<ItemBackpack>();
         backpack.gunData = data.DefaultGun;
@@ -147,7 +174,7 @@ public static class PlayerContent
         var stats = root.AddComponent<PlayerStatsDefiner>();
         stats.playerData = data.PlayerData;
         var input = root.AddComponent<CharInputCtrl>();
-        input.isTouchHandle = false;
+        input.isTouchHandle = InputManager.Mode == InputMode.TouchSticks;
         var chara = root.AddComponent<CharaBehaviour>();
         chara.charaModelTransform = model;
         chara.turnner = turnner;
@@ -155,6 +182,7 @@ public static class PlayerContent
         chara.gunTransform = gunPoint.Transform;
         chara.muzzleFireTransform = muzzle.Transform;
         chara.muzzleLight = light;
+        chara.muzzleFire = flash;
         chara.cameraTransform = cameraObj.Transform;
         chara.bulletPool = GetBulletPool(world);
         chara.initCount = DefaultInitCount;
@@ -180,73 +208,3 @@ public static class CharacterCamera
     }
 }
 
-/// <summary>The character's body, built from primitives: a capsule with a head, a visor that shows the facing, and a backpack.</summary>
-static class CharacterLook
-{
-    public static Transform Build(Transform root)
-    {
-        var model = new SceneObject("Model", root);
-        Part(model, "Body", MeshShape.Capsule, new Vector3(0, 0.52f, 0), new Vector3(0.5f, 0.3f, 0.42f), new Vector4(0.2f, 0.55f, 0.95f, 1f));
-        Part(model, "Belt", MeshShape.Cylinder, new Vector3(0, 0.42f, 0), new Vector3(0.53f, 0.04f, 0.45f), new Vector4(0.15f, 0.15f, 0.2f, 1f));
-        Part(model, "Head", MeshShape.Sphere, new Vector3(0, 1.05f, 0), new Vector3(0.42f), new Vector4(0.98f, 0.85f, 0.7f, 1f));
-        Part(model, "Helmet", MeshShape.Sphere, new Vector3(0, 1.12f, -0.02f), new Vector3(0.46f, 0.34f, 0.46f), new Vector4(0.95f, 0.95f, 1f, 1f));
-        Part(model, "Visor", MeshShape.Box, new Vector3(0, 1.06f, 0.18f), new Vector3(0.3f, 0.1f, 0.1f), new Vector4(0.1f, 0.9f, 1f, 1f), unlit: true);
-        Part(model, "Pack", MeshShape.Box, new Vector3(0, 0.62f, -0.26f), new Vector3(0.34f, 0.4f, 0.16f), new Vector4(0.9f, 0.45f, 0.15f, 1f));
-        Part(model, "FootL", MeshShape.Box, new Vector3(-0.13f, 0.06f, 0.04f), new Vector3(0.14f, 0.12f, 0.24f), new Vector4(0.15f, 0.15f, 0.2f, 1f));
-        Part(model, "FootR", MeshShape.Box, new Vector3(0.13f, 0.06f, 0.04f), new Vector3(0.14f, 0.12f, 0.24f), new Vector4(0.15f, 0.15f, 0.2f, 1f));
-        return model.Transform;
-    }
-
-    internal static MeshRenderer Part(SceneObject parent, string name, MeshShape shape, Vector3 pos, Vector3 scale, Vector4 color,
-        bool unlit = false, Quaternion? rotation = null)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.Transform.LocalPosition = pos;
-        o.Transform.LocalScale = scale;
-        if (rotation is Quaternion r) o.Transform.LocalRotation = r;
-        var mr = o.AddComponent<MeshRenderer>();
-        mr.Shape = shape;
-        mr.Color = color;
-        mr.Unlit = unlit;
-        mr.Detail = MeshDetail.Medium;
-        return mr;
-    }
-}
-
-/// <summary>The gun models: boxes and cylinders along +Z, each with its fire point at the muzzle.</summary>
-static class GunLooks
-{
-    public readonly record struct Look(Vector4 Color, int Barrels, float Length, float Width);
-
-    public static readonly (string Key, Look Look)[] All =
-    [
-        ("Gun_MachineGun_1201", new Look(new Vector4(0.72f, 0.74f, 0.78f, 1f), 1, 0.55f, 0.14f)),
-        ("Gun_Shotgun_2201", new Look(new Vector4(0.25f, 0.5f, 1f, 1f), 3, 0.45f, 0.26f)),
-        ("Gun_MachineGun_1301", new Look(new Vector4(0.62f, 0.3f, 0.92f, 1f), 2, 0.65f, 0.16f)),
-        ("Gun_Shotgun_2301", new Look(new Vector4(0.62f, 0.3f, 0.92f, 1f), 5, 0.48f, 0.36f)),
-        ("Gun_MachineGun_1401", new Look(new Vector4(1f, 0.65f, 0.12f, 1f), 2, 0.7f, 0.18f)),
-    ];
-
-    static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-
-    public static void Build(SceneObject gun, Look look)
-    {
-        var dark = new Vector4(0.16f, 0.16f, 0.2f, 1f);
-        CharacterLook.Part(gun, "Body", MeshShape.Box, new Vector3(0, 0, look.Length * 0.5f - 0.05f),
-            new Vector3(look.Width, 0.15f, look.Length), look.Color);
-        CharacterLook.Part(gun, "Grip", MeshShape.Box, new Vector3(0, -0.14f, 0.02f), new Vector3(0.08f, 0.2f, 0.1f), dark);
-        CharacterLook.Part(gun, "Magazine", MeshShape.Box, new Vector3(0, -0.13f, look.Length * 0.45f), new Vector3(0.07f, 0.18f, 0.1f), dark);
-        float barrelLength = 0.28f;
-        float z = look.Length - 0.05f + barrelLength * 0.5f;
-        float spacing = look.Barrels > 1 ? (look.Width - 0.06f) / (look.Barrels - 1) : 0f;
-        for (int i = 0; i < look.Barrels; i++)
-        {
-            float x = look.Barrels > 1 ? -((look.Width - 0.06f) * 0.5f) + i * spacing : 0f;
-            CharacterLook.Part(gun, "Barrel" + i, MeshShape.Cylinder, new Vector3(x, 0.02f, z),
-                new Vector3(0.05f, barrelLength * 0.5f, 0.05f), dark, rotation: AlongZ).Detail = MeshDetail.Low;
-        }
-        var fire = new SceneObject("FirePos", gun.Transform);
-        fire.Transform.LocalPosition = new Vector3(0, 0.02f, look.Length - 0.05f + barrelLength);
-        gun.AddComponent<GunsFirePos>().firePos = fire.Transform;
-    }
-}

@@ -8,7 +8,7 @@ namespace OrbitSiege.Game;
 /// Maximum health, walking speed, healing efficiency and health per kill are recomputed from the player record,
 /// the equipped gun's fixed bonuses and the card sums at each change; current health is kept across a change.
 /// </remarks>
-public sealed class PlayerStatsDefiner : Component
+public sealed class PlayerStatsDefiner : Component, IPlayerStats
 {
     /// <summary>Real seconds between the death blow and the failure screen.</summary>
     public const float DeathDelay = 1.5f;
@@ -133,6 +133,12 @@ public sealed class PlayerStatsDefiner : Component
 
     IEnumerator PerformDeath()
     {
+        var anim = _charaBehaviour?.Anim;
+        if (anim != null)
+        {
+            anim.SetBool(DieParameter, true);
+            anim.UpdateMode = TimeMode.Real;
+        }
         World.Clock.TimeScale = 0f;
         yield return new WaitForSecondsRealtime(DeathDelay);
         dying = null;
@@ -144,6 +150,12 @@ public sealed class PlayerStatsDefiner : Component
     {
         if (dying != null) { StopCoroutine(dying); dying = null; }
         currentHealth = maxHealth;
+        var anim = _charaBehaviour?.Anim;
+        if (anim != null)
+        {
+            anim.SetBool(DieParameter, false);
+            anim.UpdateMode = TimeMode.Game;
+        }
         World.Clock.TimeScale = 1f;
         BattleHooks.UpdateHealthInfo();
     }
