@@ -25,7 +25,9 @@ public static class EnemyTemplates
     public static Template Create(EnemyDataSO kind)
     {
         var look = LookFor(kind);
-        return new Template(kind.Prefab, obj => Build(obj, kind, look));
+        // one controller serves every enemy of the kind
+        var controller = EnemyAnimation.Create(kind.AttackType);
+        return new Template(kind.Prefab, obj => Build(obj, kind, look, controller));
     }
 
     /// <summary>How an enemy looks: body size and colours, and which model it gets.</summary>
@@ -44,7 +46,7 @@ public static class EnemyTemplates
             : new("Slime", 0.55f * MathF.Max(kind.Size, 0.5f), Palette.Rgb(110, 210, 90), Palette.Rgb(60, 150, 50));
     }
 
-    static void Build(SceneObject obj, EnemyDataSO kind, EnemyLook look)
+    static void Build(SceneObject obj, EnemyDataSO kind, EnemyLook look, AnimatorController controller)
     {
         obj.Layer = GameLayers.Enemy;
         obj.Tag = GameTags.Enemy;
@@ -55,6 +57,12 @@ public static class EnemyTemplates
 
         var model = new SceneObject("Model", obj.Transform);
         var muzzle = BuildModel(model, look);
+
+        var anim = obj.AddComponent<Animator>();
+        anim.Controller = controller;
+        var pose = obj.AddComponent<EnemyModelPose>();
+        pose.animator = anim;
+        pose.model = model.Transform;
 
         var bar = BuildHealthBar(obj, r);
         var stats = obj.AddComponent<EnemyStatsDefiner>();

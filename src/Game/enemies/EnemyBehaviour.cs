@@ -12,7 +12,7 @@ namespace OrbitSiege.Game;
 /// The animator carries the bools "Attack", "Hurt" and "Die"; its attack loop calls <see cref="EnemyAttackJudge"/>
 /// (melee) or <see cref="RemoteEnemyAttack"/> (remote) at the strike, and its "Hurt" state plays through once.
 /// </remarks>
-public sealed class EnemyBehaviour : Component
+public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
 {
     /// <summary>Seconds between two stuck checks.</summary>
     public const float StuckCheckInterval = 2f;
@@ -35,6 +35,7 @@ public sealed class EnemyBehaviour : Component
     Vector3 moveDir;
     Vector3 targetPos;
     Transform thisTransform = null!;
+    Animator? anim;
     Rigidbody? rigid;
     FSMSystem? fsmSystem;
     EnemyStatsDefiner? enemyStats;
@@ -53,6 +54,7 @@ public sealed class EnemyBehaviour : Component
     public Vector3 MoveDir => moveDir;
     public Vector3 TargetPos => targetPos;
     public Rigidbody? Rigid => rigid;
+    public Animator? Anim => anim;
 
     protected override void Start()
     {
@@ -70,6 +72,7 @@ public sealed class EnemyBehaviour : Component
         targetPos = Vector3.Zero;
         thisTransform = Transform;
         rigid = GetComponent<Rigidbody>();
+        anim = GetComponent<Animator>();
         lastPos = thisTransform.Position;
         movementInterval = 0;
         MakeFSM();
@@ -254,11 +257,35 @@ public sealed class EnemyBehaviour : Component
     public void PlayAtkSound() { }
     public void PlayDieSound() { }
 
-    // the animator is wired in with the engine's animation layer
-    static void AnimSetBool(string name, bool value) { }
-    static void AnimSpeed(float speed) { }
-    static void AnimPlay(string state, int layer, float normalizedTime) { }
-    static float AnimNormalizedTime() => 1f;
+    /// <summary>The strikes and sounds authored in the animator's clips.</summary>
+    public void OnAnimationEvent(string name)
+    {
+        switch (name)
+        {
+            case nameof(EnemyAttackJudge): EnemyAttackJudge(); break;
+            case nameof(RemoteEnemyAttack): RemoteEnemyAttack(); break;
+            case nameof(PlayAtkSound): PlayAtkSound(); break;
+            case nameof(PlayDieSound): PlayDieSound(); break;
+        }
+    }
+
+    void AnimSetBool(string name, bool value) => anim?.SetBool(name, value);
+
+    void AnimSpeed(float speed)
+    {
+        if (anim != null) anim.Speed = speed;
+    }
+
+    void AnimPlay(string state, int layer, float normalizedTime) => anim?.Play(state, layer, normalizedTime);
+
+    /// <summary>How far the hurt animation has played: 1 or more once it has played through.</summary>
+    float AnimNormalizedTime()
+    {
+        if (anim == null || anim.Controller?.GetState("Hurt") == null) return 1f;
+        // until the animator has switched to the hurt state the stagger has not begun; the pass count of the
+        // walk or attack loop that is still playing must not end it
+        return anim.IsInState("Hurt") ? anim.NormalizedTime : 0f;
+    }
 
     void CheckIsStunPos()
     {
