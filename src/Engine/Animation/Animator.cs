@@ -103,6 +103,9 @@ public sealed class Animator : Component
         return false;
     }
 
+    /// <summary>Distinct warnings logged (unknown states, parameters, layers), for tests.</summary>
+    internal int WarningCount => warned.Count;
+
     void WarnOnce(string key, string message)
     {
         if (warned.Add(key)) Log.Warning(message);

@@ -35,6 +35,11 @@ public sealed class TweenSystem : IEngineSystem
     public int TweensInUse => tweensInUse;
     public int SequencesInUse => sequencesInUse;
 
+    internal bool WarnedTweenCapacity => warnedTweens;
+    internal bool WarnedSequenceCapacity => warnedSequences;
+    /// <summary>Tweens and sequences stopped by an exception (logged), for tests.</summary>
+    internal int Failures { get; private set; }
+
     void IEngineSystem.Attach(GameWorld w) => world = w;
 
     /// <summary>Sets how many tweens and sequences may be alive at once before the pools must grow, and preallocates them.</summary>
@@ -408,6 +413,7 @@ public sealed class TweenSystem : IEngineSystem
         }
         catch (Exception e)
         {
+            Failures++;
             Log.Error($"tween of {c.target?.ToString() ?? "no target"} failed and stops: {e.GetType().Name}: {e.Message}");
             Finish(c);
         }
@@ -434,6 +440,7 @@ public sealed class TweenSystem : IEngineSystem
         }
         catch (Exception e)
         {
+            Failures++;
             Log.Error($"tween sequence failed and stops: {e.GetType().Name}: {e.Message}");
             if (!s.dead) { s.dead = true; s.version++; }
         }

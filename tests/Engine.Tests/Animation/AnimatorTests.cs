@@ -160,11 +160,11 @@ public class AnimatorTests
         var c = new AnimatorController();
         c.AddState("Idle");
         var (anim, _, _) = Make(c);
-        Log.ClearRecent();
+        anim.Play("Nope");
         anim.Play("Nope");
         anim.SetBool("Missing", true);
         Assert.Equal("Idle", anim.CurrentStateName);
         Assert.False(anim.GetBool("Missing"));
-        Assert.Contains(Log.Recent.ToArray(), l => l.Contains("no state named 'Nope'"));
+        Assert.Equal(2, anim.WarningCount); // once per name, not per call
     }
 }

@@ -191,12 +191,11 @@ public class TweenTests
             .OnComplete(() => seqCompleted = true);
         Run(world, 2);
         SceneObject.Destroy(obj);
-        Log.ClearRecent();
         Run(world, 12);
         Assert.False(completed);
         Assert.False(seqCompleted);
         Assert.Equal(0, sys.ActiveTweenCount + sys.ActiveSequenceCount);
-        Assert.DoesNotContain(Log.Recent.ToArray(), l => l.Contains("failed"));
+        Assert.Equal(0, sys.Failures);
     }
 
     [Fact]
@@ -320,19 +319,23 @@ public class TweenTests
     }
 
     [Fact]
-    public void ExceedingCapacityGrowsWithOneWarning()
+    public void ExceedingCapacityGrowsAndWarns()
     {
         using var world = new GameWorld();
         var sys = world.System<TweenSystem>();
         sys.SetCapacity(2, 1);
-        Log.ClearRecent();
         var box = new Box();
+        sys.To(null, () => box.V, v => box.V = v, 1f, 1f);
+        sys.To(null, () => box.V, v => box.V = v, 1f, 1f);
+        sys.Sequence();
+        Assert.False(sys.WarnedTweenCapacity || sys.WarnedSequenceCapacity);
         for (int i = 0; i < 5; i++) sys.To(null, () => box.V, v => box.V = v, 1f, 1f);
-        sys.Sequence(); sys.Sequence(); sys.Sequence();
-        var lines = Log.Recent.ToArray();
-        Assert.Single(lines, l => l.Contains("more than 2 tweens"));
-        Assert.Single(lines, l => l.Contains("more than 1 tween sequences"));
-        Assert.True(sys.TweenCapacity >= 5);
+        sys.Sequence(); sys.Sequence();
+        Assert.True(sys.WarnedTweenCapacity && sys.WarnedSequenceCapacity);
+        Assert.True(sys.TweenCapacity >= 7);
+        Assert.Equal(7, sys.TweensInUse);
+        Run(world, 11);
+        Assert.Equal(0, sys.TweensInUse);
     }
 
     [Fact]
