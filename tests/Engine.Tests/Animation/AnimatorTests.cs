@@ -167,4 +167,36 @@ public class AnimatorTests
         Assert.False(anim.GetBool("Missing"));
         Assert.Equal(2, anim.WarningCount); // once per name, not per call
     }
+
+    [Fact]
+    public void ABusyAnimatorAllocatesNothingPerFrame()
+    {
+        using var world = new GameWorld();
+        var c = new AnimatorController();
+        c.AddState("Move", 0.5f, loop: true).AddEvent(0.25f, "Step");
+        c.AddState("Attack", 0.3f, loop: true).AddEvent(0.5f, "Strike");
+        c.AddBool("Attack").AddFloat("Move");
+        c.AddTransition("Move", "Attack").WhenTrue("Attack");
+        c.AddTransition("Attack", "Move").WhenFalse("Attack");
+        var anims = new List<Animator>();
+        int events = 0;
+        Action<string> count = _ => events++;
+        for (int i = 0; i < 50; i++)
+        {
+            var (a, receiver, raised) = Make(c);
+            receiver.Names.Capacity = raised.Capacity = 4096; // the probes' own lists must not grow in the measured frames
+            a.AnimationEvent += count;
+            anims.Add(a);
+        }
+        for (int f = 0; f < 60; f++) world.Tick(1f / 60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 300; f++)
+        {
+            foreach (var a in anims) { a.SetBool("Attack", f % 40 < 20); a.SetFloat("Move", f); }
+            world.Tick(1f / 60);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(events > 300, $"{events} events");
+        Assert.True(allocated < 512, $"{allocated} bytes over 300 frames");
+    }
 }

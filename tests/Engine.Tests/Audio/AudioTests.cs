@@ -219,4 +219,26 @@ public class AudioTests
         world.Tick(0.05f);
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void RepeatedOneShotsAllocateNothingOnceWarm()
+    {
+        var (world, source, audio, _) = Setup();
+        using var _w = world;
+        var clip = AudioClip.Noise("hit", 0.05f);
+        var drained = new List<AudioVoiceEvent>(64);
+        void Frame(int f)
+        {
+            source.PlayOneShot(clip, 0.5f);
+            if (f % 3 == 0) source.Pitch = 0.8f + (f % 5) * 0.05f;
+            world.Tick(1f / 60);
+            if (f % 2 == 0) { drained.Clear(); audio.DrainEvents(drained); }
+        }
+        for (int f = 0; f < 120; f++) Frame(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 120; f < 600; f++) Frame(f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(audio.Voices.Count is > 0 and < 10);
+        Assert.True(allocated < 512, $"{allocated} bytes over 480 frames");
+    }
 }
