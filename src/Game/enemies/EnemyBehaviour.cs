@@ -117,7 +117,15 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
 
     public void SetTransition(Transition t) => fsmSystem?.PerformTransition(t);
 
-    Vector3 PlayerPosition => playerTransform != null && playerTransform.SceneObject.IsAlive ? playerTransform.Position : targetPos;
+    Vector3 PlayerPosition
+    {
+        get
+        {
+            // a character that arrived after this enemy was spawned is taken from the director
+            if (playerTransform == null && BattleManager.Instance?.player is { } p) playerTransform = p.Transform;
+            return playerTransform != null && playerTransform.SceneObject.IsAlive ? playerTransform.Position : targetPos;
+        }
+    }
 
     /// <summary>In range when within <see cref="atkRange"/> (inclusive); a remote enemy also needs a clear line of sight.</summary>
     public bool IsTargetInAtkRange()

@@ -72,6 +72,8 @@ public sealed class BattleHarness : IDisposable
     /// <summary>Spawns an enemy through the wave generator and runs one frame so its first frame has run.</summary>
     public EnemyBehaviour Spawn(EnemyDataSO kind, System.Numerics.Vector3 position)
     {
+        // the character hands itself to the director on its first frame, before any wave
+        if (Battle.player == null) Host.Frame();
         var obj = Gen.GenEnemy(kind, position)!;
         Host.Frame();
         return obj.GetComponent<EnemyBehaviour>()!;
