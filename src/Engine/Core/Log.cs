@@ -36,6 +36,12 @@ public static class Log
         lock (Recent) return Recent.Contains(message);
     }
 
+    /// <summary>A copy of <see cref="Recent"/>, safe to walk while other threads log.</summary>
+    public static string[] Snapshot()
+    {
+        lock (Recent) return Recent.ToArray();
+    }
+
     public static void ClearRecent()
     {
         lock (Recent) Recent.Clear();

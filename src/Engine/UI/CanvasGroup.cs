@@ -7,7 +7,7 @@ namespace OrbitSiege.Engine;
 /// neither drawn nor hit by taps.
 /// Renderer: draws nothing itself; the alpha is already folded into each node's <see cref="UINode.Alpha"/>.
 /// </remarks>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IFadeable
 {
     float alpha = 1f;
 

@@ -7,7 +7,7 @@ namespace OrbitSiege.Engine;
 /// The colour drawn is <see cref="Color"/> times the tint of the button or slider that drives it
 /// (<see cref="TintColor"/>) times the node's group alpha; <see cref="GetDrawColor"/> gives that product.
 /// </remarks>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorable
 {
     internal Selectable? tinter;
 

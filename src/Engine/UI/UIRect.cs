@@ -17,7 +17,7 @@ namespace OrbitSiege.Engine;
 /// <para>Renderer: a rectangle draws nothing itself; read its laid-out screen placement from its
 /// <see cref="UINode"/> in <see cref="UIEventSystem.Nodes"/>.</para>
 /// </remarks>
-public sealed class UIRect : Component
+public sealed class UIRect : Component, IAnchoredPosition
 {
     Vector2 anchorMin = new(0.5f), anchorMax = new(0.5f), pivot = new(0.5f), anchoredPosition, sizeDelta = new(100f);
     // the local position last written to the transform; NaN while the rectangle's own values lead

@@ -91,10 +91,9 @@ public class LifecycleTests
         var bad = new Probe { Id = "bad", OnUpdate = _ => throw new InvalidOperationException("boom") };
         new SceneObject("badObj").AddComponent(bad);
         new SceneObject("good").AddComponent(new Probe { Id = "good" });
-        Log.ClearRecent();
         world.Tick(0);
         Assert.Contains("good:update", Probe.Calls);
-        Assert.Contains(Log.Recent, l => l.Contains("badObj/Probe") && l.Contains("boom"));
+        Assert.Contains(Log.Snapshot(), l => l.Contains("badObj/Probe") && l.Contains("boom"));
     }
 
     sealed class Runner : Component { }
