@@ -39,6 +39,9 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     public int currentWaveRestEnemyCount;
     public int currentCombo;
     public float comboInterval;
+    public AudioSource? bgmSound;
+    public AudioSource? hitSound;
+    public AudioSource? coinSound;
     float curLvWithinTime = 201f;
     float curLvCoinCoe;
     int finalEarnCoin;
@@ -204,6 +207,9 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
 
     void PlayHitSound()
     {
+        if (hitSound == null) return;
+        hitSound.Play();
+        hitSound.Pitch = World.Random.Range(0.8f, 1.0f);
     }
 
     /// <summary>The wave generator spawned an enemy: it gets the player as its target and joins the wave.</summary>
@@ -269,7 +275,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         UIManager?.UpdateCoin(coinCount);
     }
 
-    public void PlayCoinSound() { }
+    public void PlayCoinSound() => coinSound?.Play();
 
     public void PausingGame() => World.Clock.TimeScale = 0;
     public void ResumingGame() => World.Clock.TimeScale = 1;

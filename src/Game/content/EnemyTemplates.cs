@@ -71,6 +71,10 @@ public static class EnemyTemplates
         var behaviour = obj.AddComponent<EnemyBehaviour>();
         behaviour.bodyRadius = r;
         behaviour.fireTransform = muzzle;
+        behaviour.meleeAtkAudioClip = BattleSounds.MeleeAttack;
+        behaviour.remoteAtkAudioClip = BattleSounds.RemoteAttack;
+        behaviour.atkSound = BattleSounds.Source(obj, "AtkSound", null, 0.6f);
+        behaviour.dieSound = BattleSounds.Source(obj, "DieSound", BattleSounds.EnemyDie, 0.7f);
     }
 
     /// <summary>Builds the model under <paramref name="model"/>; returns the muzzle of a shooting model (else null).</summary>

@@ -12,12 +12,24 @@ public sealed class PortalEffects : Component, IBattleFx
     /// <summary>How long an arrival portal stays open, seconds of game time.</summary>
     public const float PortalLife = 2f;
 
-    public void PLayOnTransportFx(Vector3 transPos) => Spawn("Portal", transPos, PortalLife, 0.4f, 2.4f, Palette.Portal, ring: true);
-    public void PlayStartTransportFx(Vector3 startPos) => Spawn("PortalOut", startPos, 1f, 1.8f, 0.2f, Palette.PortalCore, ring: true);
-    public void PlayOnHitFx(Vector3 hitPos) => Spawn("Hit", hitPos, 0.25f, 0.3f, 0.9f, Palette.Rgb(255, 230, 150), ring: false);
-    public void PlayOnDeadFx(Vector3 deadPos) => Spawn("Death", deadPos, 0.6f, 0.6f, 2.2f, Palette.Rgb(255, 150, 80), ring: false);
+    public AudioSource? portalSound;
 
-    void Spawn(string name, Vector3 pos, float life, float fromSize, float toSize, Vector4 colour, bool ring)
+    protected override void Awake()
+    {
+        portalSound ??= BattleSounds.Source(SceneObject, "PortalSound", null, 0.5f);
+    }
+
+    public void PLayOnTransportFx(Vector3 transPos)
+    {
+        Spawn("Portal", transPos, PortalLife, 0.4f, 2.4f, Palette.Portal, ring: true, sparks: 40);
+        portalSound?.PlayOneShot(BattleSounds.Portal);
+    }
+
+    public void PlayStartTransportFx(Vector3 startPos) => Spawn("PortalOut", startPos, 1f, 1.8f, 0.2f, Palette.PortalCore, ring: true, sparks: 20);
+    public void PlayOnHitFx(Vector3 hitPos) => Spawn("Hit", hitPos, 0.25f, 0.3f, 0.9f, Palette.Rgb(255, 230, 150), ring: false, sparks: 8);
+    public void PlayOnDeadFx(Vector3 deadPos) => Spawn("Death", deadPos, 0.6f, 0.6f, 2.2f, Palette.Rgb(255, 150, 80), ring: false, sparks: 24);
+
+    void Spawn(string name, Vector3 pos, float life, float fromSize, float toSize, Vector4 colour, bool ring, int sparks)
     {
         var scene = SceneObject.Scene;
         SceneObject? obj = null;
@@ -45,10 +57,44 @@ public sealed class PortalEffects : Component, IBattleFx
                 glow.core.Shape = MeshShape.Cylinder;
                 glow.core.Unlit = true;
             }
+            AddSparks(obj, life, colour, ring, sparks);
             glow.Apply(0);
         }
         if (scene != null && scene.IsLoaded) World.BuildInto(scene, Make);
         else Make();
+    }
+
+    static void AddSparks(SceneObject obj, float life, Vector4 colour, bool rising, int count)
+    {
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.Loop = false;
+        ps.StartColor = colour;
+        ps.ColorOverLife = new ColorOverLife(colour, colour with { W = 0f });
+        ps.SizeOverLife = new LifeCurve(1f, 0.2f);
+        if (rising)
+        {
+            // sparks stream up out of the portal while it is open
+            ps.Duration = life * 0.8f;
+            ps.Shape = ParticleShape.Cone;
+            ps.Radius = 0.9f;
+            ps.ConeAngle = 10f;
+            ps.RateOverTime = count / ps.Duration;
+            ps.StartLifetime = new FloatRange(0.4f, 0.8f);
+            ps.StartSpeed = new FloatRange(1.5f, 3f);
+            ps.StartSize = new FloatRange(0.08f, 0.18f);
+        }
+        else
+        {
+            ps.Duration = 0.1f;
+            ps.Shape = ParticleShape.Sphere;
+            ps.RateOverTime = 0;
+            ps.Bursts.Add(new ParticleBurst(0f, count));
+            ps.StartLifetime = new FloatRange(0.2f, MathF.Max(0.25f, life));
+            ps.StartSpeed = new FloatRange(2f, 5f);
+            ps.StartSize = new FloatRange(0.08f, 0.16f);
+            ps.Drag = 2f;
+        }
+        ps.MaxParticles = count + 4;
     }
 }
 

@@ -41,6 +41,10 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
     EnemyStatsDefiner? enemyStats;
     bool hurtFlag;
     public Transform? fireTransform;
+    public AudioClip? meleeAtkAudioClip;
+    public AudioClip? remoteAtkAudioClip;
+    public AudioSource? atkSound;
+    public AudioSource? dieSound;
     Transform? playerTransform;
     Vector3 lastPos;
     float movementInterval;
@@ -61,6 +65,8 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
         enemyStats = GetComponent<EnemyStatsDefiner>();
         if (enemyStats != null)
         {
+            if (atkSound != null)
+                atkSound.Clip = enemyStats.AttackType == AttackType.Remote ? remoteAtkAudioClip : meleeAtkAudioClip;
             power = enemyStats.Power;
             moveSpeed = enemyStats.MoveSpeed;
             atkSpeed = enemyStats.AtkSpeed;
@@ -262,8 +268,8 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
         bullet.InitBulletEnemy(muzzle.Position, muzzle.Rotation, power);
     }
 
-    public void PlayAtkSound() { }
-    public void PlayDieSound() { }
+    public void PlayAtkSound() => atkSound?.Play();
+    public void PlayDieSound() => dieSound?.Play();
 
     /// <summary>The strikes and sounds authored in the animator's clips.</summary>
     public void OnAnimationEvent(string name)

@@ -75,6 +75,7 @@ public static class LevelSceneBuilder
 
             var battleObj = new SceneObject("BattleManager");
             ctx.Battle = battleObj.AddComponent<BattleManager>();
+            BattleSounds.Attach(ctx.Battle);
 
             var genObj = new SceneObject("EnemyGenManager");
             var gen = genObj.AddComponent<EnemyGenManager>();
