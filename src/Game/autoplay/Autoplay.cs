@@ -1,0 +1,89 @@
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>Plays the game through the player's own input: the bot's stick values for the character, taps for the card draw.</summary>
+/// <remarks>
+/// Attach it once to a world (<see cref="Attach"/>); it then drives every character that appears, in any level
+/// loaded later. It changes no game state itself: the character reads the bot's values in place of the devices, and
+/// the first offered card (or the way on, when nothing is offered) is tapped with the mouse like a player would.
+/// </remarks>
+public sealed class Autoplay : IEngineSystem
+{
+    /// <summary>Frames between two taps, so a panel can answer the first one.</summary>
+    public const int TapSpacing = 10;
+
+    readonly AutoplayBot bot = new();
+    GameWorld world = null!;
+    CharInputCtrl? character;
+    int searchCooldown, tapCooldown;
+
+    /// <summary>After input and the interface's events, before components update.</summary>
+    public int Order => -100;
+
+    public AutoplayBot Bot => bot;
+
+    /// <summary>The character being driven, or null.</summary>
+    public CharInputCtrl? Character => Component.Alive(character) ? character : null;
+
+    /// <summary>Taps made so far (cards and buttons).</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Starts the bot in <paramref name="world"/> (a second call returns the same bot).</summary>
+    public static Autoplay Attach(GameWorld world) => world.System<Autoplay>();
+
+    void IEngineSystem.Attach(GameWorld w) => world = w;
+
+    void IEngineSystem.EarlyUpdate(GameWorld w)
+    {
+        FindCharacter();
+        var c = Character;
+        if (c != null)
+        {
+            if (c.OverrideSource != bot) c.OverrideSource = bot;
+            bot.Think(w, c.Transform, w.Clock.DeltaTime);
+        }
+        TapThroughPanels();
+    }
+
+    void FindCharacter()
+    {
+        if (Component.Alive(character) && character!.IsActiveAndEnabled) return;
+        if (--searchCooldown > 0) return;
+        searchCooldown = 15;
+        character = null;
+        foreach (var scene in world.Scenes)
+        {
+            if (!scene.IsLoaded) continue;
+            var found = scene.Find<CharInputCtrl>();
+            if (found != null) { character = found; return; }
+        }
+    }
+
+    // the card draw: the first card, or the way on when the offer is empty
+    void TapThroughPanels()
+    {
+        if (tapCooldown > 0) { tapCooldown--; return; }
+        if (!UIManager.IsInitialized) return;
+        var ui = UIManager.Instance!;
+        if (ui.drawCardIntf == null || !ui.drawCardIntf.ActiveInHierarchy) return;
+        SceneObject? button = null;
+        var cards = ui.CurrentDrawCards;
+        for (int i = 0; i < cards.Count && button == null; i++)
+            if (cards[i].IsAlive && cards[i].ActiveInHierarchy) button = cards[i];
+        if (button == null && ui.continueButton != null && ui.continueButton.ActiveInHierarchy) button = ui.continueButton;
+        if (button == null) return;
+        Tap(button);
+    }
+
+    void Tap(SceneObject target)
+    {
+        var rect = target.GetComponent<UIRect>();
+        if (rect == null) return;
+        var input = world.System<InputSystem>();
+        input.MousePosition = rect.ScreenCenter;
+        input.TapMouseButton(MouseButton.Left);
+        Taps++;
+        tapCooldown = TapSpacing;
+    }
+}
