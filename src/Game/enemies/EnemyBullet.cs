@@ -27,6 +27,26 @@ public sealed class EnemyBullet : Component, IEnemyBullet
     public int Power => power;
     public Rigidbody? Rigid => rigid;
 
+    /// <summary>Asset key of a world's enemy-bullet pool.</summary>
+    public const string PoolKey = "BulletEnemyPool";
+
+    /// <summary>The world's enemy-bullet pool (made and registered on first use, so it outlives level scenes like a data asset).</summary>
+    public static BulletEnemyPoolSO GetPool(GameWorld world)
+    {
+        var loader = world.System<AssetLoader>();
+        if (loader.TryGet<BulletEnemyPoolSO>(PoolKey, out var pool)) return pool;
+        pool = new BulletEnemyPoolSO(PoolKey, new BulletEnemyFactorySO(CreateTemplate()));
+        loader.Register(PoolKey, pool);
+        return pool;
+    }
+
+    /// <summary>Enemy bullets meet only the player and obstacles; everything else is left out of their contacts.</summary>
+    public static void ConfigureLayers(PhysicsWorld physics)
+    {
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != GameLayers.Player && layer != GameLayers.Obstacle) physics.SetLayerCollision(GameLayers.EnemyBullet, layer, false);
+    }
+
     /// <summary>The enemy-bullet template: a glowing red ball with a trigger collider and a rigid body.</summary>
     public static Template CreateTemplate() => new("EnemyBullet", obj =>
     {

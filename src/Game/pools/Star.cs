@@ -56,6 +56,26 @@ public sealed class Star : Component, IStar
     public Rigidbody? Rigid => rigid;
     public Collider? Collider => col;
 
+    /// <summary>Asset key of a world's star pool.</summary>
+    public const string PoolKey = "StarPool";
+
+    /// <summary>The world's star pool (made and registered on first use, so it outlives level scenes like a data asset).</summary>
+    public static StarPoolSO GetPool(GameWorld world)
+    {
+        var loader = world.System<AssetLoader>();
+        if (loader.TryGet<StarPoolSO>(PoolKey, out var pool)) return pool;
+        pool = new StarPoolSO(PoolKey, new StarFactorySO(CreateTemplate()));
+        loader.Register(PoolKey, pool);
+        return pool;
+    }
+
+    /// <summary>Stars land on the planet and obstacles and pass through everything else, each other included.</summary>
+    public static void ConfigureLayers(PhysicsWorld physics)
+    {
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != GameLayers.Planet && layer != GameLayers.Obstacle) physics.SetLayerCollision(GameLayers.Star, layer, false);
+    }
+
     /// <summary>The star template: a small golden spark with a rigid body and a solid sphere collider.</summary>
     public static Template CreateTemplate() => new("Star", obj =>
     {

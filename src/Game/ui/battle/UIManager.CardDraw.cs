@@ -1,3 +1,4 @@
+using System.Numerics;
 using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
@@ -11,28 +12,41 @@ public sealed partial class UIManager
     /// <summary>Parent of the card widgets.</summary>
     public Transform? cardRoot;
     List<SceneObject> currentDrawCards = new();
+    /// <summary>Redraws left, on the redraw button.</summary>
+    public Text? redrawButtonText;
+    /// <summary>Upgrades left, on the upgrade button.</summary>
+    public Text? upgradeButtonText;
     /// <summary>The reset button (rewarded video).</summary>
     public SceneObject? resetCardOpTimeButton;
-    /// <summary>Shown only when the open draw has no card to take; it closes the draw.</summary>
+    /// <summary>Shown only while the open draw has no card to take; it closes the draw.</summary>
     public SceneObject? continueButton;
+    /// <summary>Distance between the centres of two neighbouring card widgets, canvas units.</summary>
+    public float cardSpacing = 400f;
 
     /// <summary>The card widgets on show, in offer order.</summary>
     public IReadOnlyList<SceneObject> CurrentDrawCards => currentDrawCards;
 
-    /// <summary>Opens the draw panel with one widget per offered card.</summary>
+    /// <summary>True while the draw panel is shown.</summary>
+    public bool IsCardDrawShown => drawCardIntf != null && drawCardIntf.ActiveSelf;
+
+    /// <summary>Opens the draw panel with one widget per offered card, and locks the battle input.</summary>
     public void DisplayCardDraw(IReadOnlyList<CardDataSO> cardSOList)
     {
         drawCardIntf?.SetActive(true);
+        LockInput();
         currentDrawCards = new List<SceneObject>(cardSOList.Count);
         for (int i = 0; i < cardSOList.Count; i++)
         {
             if (cardUIPrefab == null) break;
             var widget = cardUIPrefab.Instantiate(cardRoot);
             widget.GetComponent<CardUI>()?.InitCardInfo(cardSOList[i], i);
+            var rect = widget.GetComponent<UIRect>();
+            if (rect != null) rect.AnchoredPosition = new Vector2((i - (cardSOList.Count - 1) * 0.5f) * cardSpacing, 0f);
             currentDrawCards.Add(widget);
         }
         // an offer with nothing in it still needs a way on
         continueButton?.SetActive(cardSOList.Count == 0);
+        UpdateCardOptimeText();
     }
 
     /// <summary>Removes the card widgets on show.</summary>
@@ -42,11 +56,12 @@ public sealed partial class UIManager
         currentDrawCards.Clear();
     }
 
-    /// <summary>Closes the draw panel.</summary>
+    /// <summary>Closes the draw panel and gives the input back.</summary>
     public void TurnOffCardDraw()
     {
         drawCardIntf?.SetActive(false);
         continueButton?.SetActive(false);
+        UnlockInput();
     }
 
     /// <summary>The redraw button.</summary>
@@ -72,28 +87,30 @@ public sealed partial class UIManager
         CleanCardDraw();
     }
 
-    /// <summary>The reset button: refills the allowances after a watched rewarded video. Without an ad service it does nothing.</summary>
+    /// <summary>The reset button: refills the allowances after a watched rewarded video.</summary>
+    /// <remarks>The rewarded videos are not part of this build yet, so there is no ad service and the button does nothing.</remarks>
     public void CallResetDrawOpTime()
     {
         if (!CardManager.IsInitialized) return;
     }
 
-    /// <summary>Writes the upgrade and redraw counters ("left/max").</summary>
+    /// <summary>Writes the upgrade and redraw counters ("left/max"); zeros when there is no card draw.</summary>
     public void UpdateCardOptimeText()
     {
+        var cm = CardManager.IsInitialized ? CardManager.Instance : null;
+        if (upgradeButtonText != null)
+            upgradeButtonText.Value = HudText.OpTime(cm?.CurUpgradeTime ?? 0, cm?.MAXUpgradeTime ?? 0);
+        if (redrawButtonText != null)
+            redrawButtonText.Value = HudText.OpTime(cm?.CurReDrawTime ?? 0, cm?.MAXReDrawTime ?? 0);
     }
 
     /// <summary>Hides the reset button in the rookie level; shows it once both allowances are spent while resets remain.</summary>
     public void CheckForAdsResetButtonOn()
     {
-        var cm = CardManager.Instance;
-        bool has = CardManager.IsInitialized;
-        var action = HudText.ResetButton(IsRookieLevel, has,
-            has ? cm!.CurUpgradeTime : 0, has ? cm!.CurReDrawTime : 0, has ? cm!.CurResetTime : 0);
+        var cm = CardManager.IsInitialized ? CardManager.Instance : null;
+        var action = HudText.ResetButton(BattleLinks.IsRookieRun(World), cm != null,
+            cm?.CurUpgradeTime ?? 0, cm?.CurReDrawTime ?? 0, cm?.CurResetTime ?? 0);
         if (action == ResetButtonAction.Show) resetCardOpTimeButton?.SetActive(true);
         else if (action == ResetButtonAction.Hide) resetCardOpTimeButton?.SetActive(false);
     }
-
-    // the save store comes with progression; until then no level counts as the rookie level
-    static bool IsRookieLevel => false;
 }

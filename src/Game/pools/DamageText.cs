@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Numerics;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>A floating damage number on the battle interface: it hops up and to the right, grows, fades and is gone after 1 s.</summary>
+/// <remarks>Made from a template for every hit and destroyed 1 s of game time after it appeared; not pooled.</remarks>
+public sealed class DamageText : Component
+{
+    /// <summary>Game seconds a number lives.</summary>
+    public const float Lifetime = 1f;
+
+    Text? text;
+    UIRect? rectTransform;
+    /// <summary>The colour a critical number turns to (designer-set).</summary>
+    public Vector4 critiCol = new(1f, 0.32f, 0.18f, 1f);
+
+    public Text? Label => text;
+    public UIRect? Rect => rectTransform;
+
+    protected override void Awake()
+    {
+        text = GetComponent<Text>();
+        rectTransform = UIRect.Of(SceneObject);
+    }
+
+    protected override void OnEnable()
+    {
+        Transform.LocalScale = Vector3.Zero;
+        if (text != null) text.Color = text.Color with { W = 1f };
+        SceneObject.Destroy(SceneObject, Lifetime);
+    }
+
+    /// <summary>Shows <paramref name="damage"/> at <paramref name="screenPos"/> (the damage layer's local point) and animates it.</summary>
+    public void PerformDamage(Vector3 screenPos, int damage, bool _criFlag)
+    {
+        var label = text;
+        var rect = rectTransform;
+        if (label == null || rect == null) return;
+        label.Value = damage.ToString(CultureInfo.InvariantCulture);
+        var start = new Vector2(screenPos.X, screenPos.Y);
+        rect.AnchoredPosition = start;
+
+        float a = World.Random.Range(100f, 150f);
+        float b = World.Random.Range(100f, 150f);
+        var seq = Tweening.Sequence(this)
+            .Append(Tweening.Jump(rect, () => rect.AnchoredPosition, p => rect.AnchoredPosition = p, start + new Vector2(a, b), 50f, 1, 0.7f))
+            .Join(Transform.ScaleTo(_criFlag ? 1.6f : 1.3f, 0.5f))
+            .Insert(0.5f, Tweening.Fade(label, () => label.Color.W, v => label.Color = label.Color with { W = v }, 0f, 0.2f));
+        if (_criFlag)
+        {
+            var to = critiCol with { W = 1f };
+            seq.Insert(0f, Tweening.To(label, () => label.Color with { W = 1f }, c => label.Color = c with { W = label.Color.W }, to, 0.2f));
+            // drawn over the other numbers
+            Transform.SetAsLastSibling();
+        }
+        seq.SetEase(Ease.OutSine);
+    }
+
+    /// <summary>The damage-number template: bold white digits with a dark outline.</summary>
+    public static Template CreateTemplate() => new("DamageText", obj =>
+    {
+        UIRect.Of(obj).Place(Vector2.Zero, new Vector2(220, 80));
+        var t = obj.AddComponent<Text>();
+        t.FontSize = 46f;
+        t.Color = new Vector4(1f, 0.97f, 0.88f, 1f);
+        t.Outline = true;
+        t.OutlineColor = new Vector4(0.12f, 0.05f, 0.05f, 0.9f);
+        t.OutlineWidth = 3f;
+        t.RaycastTarget = false;
+        obj.AddComponent<DamageText>();
+    });
+}

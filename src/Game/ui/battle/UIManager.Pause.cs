@@ -1,0 +1,87 @@
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+public sealed partial class UIManager
+{
+    /// <summary>The layer of the two touch sticks; found through the input manager when not set.</summary>
+    public CanvasGroup? inputCanvasGroup;
+    /// <summary>The pause panel.</summary>
+    public SceneObject? pauseIntf;
+    public Button? pauseButton;
+
+    /// <summary>True while a panel holds the battle input.</summary>
+    public bool IsInputLocked { get; private set; }
+
+    /// <summary>Takes the battle input away: pause button off, sticks deaf, the input manager's lock on.</summary>
+    public void LockInput()
+    {
+        IsInputLocked = true;
+        if (pauseButton != null) pauseButton.Interactable = false;
+        var sticks = InputGroup;
+        if (sticks != null) sticks.BlocksRaycasts = false;
+        if (InputManager.IsInitialized) InputManager.Instance!.LockInputFlag = true;
+    }
+
+    /// <summary>Gives the battle input back.</summary>
+    public void UnlockInput()
+    {
+        IsInputLocked = false;
+        if (pauseButton != null) pauseButton.Interactable = true;
+        var sticks = InputGroup;
+        if (sticks != null) sticks.BlocksRaycasts = true;
+        if (InputManager.IsInitialized) InputManager.Instance!.LockInputFlag = false;
+    }
+
+    CanvasGroup? InputGroup
+    {
+        get
+        {
+            if (Component.Alive(inputCanvasGroup)) return inputCanvasGroup;
+            // the sticks are built with the character; their group is the nearest one above a stick
+            var stick = InputManager.IsInitialized ? InputManager.Instance!.MoveHandler : null;
+            inputCanvasGroup = stick?.SceneObject.GetComponentInParent<CanvasGroup>();
+            return inputCanvasGroup;
+        }
+    }
+
+    /// <summary>The pause button: input locked, the game frozen, the pause panel shown.</summary>
+    public void CallPauseGame()
+    {
+        LockInput();
+        pauseIntf?.SetActive(true);
+        if (BattleManager.IsInitialized) BattleManager.Instance!.PausingGame();
+        else World.Clock.TimeScale = 0f;
+    }
+
+    /// <summary>The pause panel's resume button.</summary>
+    public void CallResumeGame()
+    {
+        UnlockInput();
+        pauseIntf?.SetActive(false);
+        if (BattleManager.IsInitialized) BattleManager.Instance!.ResumingGame();
+        else World.Clock.TimeScale = 1f;
+    }
+
+    /// <summary>Opens the audio settings.</summary>
+    /// <remarks>The audio settings panel belongs to the audio manager, which battle scenes do not have yet; until then nothing opens.</remarks>
+    public void CallAudioSetting()
+    {
+    }
+
+    /// <summary>Restarts the level (the pause panel passes 0; the failure panel 1).</summary>
+    public void CallReStartGame(int idx)
+    {
+        if (ScenesManager.IsInitialized) ScenesManager.Instance!.ReloadCurLevelSceneAds();
+        Tweening.KillAll();
+        World.Clock.TimeScale = 1f;
+    }
+
+    /// <summary>Leaves the level for the menu (the pause panel passes 0; the failure panel 1).</summary>
+    public void CallExitGame(int idx)
+    {
+        if (ScenesManager.IsInitialized) ScenesManager.Instance!.BackToMainMenu();
+        Tweening.KillAll();
+        World.Clock.TimeScale = 1f;
+    }
+}
