@@ -23,6 +23,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
     readonly UiRenderer ui;
     readonly Stopwatch drawWatch = new();
     readonly InputBridge input = new();
+    readonly AudioBridge audio;
     bool disposed;
 
     /// <summary>Null when a window can be opened here, else the reason it cannot (checked without touching raylib).</summary>
@@ -67,6 +68,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
             textures = new TextureStore(Path.GetDirectoryName(Path.GetFullPath(fonts).TrimEnd(Path.DirectorySeparatorChar)));
             ui = new UiRenderer(font, textures);
             scene.Particles = new ParticleRenderer(textures);
+            audio = new AudioBridge(options.Mute);
         }
         catch
         {
@@ -96,6 +98,8 @@ public sealed class RaylibHost : IGameHost, IDisposable
     /// <summary>Particles and UI nodes the last frame drew.</summary>
     public int ParticlesDrawn => scene.Particles?.ParticlesDrawn ?? 0;
     public int UiNodesDrawn => ui.NodesDrawn;
+    /// <summary>True when sound reaches a device (false when muted or when the machine has none).</summary>
+    public bool AudioReady => audio.Ready;
     /// <summary>True when the requested screenshot could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
     public int ScreenWidth => RL.GetScreenWidth();
@@ -113,6 +117,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
 
         if (Stats != null) Stats.Measure(World, delta);
         else World.Tick(delta);
+        audio.Update(World);
 
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         drawWatch.Restart();
@@ -176,6 +181,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        audio.Dispose();
         textures.Dispose();
         font.Dispose();
         scene.Dispose();

@@ -100,11 +100,11 @@ public static class Showcase
         bg.Color = new Vector4(0.08f, 0.1f, 0.18f, 0.86f);
         bg.CornerRadius = 18;
 
-        Label(panel.Transform, "Title", "轨道防线 · 星球试验场", 28, new Vector2(0, 170), new Vector4(1f, 0.86f, 0.45f, 1f));
-        Label(panel.Transform, "Body", "生命值 120/200　伤害 +35%　金币：1,024", 17, new Vector2(0, 118), new Vector4(0.9f, 0.93f, 1f, 1f));
+        Label(panel.Transform, "Title", "轨道防线 · 星球试验场", 28, new Vector2(0, 180), new Vector4(1f, 0.86f, 0.45f, 1f));
+        Label(panel.Transform, "Body", "生命值 120/200　伤害 +35%　金币：1,024", 17, new Vector2(0, 135), new Vector4(0.9f, 0.93f, 1f, 1f));
 
-        var speedLabel = Label(panel.Transform, "Speed", "", 18, new Vector2(0, 52), new Vector4(0.8f, 0.9f, 1f, 1f));
-        var slider = MakeSlider(panel.Transform, new Vector2(0, 8));
+        var speedLabel = Label(panel.Transform, "Speed", "", 18, new Vector2(0, 90), new Vector4(0.8f, 0.9f, 1f, 1f));
+        var slider = MakeSlider(panel.Transform, new Vector2(0, 58));
         slider.MinValue = 0;
         slider.MaxValue = 60;
         slider.WholeNumbers = true;
@@ -117,16 +117,42 @@ public static class Showcase
         slider.Value = spin.DegreesPerSecond;
         ShowSpeed(slider.Value);
 
-        var buttonRect = UIRect.Create("Button", panel.Transform).Place(new Vector2(0, -80), new Vector2(240, 70));
+        var mixer = AudioMixer.CreateDefault();
+        var sfx = panel.AddComponent<AudioSource>();
+        sfx.OutputGroup = mixer.FindGroup("Master/SFX");
+        var pew = AudioClip.Sweep("pew", 1400, 300, 0.18f, Waveform.Square, Envelope.Pluck, 0.35f);
+        var music = panel.AddComponent<AudioSource>();
+        music.OutputGroup = mixer.FindGroup("Master/BGM");
+        music.Clip = AudioClip.Mix("drone", AudioClip.Tone("low", 110, 4f, Waveform.Triangle, new Envelope(0.5f, 0, 1, 0.5f), 0.2f),
+            AudioClip.Tone("fifth", 165, 4f, Waveform.Sine, new Envelope(0.5f, 0, 1, 0.5f), 0.12f));
+        music.Loop = true;
+        music.Play();
+
+        var volumeLabel = Label(panel.Transform, "Volume", "", 18, new Vector2(0, 12), new Vector4(0.8f, 0.9f, 1f, 1f));
+        var volume = MakeSlider(panel.Transform, new Vector2(0, -20));
+        void ShowVolume(float v)
+        {
+            mixer.SetFloat("Volume_SFX", AudioMixer.GainToDb(v));
+            volumeLabel.Value = $"音效音量：{v * 100:0}%";
+        }
+        volume.OnValueChanged += ShowVolume;
+        volume.Value = 0.8f;
+        ShowVolume(volume.Value);
+
+        var buttonRect = UIRect.Create("Button", panel.Transform).Place(new Vector2(0, -95), new Vector2(240, 64));
         var buttonImage = buttonRect.AddComponent<Image>();
         buttonImage.Color = new Vector4(0.95f, 0.55f, 0.2f, 1f);
         buttonImage.CornerRadius = 14;
         var button = buttonRect.AddComponent<Button>();
         var buttonText = Label(buttonRect.Transform, "Label", "点击开火", 24, Vector2.Zero, Vector4.One);
         buttonText.Rect.Stretch();
-        var counter = Label(panel.Transform, "Count", "开火次数：0", 18, new Vector2(0, -160), new Vector4(0.85f, 0.85f, 0.85f, 1f));
+        var counter = Label(panel.Transform, "Count", "开火次数：0", 18, new Vector2(0, -170), new Vector4(0.85f, 0.85f, 0.85f, 1f));
         int taps = 0;
-        button.OnClick += () => counter.Value = $"开火次数：{++taps}";
+        button.OnClick += () =>
+        {
+            counter.Value = $"开火次数：{++taps}";
+            sfx.PlayOneShot(pew);
+        };
     }
 
     static Text Label(Transform parent, string name, string value, float size, Vector2 position, Vector4 color)
