@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using OrbitSiege.Engine;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Game;
 
 namespace OrbitSiege;
 
@@ -9,33 +11,111 @@ public static class GameLauncher
     /// <summary>How long a headless run may go on when nothing ends it and no --max-seconds was given.</summary>
     public const double DefaultHeadlessLimit = 1800;
 
+    /// <summary>Real seconds a finished battle keeps running before a headless run stops (its settlement plays out).</summary>
+    const double AfterBattleSeconds = 2;
+
     public static int Run(Options o)
     {
         var wall = Stopwatch.StartNew();
+        if (!o.Headless && RaylibHost.CheckDisplay() is string problem)
+        {
+            Console.Error.WriteLine($"no display: {problem}; use --headless or run under a display");
+            return RaylibHost.NoDisplayExitCode;
+        }
+
+        GameData data;
+        try { data = GameData.Load(); }
+        catch (Exception e) when (e is DataValidationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"OrbitSiege: cannot start: {e.Message}");
+            return 1;
+        }
+
         using var world = new GameWorld();
         world.Random.Reseed(o.Seed);
-        var report = new RunReport { Level = o.Level, Difficulty = o.Level != null ? o.Difficulty : null };
-        if (!o.Headless)
+        var difficulty = Enum.Parse<Difficulty>(o.Difficulty);
+        var boot = GameBootstrap.Start(world, data, o.Level, difficulty);
+        if (!boot.Ok)
         {
-            Console.Error.WriteLine("OrbitSiege: the window is not available in this build yet; use --headless");
+            Console.Error.WriteLine($"OrbitSiege: --level: {boot.Error}");
             return 2;
         }
-        var host = new HeadlessHost(world) { Stats = new FrameStats() };
-        double limit = o.MaxSeconds ?? DefaultHeadlessLimit;
-        string outcome = "quit";
-        while (!host.QuitRequested)
+        var session = boot.Session!;
+        if (o.Autoplay) Autoplay.Attach(world);
+
+        var report = new RunReport { Level = o.Level, Difficulty = o.Level != null ? o.Difficulty : null };
+        var stats = new FrameStats();
+        string outcome;
+        int code = 0;
+        if (o.Headless)
         {
-            if (world.Clock.RealTime >= limit) { outcome = "timeout"; break; }
-            host.Frame();
+            var host = new HeadlessHost(world) { Stats = stats };
+            outcome = Loop(() => host.Frame(), () => host.QuitRequested, world, session, o.MaxSeconds ?? DefaultHeadlessLimit, stopWhenOver: true);
         }
-        Finish(report, host.Stats, world, wall, outcome);
-        if (o.Report != null) report.Write(o.Report);
-        return 0;
+        else
+        {
+            var options = new RaylibHostOptions { ScreenshotPath = o.Screenshot, AfterFrames = o.AfterFrames ?? 60 };
+            using var host = new RaylibHost(world, options) { Stats = stats };
+            bool open = true;
+            outcome = Loop(() => open = host.RunFrame(), () => !open, world, session, o.MaxSeconds ?? double.PositiveInfinity, stopWhenOver: false);
+            if (host.ScreenshotFailed) code = 1;
+        }
+        Fill(report, session.Outcome(), outcome);
+        Finish(report, stats, world, wall);
+        if (o.Report != null)
+        {
+            try { report.Write(o.Report); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"OrbitSiege: --report: cannot write '{o.Report}': {e.Message}");
+                return 1;
+            }
+        }
+        return code;
     }
 
-    static void Finish(RunReport r, FrameStats stats, GameWorld world, Stopwatch wall, string outcome)
+    static string Loop(Action frame, Func<bool> stopped, GameWorld world, GameSession session, double limit, bool stopWhenOver)
+    {
+        double overAt = -1;
+        while (true)
+        {
+            if (world.Clock.RealTime >= limit) return session.Outcome()?.IsOver == true ? OutcomeName(session.Outcome()!) : "timeout";
+            frame();
+            if (stopped()) break;
+            if (!stopWhenOver) continue;
+            var now = session.Outcome();
+            if (now != null && now.IsOver)
+            {
+                if (overAt < 0) overAt = world.Clock.RealTime;
+                else if (world.Clock.RealTime - overAt >= AfterBattleSeconds) break;
+            }
+        }
+        var last = session.Outcome();
+        return last != null && last.IsOver ? OutcomeName(last) : "quit";
+    }
+
+    static string OutcomeName(BattleOutcome b) => b.Settled ? "settled" : "died";
+
+    static void Fill(RunReport r, BattleOutcome? b, string outcome)
     {
         r.Outcome = outcome;
+        if (b == null) return;
+        r.Level ??= b.Level;
+        r.Difficulty ??= b.Difficulty.ToString();
+        r.WavesTotal = b.WavesTotal;
+        r.WavesCleared = b.WavesCleared;
+        if (b.Result is { } j)
+            r.Result = new RunReport.ResultFlags
+            {
+                LevelClean = j.levelClean, NoWounded = j.noWounded, WithinTime = j.withinTime, HealthLeft = j.healthLeft,
+            };
+        r.Stars = b.Stars;
+        r.CoinsCollected = b.CoinsCollected;
+        r.CoinsAwarded = b.CoinsAwarded;
+    }
+
+    static void Finish(RunReport r, FrameStats stats, GameWorld world, Stopwatch wall)
+    {
         r.SimulatedSeconds = Math.Round(world.Clock.RealTime, 3);
         r.WallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 3);
         r.Frames = world.Clock.FrameCount;
