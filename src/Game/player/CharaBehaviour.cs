@@ -46,6 +46,8 @@ public sealed class CharaBehaviour : Component
     /// <summary>Bullets made in the pool before the level starts.</summary>
     public int initCount = 60;
     public ParticleSystem? muzzleFire;
+    public AudioSource? StepSound;
+    public AudioSource? shotSound;
     public Transform? muzzleFireTransform;
     public Light? muzzleLight;
     public float cs_Duration = 0.1f;
@@ -155,6 +157,7 @@ public sealed class CharaBehaviour : Component
         gravityDir = planet != null ? planet.CalculateGravity(t.Position) : Vector3.Zero;
 
         targetLocalVector = charInputCtrl?.InputPlanarAxisVector ?? Vector3.Zero;
+        if (StepSound != null) StepSound.Mute = !(targetLocalVector.LengthSquared() > 0f);
         targetWorldVector = Vector3.Transform(targetLocalVector * t.LossyScale, t.Rotation);
         forwardAmount = targetLocalVector.Length();
         if (rigid != null)
@@ -228,6 +231,7 @@ public sealed class CharaBehaviour : Component
     internal void FireVolley(Vector3 position, Quaternion baseRotation, Vector3 gunUp)
     {
         lastVolley.Clear();
+        shotSound?.Play();
         muzzleFire?.Play();
         if (muzzleLight != null) muzzleLight.Intensity = MuzzleFlashIntensity;
         if (cameraTransform != null)

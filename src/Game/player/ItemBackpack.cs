@@ -22,6 +22,7 @@ public sealed class ItemBackpack : ManagerSingleton<ItemBackpack>
     CardDataSO? bulletCard;
     CardDataSO? bulletSplitCard;
     public List<CardDataSO> otherCardList = new();
+    public AudioSource? buffSound;
     /// <summary>[0] for bullet and split cards, [1] for character cards.</summary>
     public List<Template> buffVfx = new();
     public Transform? vfxHandle;
@@ -77,6 +78,7 @@ public sealed class ItemBackpack : ManagerSingleton<ItemBackpack>
     public void AddCard(CardDataSO cardDataSO)
     {
         if (cardDataSO == null) return;
+        buffSound?.Play();
         PlayBuffVfxOneShot(cardDataSO);
         if (cardDataSoList.Count > MaxCards - 1) return;
         if (cardDataSO.HealingOneShot > 0)

@@ -183,6 +183,10 @@ public static class PlayerContent
         chara.muzzleFireTransform = muzzle.Transform;
         chara.muzzleLight = light;
         chara.muzzleFire = flash;
+        chara.shotSound = PlayerSounds.Source(muzzle, "ShotSound", PlayerSounds.Shot, 0.5f);
+        chara.StepSound = PlayerSounds.Source(root, "StepSound", PlayerSounds.Steps, 0.4f, loop: true);
+        chara.StepSound.Mute = true;
+        backpack.buffSound = PlayerSounds.Source(root, "BuffSound", PlayerSounds.Buff, 0.7f);
         chara.cameraTransform = cameraObj.Transform;
         chara.bulletPool = GetBulletPool(world);
         chara.initCount = DefaultInitCount;

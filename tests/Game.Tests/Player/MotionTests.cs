@@ -35,6 +35,10 @@ public class MotionTests
         rig.Host.RunSeconds(1f);
         Assert.True(Vector3.Distance(start, t.Position) < 0.01f);
         Assert.Equal(Vector3.Zero, rig.Input.InputPlanarAxisVector);
+        Assert.True(rig.Chara.StepSound!.Mute);
+        rig.Script.Move = new Vector2(0.1f, 0f);
+        rig.Host.RunFrames(2);
+        Assert.False(rig.Chara.StepSound.Mute);
     }
 
     [Fact]
