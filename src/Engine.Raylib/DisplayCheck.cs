@@ -21,7 +21,7 @@ static partial class DisplayCheck
         NativeLibrary.Free(gl);
         try
         {
-            var handle = XOpenDisplay(null);
+            var handle = XOpenDisplay(display); // by name: the process environment seen here may differ from libc's
             if (handle == IntPtr.Zero) return $"cannot open X display '{display}'";
             XCloseDisplay(handle);
         }

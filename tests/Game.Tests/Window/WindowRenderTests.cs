@@ -131,6 +131,28 @@ public class WindowRenderTests : IDisposable
     }
 
     [WindowFact]
+    public void WithoutASoundDeviceTheWorldPlaysOnSilentlyAfterOneLogLine()
+    {
+        var (world, _, _, _) = KnownScene();
+        var source = new SceneObject("Speaker", world: world).AddComponent<AudioSource>();
+        var clip = AudioClip.Tone("beep", 440, 0.05f);
+        Log.ClearRecent();
+        using (var host = new RaylibHost(world, new RaylibHostOptions { Width = 320, Height = 180 }))
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                source.PlayOneShot(clip);
+                Assert.True(host.RunFrame());
+            }
+            List<string> lines;
+            lock (Log.Recent) lines = Log.Recent.Where(l => l.StartsWith("audio:", StringComparison.Ordinal)).ToList();
+            if (host.AudioReady) Assert.Empty(lines);  // a machine with a sound card
+            else Assert.Equal(new[] { "audio: no sound device; running silent" }, lines);
+        }
+        Assert.True(source.IsPlaying); // the model runs with or without a device
+    }
+
+    [WindowFact]
     public void ScreenshotOptionWritesThePictureAndEndsTheRun()
     {
         var (world, _, _, _) = KnownScene();
