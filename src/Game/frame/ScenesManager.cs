@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
@@ -24,8 +25,12 @@ public sealed class ScenesManager : ManagerSingleton<ScenesManager>
     public PlanetVariant curLevelPlanetVariant = new();
     public Difficulty curLevelDifficulty = Difficulty.Normal;
     float loadPercent;
-    public LoadingScreen? loadingScreen;
+    public SceneObject? loadUIobj;
+    public CanvasGroup? loadUIcanvasGroup;
+    public Slider? loadSlider;
+    public Text? loadText;
     bool levelRequested;
+    int shownPercent = -1;
 
     public Difficulty CurLevelDifficulty => curLevelDifficulty;
     public bool ActivateSpike => curLevelPlanetVariant.ActiveSpike;
@@ -55,7 +60,8 @@ public sealed class ScenesManager : ManagerSingleton<ScenesManager>
 
     protected override void Start()
     {
-        loadingScreen?.HideNow();
+        loadUIobj?.SetActive(false);
+        if (loadUIcanvasGroup != null) loadUIcanvasGroup.Alpha = 0;
         World.System<TweenSystem>().SetCapacity(200, 150);
         // a level asked for before the first frame (the command line) takes the menu's place
         if (!levelRequested) LoadMainMenu();
@@ -160,19 +166,18 @@ public sealed class ScenesManager : ManagerSingleton<ScenesManager>
     {
         IsLoading = true;
         loadPercent = 0;
-        loadingScreen?.FadeIn(0.5f);
+        loadUIobj?.SetActive(true);
+        Fade(1f, 0.5f);
+        ShowProgress();
         while (PercentComplete(op) < 0.8f)
         {
             loadPercent = PercentComplete(op);
-            ShowProgress();
             yield return null;
         }
         loadPercent = 0.8f;
-        ShowProgress();
         while (!IsLoaded(op))
         {
             loadPercent = Math.Clamp(loadPercent + World.Clock.DeltaTime * 0.3f, 0f, 1f);
-            ShowProgress();
             yield return null;
         }
         op.AllowSceneActivation = true;
@@ -182,11 +187,32 @@ public sealed class ScenesManager : ManagerSingleton<ScenesManager>
             World.SetActiveScene(op.Scene);
             ContentSceneActivated?.Invoke(op.Scene);
         }
-        loadingScreen?.FadeOut(1f);
+        Fade(0f, 1f);
         yield return new WaitForSeconds(1f);
-        loadingScreen?.Hide();
+        loadUIobj?.SetActive(false);
         IsLoading = false;
     }
 
-    void ShowProgress() => loadingScreen?.ShowProgress(loadPercent);
+    void Fade(float alpha, float seconds)
+    {
+        if (loadUIcanvasGroup == null) return;
+        loadUIcanvasGroup.KillTweens();
+        loadUIcanvasGroup.FadeTo(alpha, seconds);
+    }
+
+    protected override void Update()
+    {
+        if (loadUIobj != null && loadUIobj.ActiveSelf) ShowProgress();
+    }
+
+    /// <summary>The bar at <see cref="loadPercent"/> x 100 and the text "{0:D}%" of its whole percent.</summary>
+    void ShowProgress()
+    {
+        if (loadSlider != null) loadSlider.Value = loadPercent * 100f;
+        int whole = (int)MathF.Floor(loadPercent * 100f);
+        // the text only changes with the whole percent, so it is formatted once per step
+        if (loadText == null || whole == shownPercent) return;
+        shownPercent = whole;
+        loadText.Value = string.Format(CultureInfo.InvariantCulture, "{0:D}%", whole);
+    }
 }

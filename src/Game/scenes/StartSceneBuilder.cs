@@ -13,7 +13,7 @@ public static class StartSceneBuilder
         flow.levelDataList = new List<LevelDataSO>(data.LevelDataList);
         flow.curLevelPlanetVariant = data.DefaultVariant;
         flow.curLevelDifficulty = Difficulty.Normal;
-        flow.loadingScreen = LoadingScreen.Create(flowObj.Transform);
+        LoadingScreenBuilder.Build(flow);
         new SceneObject("GameManager").AddComponent<GameManager>();
     }
 }

@@ -178,6 +178,6 @@ public class DirectorTests
         Assert.Empty(battle.CurTransEnemyList);
         Assert.True(Vector3.Distance(dyingAt, dying.Transform.Position) < 1e-3f, "a dead enemy was moved");
         Assert.True(Vector3.Distance(movedFrom, moved.Transform.Position) > 2f, "the live enemy was not transported");
-        Assert.DoesNotContain(Log.Recent, l => l.Contains("Exception"));
+        Assert.DoesNotContain(Log.Snapshot(), l => l.Contains("Exception"));
     }
 }

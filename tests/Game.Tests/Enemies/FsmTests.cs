@@ -67,7 +67,7 @@ public class FsmTests
             case "perform null": fsm.PerformTransition(Transition.NullTransition); break;
             case "no target": fsm.PerformTransition(Transition.StunEnd); break;
         }
-        Assert.Contains(line, Log.Recent);
+        Assert.Contains(line, Log.Snapshot());
         // the machine is as it was: still in its first state, the first target kept, no hooks run
         Assert.Equal(StateID.MoveToTarget, fsm.CurrentStateID);
         Assert.Equal(StateID.Attack, move.GetOutputState(Transition.TargetInRange));
