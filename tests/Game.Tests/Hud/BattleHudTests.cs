@@ -1,0 +1,231 @@
+using System.Numerics;
+using OrbitSiege.Engine;
+using OrbitSiege.Game.Tests.Battle;
+
+namespace OrbitSiege.Game.Tests.Hud;
+
+/// <summary>The HUD, the card draw and the pause panel in a level scene, driven through taps on their widgets.</summary>
+public sealed class BattleHudTests : IDisposable
+{
+    readonly BattleHarness h = new(frameDelta: 0.02f);
+    readonly InputSystem input;
+
+    public BattleHudTests()
+    {
+        input = h.World.System<InputSystem>();
+        input.ScreenSize = new Vector2(1920, 1080);
+        input.MousePresent = false;
+    }
+
+    public void Dispose() => h.Dispose();
+
+    /// <summary>A level of empty waves, so each wave ends as soon as it starts and a draw follows every wave but the last.</summary>
+    LevelBuildContext Level(int waves = 3, IEnumerable<CardDataSO>? deck = null)
+    {
+        return h.LoadLevel(ctx =>
+        {
+            var list = Records.Waves(Enumerable.Range(0, waves).Select(_ => Records.Wave(0)).ToArray());
+            ctx.Generator.waveListSo = list;
+            ctx.Generator.rookieListSo = list;
+            BattleHudPart.Build(ctx);
+            if (deck != null) ctx.Scene.Find<CardManager>(includeInactive: true)!.cardListSo = new CardListSO { allCardDataList = deck.ToList() };
+            InputSticks.Build();
+        });
+    }
+
+    UIManager Ui => UIManager.Instance!;
+    CardManager Cards => CardManager.Instance!;
+
+    void Tap(SceneObject widget)
+    {
+        var p = widget.GetComponent<UIRect>()!.ScreenCenter;
+        input.SetTouch(7, p);
+        h.Host.Frame();
+        input.EndTouch(7);
+        h.Host.Frame();
+    }
+
+    void RunToDraw() => Assert.True(h.RunUntil(() => Cards.IsDrawOpen, 10f), "no card draw opened");
+
+    [Fact]
+    public void TheCountersShowTheBattleInTheirFormats()
+    {
+        Level(waves: 3);
+        h.Host.Frame();
+        Assert.Equal("波次： 01 / 03", Ui.WaveCount!.Value);
+        Assert.Equal("0", Ui.coinText!.Value);
+        Assert.Equal("100 / 100", Ui.playerHealthText!.Value);
+
+        h.Run(1.5f);
+        Assert.StartsWith("00:01:", Ui.countTimeText!.Value);
+        h.Battle.StarCollected();
+        h.Battle.StarCollected();
+        Assert.Equal("2", Ui.coinText.Value);
+        h.Battle.currentWaveRestEnemyCount = 4;
+        h.Battle.currentWaveAllEnemyCount = 9;
+        Ui.UpdateEnemyCountInfo();
+        Assert.Equal("怪物： 04 / 09", Ui.MonsterLeft!.Value);
+
+        RunToDraw();
+        Assert.Equal("波次： 02 / 03", Ui.WaveCount.Value);
+    }
+
+    [Fact]
+    public void ADrawFreezesTheGameLocksTheInputAndATapOnACardTakesItAndGoesOn()
+    {
+        Level(waves: 2);
+        RunToDraw();
+        Assert.Equal(0f, h.Clock.TimeScale);
+        Assert.True(Ui.IsCardDrawShown);
+        Assert.Equal(3, Ui.CurrentDrawCards.Count);
+        Assert.True(Ui.IsInputLocked);
+        Assert.True(InputManager.Instance!.LockInputFlag);
+        Assert.False(Ui.pauseButton!.Interactable);
+        Assert.Equal("2/2", Ui.redrawButtonText!.Value);
+        Assert.Equal("1/1", Ui.upgradeButtonText!.Value);
+        var clock = Ui.countTimeText!.Value;
+
+        var second = Ui.CurrentDrawCards[1].GetComponent<CardUI>()!;
+        Assert.Equal(second.BackgroundOf(second.Card!.Rarity), second.Background);
+        Tap(Ui.CurrentDrawCards[1]);
+        Assert.Empty(Ui.CurrentDrawCards);
+        Assert.False(Cards.IsDrawOpen); // taken
+        Assert.Equal(clock, Ui.countTimeText.Value); // the clock stood still through the draw
+        h.Host.Frame();
+        Assert.True(Cards.IsDrawCardEnd);
+        Assert.Equal(1f, h.Clock.TimeScale);
+        Assert.False(Ui.IsCardDrawShown);
+        Assert.False(Ui.IsInputLocked);
+        Assert.False(InputManager.Instance!.LockInputFlag);
+
+        Assert.True(h.RunUntil(() => h.Battle.IsSettled, 5f)); // the last wave needs no draw
+    }
+
+    [Fact]
+    public void TheResetButtonShowsOnlyOnceBothAllowancesAreSpent()
+    {
+        Level(waves: 3);
+        RunToDraw();
+        var redraw = Ui.redrawButtonText!.SceneObject.Transform.Parent!.SceneObject;
+        var upgrade = Ui.upgradeButtonText!.SceneObject.Transform.Parent!.SceneObject;
+        Assert.False(Ui.resetCardOpTimeButton!.ActiveSelf);
+
+        Tap(redraw);
+        Tap(redraw);
+        Assert.Equal("0/2", Ui.redrawButtonText.Value);
+        Assert.False(Ui.resetCardOpTimeButton.ActiveSelf); // an upgrade is still left
+        Tap(upgrade);
+        Assert.Equal("0/1", Ui.upgradeButtonText.Value);
+        Assert.True(Ui.resetCardOpTimeButton.ActiveSelf);
+
+        // with no rewarded videos in this build the reset does nothing
+        Tap(Ui.resetCardOpTimeButton);
+        Assert.Equal((0, 0, 2), (Cards.CurReDrawTime, Cards.CurUpgradeTime, Cards.CurResetTime));
+    }
+
+    [Fact]
+    public void ADrawWithNothingToOfferShowsAContinueButtonThatLetsTheBattleGoOn()
+    {
+        var two = Enumerable.Range(0, 2).Select(i => new CardDataSO { id = "c" + i, description = "d" + i, pickWeight = 1 });
+        Level(waves: 2, deck: two);
+        RunToDraw();
+        Assert.Empty(Ui.CurrentDrawCards);
+        Assert.True(Ui.continueButton!.ActiveSelf);
+        h.Run(3f);
+        Assert.False(h.Battle.IsSettled); // nothing closes it by itself
+
+        Tap(Ui.continueButton);
+        h.Host.Frame();
+        Assert.True(Cards.IsDrawCardEnd);
+        Assert.False(Ui.continueButton.ActiveSelf);
+        Assert.True(h.RunUntil(() => h.Battle.IsSettled, 5f));
+    }
+
+    [Fact]
+    public void PauseFreezesTheGameAndLocksTheInputUntilResumed()
+    {
+        Level();
+        h.Run(0.5f);
+        Tap(Ui.pauseButton!.SceneObject);
+        Assert.True(Ui.pauseIntf!.ActiveSelf);
+        Assert.Equal(0f, h.Clock.TimeScale);
+        Assert.True(InputManager.Instance!.LockInputFlag);
+        Assert.False(Ui.pauseButton.Interactable);
+
+        Tap(Ui.pauseIntf.Transform.Find("Window/ResumeButton")!.SceneObject);
+        Assert.False(Ui.pauseIntf.ActiveSelf);
+        Assert.Equal(1f, h.Clock.TimeScale);
+        Assert.False(InputManager.Instance.LockInputFlag);
+        Assert.True(Ui.pauseButton.Interactable);
+    }
+
+    [Fact]
+    public void TheWoundFlashStartsAt06AndFadesInGameTimeOnly()
+    {
+        Level();
+        h.Host.Frame();
+        h.Battle.PlayerHasBeenHit(10);
+        Assert.Equal(0.6f, Ui.woundedMask!.Alpha, 3);
+        Assert.Equal("90 / 100", Ui.playerHealthText!.Value);
+        h.Host.Frame();
+        float after = Ui.woundedMask.Alpha;
+        Assert.InRange(after, 0.55f, 0.59f); // 0.6 - 0.6 x 0.02 x 2.5
+
+        h.Clock.TimeScale = 0;
+        h.Run(1f);
+        Assert.Equal(after, Ui.woundedMask.Alpha);
+        h.Clock.TimeScale = 1;
+        h.Run(2f);
+        Assert.True(Ui.woundedMask.Alpha < 0.01f);
+    }
+
+    [Fact]
+    public void TheHealthBarSlidesToTheHealthAndTakesItsColour()
+    {
+        Level();
+        h.Host.Frame();
+        var stats = (StandInTarget)h.Battle.playerStats!;
+        stats.LoseHealth(75);
+        Ui.UpdateHealthInfo();
+        h.Run(0.1f);
+        Assert.InRange(Ui.playerHealthBar!.Value, 26f, 99f); // on its way
+        h.Run(0.3f);
+        Assert.Equal(25f, Ui.playerHealthBar.Value, 2);
+        Assert.True(Vector4.Distance(BattleHud.DefaultHpColours()[0].col, Ui.playerHealthImg!.Color) < 1e-3f);
+        Assert.Equal("25 / 100", Ui.playerHealthText!.Value);
+    }
+
+    [Fact]
+    public void ADamageNumberHopsGrowsFadesAndIsGoneAfterOneSecond()
+    {
+        Level();
+        h.Host.Frame();
+        var cam = Camera.Main!;
+        var ahead = cam.Transform.Position + cam.Transform.Forward * 10f;
+        Ui.CanvasPerformDamage(ahead, 25, false);
+        Ui.CanvasPerformDamage(ahead, 40, true);
+        h.Host.Frame();
+        var layer = Ui.damageCanvas!.Transform;
+        Assert.Equal(2, layer.ChildCount);
+        var normal = layer.GetChild(0).SceneObject.GetComponent<DamageText>()!;
+        var critical = layer.GetChild(1).SceneObject.GetComponent<DamageText>()!;
+        Assert.Equal("25", normal.Label!.Value);
+        Assert.Equal("40", critical.Label!.Value);
+        var start = normal.Rect!.AnchoredPosition;
+        Assert.InRange(start.Length(), 0f, 30f); // straight ahead of the camera: the middle of the screen
+
+        h.Run(0.5f);
+        Assert.Equal(1.3f, normal.Transform.LocalScale.X, 2);
+        Assert.Equal(1.6f, critical.Transform.LocalScale.X, 2);
+        Assert.Equal(critical.critiCol with { W = 1 }, critical.Label.Color with { W = 1 });
+        h.Run(0.22f);
+        var moved = normal.Rect.AnchoredPosition - start;
+        Assert.InRange(moved.X, 99.9f, 150.1f);
+        Assert.InRange(moved.Y, 99.9f, 150.1f);
+        Assert.Equal(0f, normal.Label.Color.W, 3);
+
+        h.Run(0.3f);
+        Assert.False(normal.IsAlive);
+        Assert.False(critical.IsAlive);
+    }
+}
