@@ -30,7 +30,10 @@ public sealed class RaylibHost : IGameHost, IDisposable
     public static string? CheckDisplay() => DisplayCheck.Problem();
 
     /// <summary>Opens the window and runs <paramref name="world"/> until the window closes or the game quits.</summary>
-    /// <returns>0 after a normal run; 2 when there is no display (one line on stderr); 1 when a screenshot could not be written.</returns>
+    /// <returns>
+    /// 0 after a normal run; 2 when there is no display (one line on stderr); 1 when the window's resources could not be
+    /// loaded (the font, the shader) or a requested screenshot could not be written.
+    /// </returns>
     public static int Run(GameWorld world, RaylibHostOptions? options = null)
     {
         options ??= new RaylibHostOptions();
@@ -39,9 +42,18 @@ public sealed class RaylibHost : IGameHost, IDisposable
             Console.Error.WriteLine($"no display: {problem}; use --headless or run under a display");
             return NoDisplayExitCode;
         }
-        using var host = new RaylibHost(world, options);
-        while (host.RunFrame()) { }
-        return host.ScreenshotFailed ? 1 : 0;
+        RaylibHost host;
+        try { host = new RaylibHost(world, options); }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException)
+        {
+            Log.Error($"the window could not start: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            while (host.RunFrame()) { }
+            return host.ScreenshotFailed ? 1 : 0;
+        }
     }
 
     /// <summary>Opens the window. Call <see cref="CheckDisplay"/> first: without a display raylib crashes the process.</summary>

@@ -15,7 +15,7 @@ public sealed class Camera : Component
     public float FieldOfView { get; set; } = 60f;
     public float Near { get; set; } = 0.1f;
     public float Far { get; set; } = 500f;
-    /// <summary>Background colour (linear RGBA); null uses <see cref="RenderSettings.BackgroundColor"/>.</summary>
+    /// <summary>Background colour (RGBA, 0..1 each); null uses <see cref="RenderSettings.BackgroundColor"/>.</summary>
     public Vector4? ClearColor { get; set; }
     /// <summary>With several enabled cameras the one with the highest depth is the main one (the latest enabled on a tie).</summary>
     public float Depth { get; set; }

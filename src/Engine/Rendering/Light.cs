@@ -11,7 +11,7 @@ public sealed class Light : Component
     internal int registryIndex = -1;
 
     public LightKind Kind { get; set; } = LightKind.Directional;
-    /// <summary>Linear RGB colour, 0..1 each.</summary>
+    /// <summary>RGB colour, 0..1 each.</summary>
     public Vector3 Color { get; set; } = Vector3.One;
     public float Intensity { get; set; } = 1f;
     /// <summary>Distance at which a point light has faded to nothing.</summary>

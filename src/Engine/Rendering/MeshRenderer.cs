@@ -34,7 +34,7 @@ public sealed class MeshRenderer : Component
     /// <summary>The primitive drawn.</summary>
     public MeshShape Shape { get; set; } = MeshShape.Sphere;
 
-    /// <summary>Linear RGBA colour, each channel 0..1.</summary>
+    /// <summary>RGBA colour, each channel 0..1, drawn as given (no gamma conversion).</summary>
     public Vector4 Color { get; set; } = Vector4.One;
 
     /// <summary>Segment count of curved shapes; ignored by boxes and planes.</summary>
