@@ -5,14 +5,29 @@ namespace OrbitSiege.Game.Tests.Battle;
 /// <summary>A headless world with the shipped data, for scene tests of the battle.</summary>
 public sealed class BattleHarness : IDisposable
 {
-    public BattleHarness(int seed = 1, float frameDelta = 1f / 60f)
+    readonly Func<LevelBuildContext, SceneObject>? savedFactory;
+    readonly List<Action<LevelBuildContext>> savedParts;
+
+    /// <param name="spineOnly">Set aside the character factory and level parts other subsystems installed (they come
+    /// back on dispose), so the battle runs with the stand-in target and nothing else.</param>
+    public BattleHarness(int seed = 1, float frameDelta = 1f / 60f, bool spineOnly = false)
     {
         Log.ClearRecent();
+        savedFactory = LevelSceneBuilder.CharacterFactory;
+        savedParts = new List<Action<LevelBuildContext>>(LevelSceneBuilder.Parts);
+        if (spineOnly)
+        {
+            LevelSceneBuilder.CharacterFactory = null;
+            LevelSceneBuilder.Parts.Clear();
+        }
         World = new GameWorld();
         World.Random.Reseed(seed);
         Host = new HeadlessHost(World, frameDelta);
         Data = GameData.Shipped;
     }
+
+    /// <summary>A harness with only the battle spine in its level scenes.</summary>
+    public static BattleHarness Spine(int seed = 1, float frameDelta = 1f / 60f) => new(seed, frameDelta, spineOnly: true);
 
     public GameWorld World { get; }
     public HeadlessHost Host { get; }
@@ -96,6 +111,9 @@ public sealed class BattleHarness : IDisposable
     {
         World.Dispose();
         World.Clock.TimeScale = 1;
+        LevelSceneBuilder.CharacterFactory = savedFactory;
+        LevelSceneBuilder.Parts.Clear();
+        LevelSceneBuilder.Parts.AddRange(savedParts);
     }
 }
 

@@ -10,7 +10,7 @@ public class DirectorTests
     [Fact]
     public void ComboLapsesOnlyAfterThreeSecondsOfGameTime()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         h.QuietLevel(null);
         h.Host.Frame();
         var battle = h.Battle;
@@ -62,12 +62,11 @@ public class DirectorTests
     [InlineData(true, 342)]
     public void HandUpMultipliesCollectedCoinsByTheStarCount(bool doubled, int expected)
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var store = ProbeStore.Create(h.World, firstCome: false);
         ProbeHud hud = null!;
         LevelSceneBuilder.Parts.Add(ctx => hud = ProbeHud.AddTo(ctx));
-        try { h.BootLevel("01A", Difficulty.Hard); }
-        finally { LevelSceneBuilder.Parts.Clear(); }
+        h.BootLevel("01A", Difficulty.Hard);
         var battle = h.Battle;
         for (int i = 0; i < 57; i++) battle.StarCollected();
         Assert.Equal(57, hud.LastCoin);
@@ -90,7 +89,7 @@ public class DirectorTests
     [Fact]
     public void WithoutASaveStoreTheHandUpStoresNothing()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         h.BootLevel("01A");
         h.Battle.StarCollected();
         h.Battle.GameSettlement();
@@ -105,7 +104,7 @@ public class DirectorTests
     [InlineData(null, Difficulty.Normal, 3, 0)]     // no scene flow: coefficient 0
     public void DeadEnemyDropsItsStarsTimesTheCoinCoefficient(string? variant, Difficulty difficulty, int drop, int expected)
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         if (variant != null) h.BootLevel(variant, difficulty);
         else { h.QuietLevel(null); h.Host.Frame(); }
         var pool = new ProbeStarPool();
@@ -131,7 +130,7 @@ public class DirectorTests
     [Fact]
     public void AtMostFourTransportsRunAndEachFinishedOneFreesItsPlace()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var kind = Records.Kind("Walker");
         h.QuietLevel(null, kind);
         var enemies = new List<EnemyBehaviour>();
@@ -153,7 +152,7 @@ public class DirectorTests
     [Fact]
     public void TransportOfAnEnemyThatDiedOrWasDestroyedLeavesItAloneButFreesItsPlace()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var kind = Records.Kind("Walker", maxHealth: 5);
         h.QuietLevel(null, kind);
         var dying = h.Spawn(kind, h.OnSurface(new Vector3(1, -1, 0), 0.5f));

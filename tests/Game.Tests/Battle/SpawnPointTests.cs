@@ -11,7 +11,7 @@ public class SpawnPointTests
     [Fact]
     public void SpawnPointsLieInTheBandClearOfObstaclesAndEnemies()
     {
-        using var h = new BattleHarness(seed: 5);
+        using var h = BattleHarness.Spine(seed: 5);
         var kind = Records.Kind("Crowd");
         h.QuietLevel(null, kind);
         h.Host.Frame();
@@ -38,7 +38,7 @@ public class SpawnPointTests
     [Fact]
     public void ABandWithNoRoomLeftStillGivesAPointInsteadOfSearchingForever()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         h.QuietLevel(ctx =>
         {
             // a shell of obstacle round the whole planet: every candidate touches it
@@ -57,7 +57,7 @@ public class SpawnPointTests
     [Fact]
     public void TransportTargetsKeepAClearLineToThePlayer()
     {
-        using var h = new BattleHarness(seed: 9);
+        using var h = BattleHarness.Spine(seed: 9);
         var kind = Records.Kind("Walker");
         h.QuietLevel(ctx =>
         {

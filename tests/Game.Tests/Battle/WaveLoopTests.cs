@@ -22,7 +22,7 @@ public class WaveLoopTests
     [Fact]
     public void ThreeWavesShowTheirNumbersOfferTwoDrawsAndSettleAfterTheClosingPause()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         ProbeHud hud = null!;
         ProbeCards cards = null!;
         h.LoadLevel(ctx =>
@@ -56,7 +56,7 @@ public class WaveLoopTests
     [Fact]
     public void EmptyWaveListSettlesAfterTheClosingPause()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         h.LoadLevel(ctx => ctx.Generator.waveListSo = Records.Waves());
         h.Host.Frame();
         double start = h.Clock.Time;
@@ -67,7 +67,7 @@ public class WaveLoopTests
     [Fact]
     public void SpawnsComeTwoFourAndSixGameSecondsIntoTheWaveAndAPauseStopsTheirClock()
     {
-        using var h = new BattleHarness(frameDelta: 0.02f);
+        using var h = BattleHarness.Spine(frameDelta: 0.02f);
         h.LoadLevel(ctx => ctx.Generator.waveListSo = Records.Waves(Records.Wave(3)));
         Assert.True(h.RunUntil(() => h.Gen.CurrentWaveData != null, 5f));
         double waveStart = h.Clock.Time;
@@ -117,7 +117,7 @@ public class WaveLoopTests
     [Fact]
     public void HardWaveOfFourTwoOneAtOnePointTwoHoldsFiveThreeTwoInRarityOrder()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         h.BootLevel("01A", Difficulty.Hard);
         Assert.Equal(Difficulty.Hard, h.Gen.GameDifficulty);
         var wave = Records.Wave(4, 2, 1);
@@ -136,7 +136,7 @@ public class WaveLoopTests
     [Fact]
     public void RarityTablesKeepInsertionOrderAndTheirDrawBoundaries()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var a = Records.Kind("A", weight: 3);
         var b = Records.Kind("B", weight: 1);
         var zero = Records.Kind("Z", weight: 0);
@@ -165,7 +165,7 @@ public class WaveLoopTests
     [Fact]
     public void RookieRunUsesTheRookieWavesAndThreeHundredSeconds()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         ProbeStore.Create(h.World, firstCome: true);
         var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal);
         Assert.True(h.RunUntil(() => boot.Session!.Scenes.MenuScene != null && !boot.Session.Scenes.IsLoading, 10f));

@@ -34,7 +34,7 @@ public class EnemyBehaviourTests
     [InlineData(0.8f, true)]
     public void MeleeRangeIsInclusiveAtAtkRange(float distance, bool inRange)
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var kind = Records.Kind("Melee", atkRange: 1.5f);
         h.QuietLevel(null, kind);
         var enemy = h.Spawn(kind, AlongSurface(h, 4f, 0.5f));
@@ -50,7 +50,7 @@ public class EnemyBehaviourTests
     [InlineData(4.0f, false, false)]  // within atkRange but beyond the view distance
     public void RemoteEnemyNeedsALineOfSight(float distance, bool blocked, bool inRange)
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var kind = Records.Kind("Remote", type: AttackType.Remote, atkRange: 8f);
         h.QuietLevel(ctx =>
         {
@@ -71,7 +71,7 @@ public class EnemyBehaviourTests
     [InlineData(true, StateID.MoveToTarget)]
     public void RemoteEnemyBlockedByAnObstacleKeepsWalking(bool wall, StateID reached)
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var kind = Records.Kind("Remote", type: AttackType.Remote, atkRange: 8f, speed: 2f);
         h.QuietLevel(ctx => { if (wall) Wall(ctx, 1.6f); }, kind);
         var enemy = h.Spawn(kind, AlongSurface(h, 2.6f, 0.5f));
@@ -94,7 +94,7 @@ public class EnemyBehaviourTests
     [Fact]
     public void HitWhileWalkingStaggersThenWalksAgainAndARepeatHitRestartsTheHurt()
     {
-        using var h = new BattleHarness(frameDelta: Clock.FixedDeltaTime);
+        using var h = BattleHarness.Spine(frameDelta: Clock.FixedDeltaTime);
         var kind = Records.Kind("Walker", maxHealth: 100, speed: 2f);
         h.QuietLevel(null, kind);
         var enemy = h.Spawn(kind, AlongSurface(h, 9f, 0.55f));
@@ -130,7 +130,7 @@ public class EnemyBehaviourTests
     [Fact]
     public void KillingHitGoesThroughHurtThenDieReportsOnceAndIsGoneAfterOneAndAHalfSeconds()
     {
-        using var h = new BattleHarness(frameDelta: Clock.FixedDeltaTime);
+        using var h = BattleHarness.Spine(frameDelta: Clock.FixedDeltaTime);
         var kind = Records.Kind("Walker", maxHealth: 10, minStars: 2, maxStars: 3);
         ProbeHud hud = null!;
         h.QuietLevel(ctx => hud = ProbeHud.AddTo(ctx), kind);
@@ -166,7 +166,7 @@ public class EnemyBehaviourTests
     [Fact]
     public void MeleeStrikesLandOnTheAttackLoopAndHurtThePlayer()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var kind = Records.Kind("Biter", power: 5, atkRange: 1.8f, speed: 2f);
         ProbeHud hud = null!;
         h.QuietLevel(ctx => hud = ProbeHud.AddTo(ctx), kind);
@@ -195,7 +195,7 @@ public class EnemyBehaviourTests
     [Fact]
     public void RemoteEnemyShootsFromItsMuzzleWithItsPower()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var kind = Records.Kind("Spitter", type: AttackType.Remote, power: 4, atkRange: 8f);
         var pool = new BulletProbe();
         h.QuietLevel(ctx => { ctx.Generator.bulletEnemyPool = pool; ctx.Generator.initCount = 7; }, kind);
@@ -212,7 +212,7 @@ public class EnemyBehaviourTests
     [Fact]
     public void StuckEnemyAsksForATransportAndLandsInThePlayersView()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var kind = Records.Kind("Walker", speed: 2f);
         h.QuietLevel(ctx => Wall(ctx, 4.6f), kind);
         var enemy = h.Spawn(kind, AlongSurface(h, 5.6f, 0.55f));

@@ -36,7 +36,7 @@ public class EnemyStatsTests
     public void StatsComeFromRecordTagsAndWaveRoundedUp(int baseHealth, float basePower, int maxTags, float waveHealth, float wavePower,
         float tagHealth, float tagPower, int maxHealth, int power)
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var kind = Records.Kind("K", maxHealth: baseHealth, power: basePower, maxTags: maxTags);
         var stats = SpawnWith(h, kind, Records.Wave(1, health: waveHealth, power: wavePower), Tag("T", health: tagHealth, power: tagPower));
         Assert.Equal(maxTags, stats.OwnTagList.Count);
@@ -55,7 +55,7 @@ public class EnemyStatsTests
     [InlineData(2, 5)]
     public void StarDropAndSpeedAreDrawnInTheirBounds(int minStars, int maxStars)
     {
-        using var h = new BattleHarness(seed: minStars * 31 + maxStars);
+        using var h = BattleHarness.Spine(seed: minStars * 31 + maxStars);
         var kind = Records.Kind("K", speed: 2.5f, minStars: minStars, maxStars: maxStars);
         kind.minVelocity = 2f;
         kind.maxVelocity = 3f;
@@ -74,7 +74,7 @@ public class EnemyStatsTests
     [Fact]
     public void HealthStopsAtZeroAndOnlyALivingEnemyFlashesItsBar()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var kind = Records.Kind("K", maxHealth: 3);
         var stats = SpawnWith(h, kind, Records.Wave(1));
         var bar = stats.healthBar!;
@@ -102,7 +102,7 @@ public class EnemyStatsTests
     [Fact]
     public void WithoutAWaveGeneratorTheEnemyKeepsItsBaseStatsAndSaysSo()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var kind = Records.Kind("K", maxHealth: 10, power: 2.5f, maxTags: 3);
         Log.ClearRecent();
         var obj = EnemyTemplates.Create(kind).Instantiate(new Vector3(0, 20, 0), Quaternion.Identity);
@@ -115,7 +115,7 @@ public class EnemyStatsTests
     [Fact]
     public void HealthBarFacesTheCamera()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var kind = Records.Kind("K");
         var stats = SpawnWith(h, kind, Records.Wave(1));
         h.Run(0.2f);

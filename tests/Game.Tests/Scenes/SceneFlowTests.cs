@@ -20,7 +20,7 @@ public class SceneFlowTests
     [Fact]
     public void FirstFrameLoadsTheMenuBehindTheLoadingScreen()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal);
         var flow = boot.Session!.Scenes;
         Assert.Equal(0f, flow.loadUIcanvasGroup!.Alpha);
@@ -37,7 +37,7 @@ public class SceneFlowTests
     [Fact]
     public void LoadingScreenNeverRunsAheadOfTheLoaderBeforeEightyPercent()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var session = BootToMenu(h);
         var flow = session.Scenes;
         var variant = h.Data.FindVariant("01A")!;
@@ -80,7 +80,7 @@ public class SceneFlowTests
     [InlineData(null, Difficulty.Normal, true, "Level_Planet_01A")]
     public void RestartReloadsTheCurrentVariantsScene(string? variant, Difficulty difficulty, bool rookie, string reloaded)
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         if (rookie) ProbeStore.Create(h.World, firstCome: true);
         var session = BootToMenu(h);
         var flow = session.Scenes;
@@ -103,7 +103,7 @@ public class SceneFlowTests
     [Fact]
     public void BackToTheMenuAfterAPauseRestoresTheTimeScaleFirst()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var session = h.BootLevel("01B", Difficulty.Extreme);
         var flow = session.Scenes;
         h.Battle.PausingGame();
@@ -120,7 +120,7 @@ public class SceneFlowTests
     [Fact]
     public void UnknownVariantLogsWrongIdAndLoadsNothing()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var boot = GameBootstrap.Start(h.World, h.Data, "99Z", Difficulty.Hard);
         Assert.False(boot.Ok);
         Assert.Contains("99Z", boot.Error);
@@ -141,7 +141,7 @@ public class SceneFlowTests
     [Fact]
     public void CommandLineLevelReadsItsVariantAndDifficultyLikeTheGame()
     {
-        using var h = new BattleHarness();
+        using var h = BattleHarness.Spine();
         var session = h.BootLevel("01C", Difficulty.Hard);
         Assert.Equal(new[] { "Level_Planet_01C" }, ContentScenes(h, session));
         Assert.Equal(270f, h.Battle.CurLvWithinTime);
