@@ -5,7 +5,7 @@ namespace OrbitSiege.Game;
 
 /// <summary>
 /// Plugs the battle interface and its neighbours into every level scene: the HUD with its panels, the card draw, the
-/// star and enemy-bullet pools, and the spike group of variants whose spikes are on.
+/// effects, the star and enemy-bullet pools, and the spike group of variants whose spikes are on.
 /// </summary>
 public static class BattleHudPart
 {
@@ -47,6 +47,7 @@ public static class BattleHudPart
         cards.AddComponent(new CardManager { cardListSo = ctx.Data.CardList, maxReDrawTime = MaxReDrawTime, maxUpgradeTime = MaxUpgradeTime });
         cards.SetActive(true);
 
+        FXManager.Create(world);
         BattleHud.Build();
 
         if (ctx.Variant.ActiveSpike)
