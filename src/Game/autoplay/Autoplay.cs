@@ -12,11 +12,14 @@ public sealed class Autoplay : IEngineSystem
 {
     /// <summary>Frames between two taps, so a panel can answer the first one.</summary>
     public const int TapSpacing = 10;
+    /// <summary>Frames between two decisions: a reaction time of about 1/15 s, and few raycasts.</summary>
+    public const int ThinkEvery = 4;
 
     readonly AutoplayBot bot = new();
     GameWorld world = null!;
     CharInputCtrl? character;
-    int searchCooldown, tapCooldown;
+    int searchCooldown, tapCooldown, thinkCountdown;
+    float sinceThought;
 
     /// <summary>After input and the interface's events, before components update.</summary>
     public int Order => -100;
@@ -40,8 +43,14 @@ public sealed class Autoplay : IEngineSystem
         var c = Character;
         if (c != null)
         {
-            if (c.OverrideSource != bot) c.OverrideSource = bot;
-            bot.Think(w, c.Transform, w.Clock.DeltaTime);
+            if (c.OverrideSource != bot) { c.OverrideSource = bot; thinkCountdown = 0; }
+            sinceThought += w.Clock.DeltaTime;
+            if (--thinkCountdown <= 0)
+            {
+                bot.Think(w, c.Transform, sinceThought);
+                sinceThought = 0;
+                thinkCountdown = ThinkEvery;
+            }
         }
         TapThroughPanels();
     }

@@ -16,22 +16,28 @@ static class BattleHooks
 
     public static void PlayerHasDead() => Director?.PlayerHasDead();
 
-    /// <summary>Interface off and the sticks locked, as the battle interface does when it locks input.</summary>
-    public static void LockInput()
-    {
-        var input = InputManager.IsInitialized ? InputManager.Instance : null;
-        if (input != null) input.LockInputFlag = true;
-    }
+    static UIManager? Hud => UIManager.IsInitialized ? UIManager.Instance : null;
 
-    public static void UpdateHealthInfo() => Director?.UIManager?.UpdateHealthInfo();
+    /// <summary>The battle interface locks input (buttons off, sticks deaf, the lock on).</summary>
+    public static void LockInput() => Hud?.LockInput();
 
-    /// <summary>The character gives itself, its camera and its health to the director.</summary>
+    public static void UpdateHealthInfo() => Hud?.UpdateHealthInfo();
+
+    /// <summary>The character gives itself, its camera and its health to the director, then its camera and health to the interface.</summary>
     public static void HandOver(SceneObject character, Transform? cameraTransform, PlayerStatsDefiner? stats)
     {
         var director = Director;
-        if (director == null) return;
-        director.player = character;
-        director.charaCameraTransform = cameraTransform;
-        director.playerStats = stats;
+        if (director != null)
+        {
+            director.player = character;
+            director.charaCameraTransform = cameraTransform;
+            director.playerStats = stats;
+        }
+        var hud = Hud;
+        if (hud != null)
+        {
+            hud.charaCamera = cameraTransform?.SceneObject.GetComponent<Camera>();
+            hud.InitHealthInfo();
+        }
     }
 }

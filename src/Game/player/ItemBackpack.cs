@@ -34,6 +34,8 @@ public sealed class ItemBackpack : ManagerSingleton<ItemBackpack>
     CharaBehaviour? charaBehaviour;
 
     public GunDataSO? GunData => gunData;
+    /// <summary>Cards handed to the backpack in this level, kept or not.</summary>
+    public int CardsTaken { get; private set; }
     public CardDataSO? BulletCard => bulletCard;
     public CardDataSO? BulletSplitCard => bulletSplitCard;
 
@@ -78,6 +80,7 @@ public sealed class ItemBackpack : ManagerSingleton<ItemBackpack>
     public void AddCard(CardDataSO cardDataSO)
     {
         if (cardDataSO == null) return;
+        CardsTaken++;
         buffSound?.Play();
         PlayBuffVfxOneShot(cardDataSO);
         if (cardDataSoList.Count > MaxCards - 1) return;

@@ -84,9 +84,18 @@ public static class PlayerContent
         bullet.duration = 1.1f;
     }
 
+    /// <summary>Makes <see cref="CharacterFactory"/> the level scenes' character factory.</summary>
+    public static void Install() => LevelSceneBuilder.CharacterFactory = CharacterFactory;
+
+    /// <summary>Puts the stand-in back (tests that build bare scenes).</summary>
+    public static void Uninstall()
+    {
+        if (LevelSceneBuilder.CharacterFactory == CharacterFactory) LevelSceneBuilder.CharacterFactory = null;
+    }
+
     /// <summary>
     /// The level scene's character: the character at the start point, the input manager and the two on-screen sticks.
-    /// Plug it in with <c>LevelSceneBuilder.CharacterFactory = PlayerContent.CharacterFactory</c>.
+    /// Plug it in with <see cref="Install"/>.
     /// </summary>
     public static SceneObject CharacterFactory(LevelBuildContext ctx)
     {

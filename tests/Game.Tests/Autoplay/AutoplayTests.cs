@@ -7,10 +7,11 @@ namespace OrbitSiege.Game.Tests.Autoplay;
 public class AutoplayTests
 {
     [Fact]
-    public void TheBotClearsALevelThroughTheCharactersInputAlone()
+    public void TheBotClearsALevelThroughTheCharactersInputAloneAndTakesACardAtEachDraw()
     {
         var previous = LevelSceneBuilder.CharacterFactory;
-        LevelSceneBuilder.CharacterFactory = PlayerContent.CharacterFactory;
+        PlayerContent.Install();
+        BattleHudPart.Install();
         try
         {
             using var h = new BattleHarness(seed: 1);
@@ -39,8 +40,16 @@ public class AutoplayTests
             Assert.True(inputOnly);
             Assert.True(hits > 0);
             Assert.True(h.Battle.player!.GetComponent<CharaBehaviour>()!.VolleyCount > 0);
+            // one card a draw: a draw follows every wave but the last
+            var backpack = h.Battle.player.GetComponent<ItemBackpack>()!;
+            Assert.Equal(o.WavesTotal - 1, backpack.CardsTaken);
+            Assert.Equal(o.WavesTotal - 1, autoplay.Taps);
         }
-        finally { LevelSceneBuilder.CharacterFactory = previous; }
+        finally
+        {
+            BattleHudPart.Uninstall();
+            LevelSceneBuilder.CharacterFactory = previous;
+        }
     }
 
     [Fact]
