@@ -27,7 +27,7 @@ public static class Palette
     public static readonly Vector4 HealthBarBack = Rgb(30, 20, 24, 200);
     public static readonly Vector4 HealthBarFill = Rgb(230, 60, 60);
     public static readonly Vector4 Portal = Rgb(150, 90, 255);
-    public static readonly Vector4 PortalCore = Rgb(235, 220, 255);
+    public static readonly Vector4 PortalCore = Rgb(205, 170, 255);
     public static readonly Vector4 Eye = Rgb(250, 250, 240);
     public static readonly Vector4 Pupil = Rgb(20, 20, 30);
     public static readonly Vector4 StandIn = Rgb(240, 200, 70);

@@ -21,7 +21,7 @@ public sealed class PortalEffects : Component, IBattleFx
 
     public void PLayOnTransportFx(Vector3 transPos)
     {
-        Spawn("Portal", transPos, PortalLife, 0.4f, 2.4f, Palette.Portal, ring: true, sparks: 40);
+        Spawn("Portal", transPos, PortalLife, 0.5f, 3f, Palette.Portal, ring: true, sparks: 50);
         portalSound?.PlayOneShot(BattleSounds.Portal);
     }
 
@@ -81,7 +81,7 @@ public sealed class PortalEffects : Component, IBattleFx
             ps.RateOverTime = count / ps.Duration;
             ps.StartLifetime = new FloatRange(0.4f, 0.8f);
             ps.StartSpeed = new FloatRange(1.5f, 3f);
-            ps.StartSize = new FloatRange(0.08f, 0.18f);
+            ps.StartSize = new FloatRange(0.12f, 0.25f);
         }
         else
         {
@@ -132,9 +132,9 @@ public sealed class FxGlow : Component
         if (core != null)
         {
             // a column of light rises out of the portal
-            core.Transform.LocalScale = new Vector3(size * 0.35f, 1.2f * fade, size * 0.35f);
-            core.Transform.LocalPosition = new Vector3(0, 1.2f * fade, 0);
-            core.Color = Palette.PortalCore with { W = 0.5f * fade };
+            core.Transform.LocalScale = new Vector3(size * 0.4f, 1.5f * fade, size * 0.4f);
+            core.Transform.LocalPosition = new Vector3(0, 1.5f * fade, 0);
+            core.Color = Palette.PortalCore with { W = 0.7f * fade };
         }
     }
 }

@@ -327,10 +327,30 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
     void SetVelocity(Vector3 v)
     {
         if (rigid == null) return;
-        rigid.Velocity = v;
-        // the pull grows with the distance to the centre; a fresh spawn must not fall through the ground in one step
         var planet = PlanetGravity.Instance;
-        if (planet != null) PhysicsWorld.LimitApproach(rigid, planet.Center, planet.Radius, bodyRadius);
+        if (planet != null) v = LimitPress(v, thisTransform.Position, planet.Center, planet.Radius, bodyRadius);
+        rigid.Velocity = v;
+    }
+
+    /// <summary>Inward speed kept once an enemy stands on the ground, units per second.</summary>
+    public const float GroundPress = 0.3f;
+
+    /// <summary>
+    /// The pull towards the centre (distance x <see cref="gravity"/>, over 100 units per second) is kept only as far as
+    /// the gap to the ground: an enemy still falls at once, but a standing one presses on the ground at
+    /// <see cref="GroundPress"/>. Pressed at the full pull, contact friction would eat its walking speed, and a fresh
+    /// spawn would be carried through the surface in one step.
+    /// </summary>
+    public static Vector3 LimitPress(Vector3 velocity, Vector3 position, Vector3 centre, float radius, float bodyRadius)
+    {
+        var rel = position - centre;
+        float dist = rel.Length();
+        if (!(dist > 1e-6f)) return velocity;
+        var up = rel / dist;
+        float gap = MathF.Max(dist - radius - bodyRadius, 0f);
+        float maxInward = gap / Clock.FixedDeltaTime + GroundPress;
+        float inward = -Vector3.Dot(velocity, up);
+        return inward > maxInward ? velocity + up * (inward - maxInward) : velocity;
     }
 
     void MoveRotation(Quaternion q)

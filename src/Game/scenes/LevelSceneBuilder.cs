@@ -121,7 +121,7 @@ public static class LevelSceneBuilder
             if (along < StartClearing) continue;
             bool crystal = placed % 3 == 2;
             var size = crystal
-                ? new Vector3(0.9f, 2.2f + (float)random.NextDouble(), 0.9f)
+                ? new Vector3(1.3f, 2.2f + (float)random.NextDouble(), 1.3f)
                 : new Vector3(1.4f + 1.2f * (float)random.NextDouble(), 1.0f + 0.8f * (float)random.NextDouble(), 1.4f + 1.2f * (float)random.NextDouble());
             var up = dir;
             var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(random.NextDouble() * Math.PI * 2));
@@ -132,9 +132,9 @@ public static class LevelSceneBuilder
             obj.Transform.SetPositionAndRotation(pos, rot);
             obj.AddComponent<BoxCollider>().Size = size;
             var model = new SceneObject("Model", obj.Transform);
-            model.Transform.LocalScale = crystal ? new Vector3(size.X, size.Y * 0.5f, size.Z) : size;
+            model.Transform.LocalScale = size;
             var mesh = model.AddComponent<MeshRenderer>();
-            mesh.Shape = crystal ? MeshShape.Cylinder : MeshShape.Box;
+            mesh.Shape = crystal ? MeshShape.Cone : MeshShape.Box;
             mesh.Color = crystal ? look.Crystal : look.Rock;
             placed++;
         }

@@ -40,10 +40,13 @@ public sealed class StandInTarget : Component, IPlayerStats
         visor.AddComponent<MeshRenderer>().Color = Palette.Rgb(40, 60, 90);
 
         var cam = new SceneObject("CharaCamera", obj.Transform);
-        var camLocal = new Vector3(0, 17f, -10f);
+        // well back, looking at the planet's centre: the target and the slopes the enemies come over are in view
+        float r = ctx.Look.Radius;
+        var lookAt = new Vector3(0, -r - 1f, 0);
+        var camLocal = lookAt + new Vector3(0, MathF.Cos(0.7f), -MathF.Sin(0.7f)) * (r * 2.9f);
         cam.Transform.LocalPosition = camLocal;
-        cam.Transform.LocalRotation = MathUtil.LookRotation(-camLocal, Vector3.UnitZ);
-        cam.AddComponent<Camera>().FieldOfView = 55f;
+        cam.Transform.LocalRotation = MathUtil.LookRotation(lookAt - camLocal, Vector3.UnitY);
+        cam.AddComponent<Camera>().FieldOfView = 60f;
         var sun = new SceneObject("Sun", cam.Transform);
         sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.25f, 0f);
         var light = sun.AddComponent<Light>();

@@ -1,0 +1,64 @@
+using System.Numerics;
+using OrbitSiege.Engine;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Game.Tests.Window;
+using RL = Raylib_cs.Raylib;
+
+namespace OrbitSiege.Game.Tests.Scenes;
+
+/// <summary>A level in the real window: enemies come out of portals on the far slopes and walk over the planet.</summary>
+public class LevelWindowTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "orbitsiege-level-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    [WindowFact]
+    public void EnemiesArriveBehindPortalsAndWalkTowardsTheTarget()
+    {
+        using var h = BattleHarness.Spine(seed: 2);
+        var boot = GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal);
+        Assert.True(boot.Ok);
+        string shot = Path.Combine(dir, "level.png");
+        int portals = 0;
+        Vector3 target = default;
+        var approach = new List<float>();
+        using (var host = new RaylibHost(h.World, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 60f }))
+        {
+            // until two enemies walk and the next portal is open
+            for (int i = 0; i < 60 * 20 && (BattleManager.Instance?.EnemyList.Count ?? 0) < 2; i++) Assert.True(host.RunFrame());
+            var battle = h.Battle;
+            target = battle.player!.Transform.Position;
+            var first = battle.EnemyList[0].Transform;
+            float before = Vector3.Distance(first.Position, target);
+            for (int i = 0; i < 40; i++) Assert.True(host.RunFrame());
+            approach.Add(before - Vector3.Distance(first.Position, target));
+            portals = h.World.ActiveScene.Roots.Count(r => r.Name == "Portal" && r.IsAlive);
+            Assert.True(host.SaveScreenshot(shot));
+        }
+        Assert.True(portals >= 1, "no portal open");
+        Assert.True(approach[0] > 0.3f, "the first enemy is not walking towards the target");
+        var copy = Environment.GetEnvironmentVariable("ORBITSIEGE_SHOT_DIR");
+        if (!string.IsNullOrEmpty(copy)) File.Copy(shot, Path.Combine(copy, "level-portals.png"), overwrite: true);
+
+        var image = RL.LoadImage(shot);
+        try
+        {
+            int purple = 0, planet = 0;
+            for (int y = 0; y < image.Height; y += 2)
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    if (c.B > 170 && c.R > 90 && c.G < c.B - 60) purple++;
+                    if (c.G > c.R + 20 && c.G > c.B + 20) planet++;
+                }
+            Assert.True(planet > 20_000, $"planet pixels {planet}");
+            Assert.True(purple > 20, $"portal pixels {purple}");
+        }
+        finally { RL.UnloadImage(image); }
+    }
+}
