@@ -41,6 +41,12 @@ public sealed class CardManager : ManagerSingleton<CardManager>, ICardDraw
     public bool IsDrawOpen => !isDrawCardEnd && !isCardReceived;
     /// <summary>True while a draw is open but has nothing to take: only <see cref="ContinueWithoutCard"/> closes it.</summary>
     public bool IsOfferEmpty => IsDrawOpen && currentProvideList.Count == 0;
+    /// <summary>Draws opened in this run.</summary>
+    public int DrawsOpened { get; private set; }
+    /// <summary>Cards taken in this run.</summary>
+    public int CardsTaken { get; private set; }
+    /// <summary>Draws closed without a card, because none could be offered.</summary>
+    public int DrawsSkipped { get; private set; }
     /// <summary>The cards that can still be offered in this run, in deck order.</summary>
     public IReadOnlyList<CardDataSO> Deck => dealCardOrder;
 
@@ -109,6 +115,7 @@ public sealed class CardManager : ManagerSingleton<CardManager>, ICardDraw
     {
         isDrawCardEnd = false;
         isCardReceived = false;
+        DrawsOpened++;
         currentProvideList = GetRandomTripleCard();
         World.Clock.TimeScale = 0f;
         if (UIManager.IsInitialized) UIManager.Instance!.DisplayCardDraw(currentProvideList);
@@ -158,6 +165,7 @@ public sealed class CardManager : ManagerSingleton<CardManager>, ICardDraw
         var card = currentProvideList[cardIndex];
         if (ItemBackpack.IsInitialized) ItemBackpack.Instance!.AddCard(card);
         CheckCard(card);
+        CardsTaken++;
         isCardReceived = true;
     }
 
@@ -165,6 +173,7 @@ public sealed class CardManager : ManagerSingleton<CardManager>, ICardDraw
     public void ContinueWithoutCard()
     {
         if (!IsOfferEmpty) return;
+        DrawsSkipped++;
         isCardReceived = true;
     }
 
