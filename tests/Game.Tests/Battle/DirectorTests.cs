@@ -86,15 +86,37 @@ public class DirectorTests
         Assert.Equal(expected, battle.CoinsAwarded);
     }
 
+    [Theory]
+    [InlineData(95f, 700, "90秒到120秒", "500-1000")]
+    [InlineData(90f, 500, "90秒到90秒", "500-500")]
+    [InlineData(0f, 0, "0秒到0秒", "0-0")]
+    public void HandUpReportsTimeAndCoinBrackets(float time, int coins, string timeText, string coinText)
+    {
+        Assert.Equal(timeText, BattleManager.HandUpTimeBracket(time));
+        Assert.Equal(coinText, BattleManager.HandUpCoinBracket(coins));
+    }
+
+    sealed class ProbeAnalytics : Component, IAnalyticsSink
+    {
+        public readonly List<(string name, IReadOnlyDictionary<string, string>? param)> Events = new();
+        public void SendCustomEvent(string eventField, IReadOnlyDictionary<string, string>? param) => Events.Add((eventField, param));
+    }
+
     [Fact]
-    public void WithoutASaveStoreTheHandUpStoresNothing()
+    public void WithoutASaveStoreTheHandUpStoresNothingButIsStillReported()
     {
         using var h = BattleHarness.Spine();
+        ProbeAnalytics analytics = null!;
+        h.World.BuildInto(h.World.PersistentScene, () => analytics = new SceneObject("Analytics").AddComponent<ProbeAnalytics>());
         h.BootLevel("01A");
         h.Battle.StarCollected();
         h.Battle.GameSettlement();
         h.Battle.handUpLevelSaveData(false);
         Assert.Equal(0, h.Battle.CoinsAwarded);
+        var (name, param) = Assert.Single(analytics.Events);
+        Assert.Equal("onSettlementHandUP", name);
+        Assert.Equal("0-500", param!["GainCoin"]);
+        Assert.Equal(("Normal", "01A"), (param["CurDifficulty"], param["CurVariantID"]));
     }
 
     [Theory]
