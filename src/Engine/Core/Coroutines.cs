@@ -108,7 +108,7 @@ public sealed class CoroutineRunner
             else
             {
                 double now = co.realTime ? world.Clock.RealTime : world.Clock.Time;
-                if (now + 1e-9 < co.resumeAt) continue;
+                if (now + Clock.TimeEpsilon < co.resumeAt) continue;
             }
             Advance(co);
         }

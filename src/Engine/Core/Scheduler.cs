@@ -57,7 +57,7 @@ public sealed class Scheduler
         {
             if (!c.IsPending) continue;
             double now = c.RealTime ? world.Clock.RealTime : world.Clock.Time;
-            if (now + 1e-9 >= c.Due) due.Add(c);
+            if (now + Clock.TimeEpsilon >= c.Due) due.Add(c);
         }
         foreach (var c in due)
         {

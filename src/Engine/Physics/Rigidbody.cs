@@ -89,6 +89,15 @@ public sealed class Rigidbody : Component
         set { useCcd = value; physics?.ApplySettings(this); }
     }
 
+    /// <summary>Contact friction (0 slides freely). Default 0.2; walkers that drive their own velocity want 0.</summary>
+    public float Friction
+    {
+        get => friction;
+        set { friction = Math.Max(0f, value); physics?.ApplySettings(this); }
+    }
+
+    float friction = 0.2f;
+
     /// <summary>Fraction of linear velocity lost per physics step (0..1). Default 0.002.</summary>
     public float LinearDamping
     {
@@ -195,6 +204,7 @@ public sealed class Rigidbody : Component
         b.AllowedMotion = freezeRotation || isKinematic ? MotionAxes.Linear : MotionAxes.All;
         b.Damping = isKinematic ? (0f, 0f) : (linearDamping, angularDamping);
         b.EnableCcd = useCcd;
+        b.Friction = friction;
     }
 
     /// <summary>How much heavier a kinematic body is than its <see cref="Mass"/>: enough that ordinary bodies cannot shove it.</summary>

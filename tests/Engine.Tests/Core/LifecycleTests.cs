@@ -164,4 +164,21 @@ public class LifecycleTests
         world.Tick(1f);
         Assert.Equal(3, Probe.Calls.Count(c => c == "f:fixed"));
     }
+
+    static IEnumerator WaitTwo(List<long> at, GameWorld w)
+    {
+        yield return new WaitForSeconds(2f);
+        at.Add(w.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void GameTimeWaitResumesOnTheFrameItFallsDueDespiteFloatDeltas()
+    {
+        using var world = new GameWorld();
+        var r = new SceneObject("r").AddComponent<Runner>();
+        var at = new List<long>();
+        r.StartCoroutine(WaitTwo(at, world));
+        for (int i = 0; i < 101; i++) world.Tick(0.02f);
+        Assert.Equal(new long[] { 100 }, at);
+    }
 }
