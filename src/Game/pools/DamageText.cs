@@ -19,16 +19,19 @@ public sealed class DamageText : Component
     public Text? Label => text;
     public UIRect? Rect => rectTransform;
 
+    float outlineAlpha = 1f;
+
     protected override void Awake()
     {
         text = GetComponent<Text>();
         rectTransform = UIRect.Of(SceneObject);
+        if (text != null) outlineAlpha = text.OutlineColor.W;
     }
 
     protected override void OnEnable()
     {
         Transform.LocalScale = Vector3.Zero;
-        if (text != null) text.Color = text.Color with { W = 1f };
+        SetAlpha(1f);
         SceneObject.Destroy(SceneObject, Lifetime);
     }
 
@@ -47,7 +50,7 @@ public sealed class DamageText : Component
         var seq = Tweening.Sequence(this)
             .Append(Tweening.Jump(rect, () => rect.AnchoredPosition, p => rect.AnchoredPosition = p, start + new Vector2(a, b), 50f, 1, 0.7f))
             .Join(Transform.ScaleTo(_criFlag ? 1.6f : 1.3f, 0.5f))
-            .Insert(0.5f, Tweening.Fade(label, () => label.Color.W, v => label.Color = label.Color with { W = v }, 0f, 0.2f));
+            .Insert(0.5f, Tweening.Fade(label, () => label.Color.W, SetAlpha, 0f, 0.2f));
         if (_criFlag)
         {
             var to = critiCol with { W = 1f };
@@ -56,6 +59,14 @@ public sealed class DamageText : Component
             Transform.SetAsLastSibling();
         }
         seq.SetEase(Ease.OutSine);
+    }
+
+    // the outline fades with the digits, or a fading number would turn into a dark smudge
+    void SetAlpha(float a)
+    {
+        if (text == null) return;
+        text.Color = text.Color with { W = a };
+        text.OutlineColor = text.OutlineColor with { W = outlineAlpha * a };
     }
 
     /// <summary>The damage-number template: bold white digits with a dark outline.</summary>

@@ -81,7 +81,7 @@ public sealed class Star : Component, IStar
     {
         obj.Layer = GameLayers.Star;
         obj.Tag = GameTags.Star;
-        obj.Transform.LocalScale = new Vector3(0.35f);
+        obj.Transform.LocalScale = new Vector3(0.5f);
         var rb = obj.AddComponent<Rigidbody>();
         rb.Mass = 0.2f;
         rb.LinearDamping = 0.03f; // settles on the ground instead of rolling round the planet for ever

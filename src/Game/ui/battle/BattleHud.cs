@@ -148,9 +148,8 @@ public static class BattleHud
         var core = Box("Shine", star.Transform, new Vector2(0.5f), new Vector2(-6, 6), new Vector2(16, 16), new Vector4(1f, 0.97f, 0.8f, 1f), 8);
         core.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         var coinText = Label("CoinText", coins.Transform, "0", 40, Gold);
-        coinText.Alignment = TextAlignment.MiddleRight;
-        coinText.Rect.SetAnchors(Vector2.Zero, Vector2.One).Place(new Vector2(-8, 0), new Vector2(-100, 0));
-        coinText.Rect.Pivot = new Vector2(1f, 0.5f);
+        coinText.Alignment = TextAlignment.MiddleLeft;
+        coinText.Rect.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f)).Place(new Vector2(80, 0), new Vector2(-96, 0));
         ui.coinText = coinText;
     }
 
