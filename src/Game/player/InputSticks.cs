@@ -36,9 +36,9 @@ public static class InputSticks
         var area = UIRect.Create(type == StickType.Move ? "MoveStickArea" : "FireStickArea", parent);
         area.SetAnchors(corner, corner, corner);
         area.Place(Vector2.Zero, TouchAreaSize);
-        // the area catches presses but stays almost invisible
+        // the area catches presses but is not drawn
         var areaImage = area.SceneObject.AddComponent<Image>();
-        areaImage.Color = new Vector4(1f, 1f, 1f, 0.02f);
+        areaImage.Color = new Vector4(1f, 1f, 1f, 0f);
         // the area's own local origin is its pivot, a corner; the stick rests at its centre
         var holder = UIRect.Create("Holder", area.Transform);
         holder.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));

@@ -33,8 +33,8 @@ public static class PlayerContent
     /// <summary>Registers the gun models and bullets under the keys the gun records use (keys already taken are left alone).</summary>
     public static void RegisterTemplates(AssetLoader loader)
     {
-        Add(loader, StandardBulletKey, new Template(StandardBulletKey, o => BuildBullet(o, new Vector4(1f, 0.82f, 0.25f, 1f), 0.22f)));
-        Add(loader, GoldenBulletKey, new Template(GoldenBulletKey, o => BuildBullet(o, new Vector4(1f, 0.62f, 0.08f, 1f), 0.27f)));
+        Add(loader, StandardBulletKey, new Template(StandardBulletKey, o => BuildBullet(o, new Vector4(1f, 0.95f, 0.7f, 1f), 0.2f)));
+        Add(loader, GoldenBulletKey, new Template(GoldenBulletKey, o => BuildBullet(o, new Vector4(1f, 0.55f, 0.1f, 1f), 0.25f)));
         foreach (var (key, look) in GunLooks.All)
             Add(loader, key, new Template(key, o => GunLooks.Build(o, look)));
     }
@@ -66,7 +66,6 @@ public static class PlayerContent
     static void BuildBullet(SceneObject o, Vector4 color, float size)
     {
         o.Layer = GameLayers.PlayerBullet;
-        o.Transform.LocalScale = new Vector3(size);
         var body = o.AddComponent<Rigidbody>();
         body.FreezeRotation = true;
         body.UseCcd = true;
@@ -74,9 +73,13 @@ public static class PlayerContent
         body.Mass = 0.05f;
         var col = o.AddComponent<SphereCollider>();
         col.IsTrigger = true;
-        col.Radius = 0.7f;
-        var look = o.AddComponent<MeshRenderer>();
-        look.Shape = MeshShape.Sphere;
+        col.Radius = size * 0.75f;
+        // a tracer along the flight, brighter than the stars it must not be taken for
+        var tracer = new SceneObject("Tracer", o.Transform);
+        tracer.Transform.LocalScale = new Vector3(size * 0.7f, size * 0.9f, size * 0.7f);
+        tracer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var look = tracer.AddComponent<MeshRenderer>();
+        look.Shape = MeshShape.Capsule;
         look.Color = color;
         look.Unlit = true;
         var bullet = o.AddComponent<Bullet>();
@@ -153,9 +156,10 @@ public static class PlayerContent
         muzzle.Transform.LocalPosition = gunPoint.Transform.LocalPosition;
         var light = muzzle.AddComponent<Light>();
         light.Kind = LightKind.Point;
-        light.Color = new Vector3(1f, 0.75f, 0.35f);
+        // dim enough that the resting glow is a hint and the flash at 10 stands out
+        light.Color = new Vector3(1f, 0.75f, 0.35f) * 0.25f;
         light.Intensity = CharaBehaviour.MuzzleRestIntensity;
-        light.Range = 3f;
+        light.Range = 2.5f;
 
         var cameraObj = new SceneObject("CharaCamera", root.Transform);
         CharacterCamera.Place(cameraObj.Transform);
@@ -211,8 +215,8 @@ public static class PlayerContent
 public static class CharacterCamera
 {
     public const float FieldOfView = 55f;
-    public static readonly Vector3 LocalPosition = new(0f, 15f, -6f);
-    public static readonly Vector3 LocalTarget = new(0f, 0f, 1.5f);
+    public static readonly Vector3 LocalPosition = new(0f, 8.5f, -6f);
+    public static readonly Vector3 LocalTarget = new(0f, 0f, 1.8f);
 
     public static void Place(Transform camera)
     {
