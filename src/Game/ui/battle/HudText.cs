@@ -32,11 +32,12 @@ public static class HudText
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// <summary>The battle clock: minutes, seconds and hundredths, each cut (not rounded) to a whole number.</summary>
+    /// <summary>The battle clock, "{0:D2}:{1:D2}:{2:D2}": minutes, seconds and hundredths, each cut (not rounded) to a whole number.</summary>
+    /// <remarks>Built every frame, so without the boxing of a format call: only the string itself is allocated.</remarks>
     public static string Clock(float timeCount)
     {
         var (m, s, h) = ClockFields(timeCount);
-        return string.Format(Inv, "{0:D2}:{1:D2}:{2:D2}", m, s, h);
+        return string.Create(Inv, $"{m:D2}:{s:D2}:{h:D2}");
     }
 
     /// <summary>The three numbers of the clock; the HUD compares them to skip rebuilding an unchanged text.</summary>
