@@ -11,9 +11,10 @@ sealed class StatsRig : IDisposable
     public readonly AttackStatsDefiner Attack;
     public readonly PlayerStatsDefiner Health;
 
-    public StatsRig(GunDataSO gun, PlayerDataSO? player = null)
+    public StatsRig(GunDataSO gun, PlayerDataSO? player = null, Action<GameWorld>? before = null)
     {
         Host = new HeadlessHost(World);
+        before?.Invoke(World);
         var obj = new SceneObject("Player", active: false);
         Backpack = obj.AddComponent<ItemBackpack>();
         Backpack.gunData = gun;
@@ -120,6 +121,41 @@ public class AttackStatsTests
         Assert.Same(gun, rig.Attack.GunData);
         Assert.Equal(0, rig.Attack.GunskinLevel);
         Assert.Equal(10, rig.Attack.Power);
+    }
+
+    /// <summary>A save store with an equipped gun and gun levels.</summary>
+    sealed class LoadoutStore : Component, ISaveStore, IGunLoadout
+    {
+        public bool firstCome;
+        public GunDataSO? equipped;
+        public Dictionary<string, int> levels = new();
+        public bool isFirstCome => firstCome;
+        public void AddCoin(int count) { }
+        public void SetLevelResult(string variantID, Difficulty difficulty, LevelResultJudge judge) { }
+        public void CheckNextUnlock(string variantID, Difficulty difficulty) { }
+        public GunDataSO? CurrentGearGunData => equipped;
+        public int GetGunLv(string id) => levels.TryGetValue(id, out int lv) ? lv : 0;
+
+        public static Action<GameWorld> In(Action<LoadoutStore> set) => world => world.BuildInto(world.PersistentScene, () =>
+            set(new SceneObject("Store").AddComponent<LoadoutStore>()));
+    }
+
+    [Fact]
+    public void TheRookieLevelKeepsTheDesignerGunAtLevelFiveAReturnGearsTheStoresGunAtItsLevel()
+    {
+        var designer = Gun(g => { g.id = "Designer"; g.powerRate = 1; });
+        var armoury = Gun(g => { g.id = "Armoury"; g.power = 20; g.powerRate = 2; });
+        using (var rookie = new StatsRig(designer, before: LoadoutStore.In(s => { s.firstCome = true; s.equipped = armoury; })))
+        {
+            Assert.Same(designer, rookie.Backpack.GunData);
+            Assert.Equal(5, rookie.Attack.GunskinLevel);
+            Assert.Equal(15, rookie.Attack.Power);
+        }
+        using var back = new StatsRig(designer, before: LoadoutStore.In(s => { s.equipped = armoury; s.levels["Armoury"] = 3; }));
+        Assert.Same(armoury, back.Backpack.GunData);
+        Assert.Same(armoury, back.Attack.GunData);
+        Assert.Equal(3, back.Attack.GunskinLevel);
+        Assert.Equal(26, back.Attack.Power);
     }
 
     [Theory]
