@@ -59,11 +59,6 @@ public sealed class CardManager : ManagerSingleton<CardManager>, ICardDraw
     public int CurReDrawTime { get => curReDrawTime; set => curReDrawTime = value; }
     public int CurResetTime { get => curResetTime; set => curResetTime = value; }
 
-    /// <summary>Raised after a redraw was carried out (analytics listens).</summary>
-    public static event Action? CardRefreshed;
-    /// <summary>Raised after an upgrade was carried out (analytics listens).</summary>
-    public static event Action? CardUpgraded;
-
     protected override void OnInit()
     {
         curUpgradeTime = maxUpgradeTime;
@@ -211,7 +206,7 @@ public sealed class CardManager : ManagerSingleton<CardManager>, ICardDraw
         curReDrawTime--;
         currentProvideList = GetRandomTripleCard();
         ShowOfferAgain();
-        CardRefreshed?.Invoke();
+        HDonCardRefresh();
     }
 
     /// <summary>Raises every card of the open offer one rarity within its family, spending one upgrade; a card without a higher sibling drops out.</summary>
@@ -232,7 +227,7 @@ public sealed class CardManager : ManagerSingleton<CardManager>, ICardDraw
         }
         currentProvideList = upgraded;
         ShowOfferAgain();
-        CardUpgraded?.Invoke();
+        HDonCardUpgrade();
     }
 
     CardDataSO? NextRarity(CardDataSO card)
@@ -251,6 +246,10 @@ public sealed class CardManager : ManagerSingleton<CardManager>, ICardDraw
         curReDrawTime = maxReDrawTime;
         curResetTime--;
     }
+
+    void HDonCardRefresh() => BattleLinks.Find<IAnalyticsSink>(World)?.SendCustomEvent("onCardRefresh", null);
+
+    void HDonCardUpgrade() => BattleLinks.Find<IAnalyticsSink>(World)?.SendCustomEvent("onCardUpgrade", null);
 
     void ShowOfferAgain()
     {

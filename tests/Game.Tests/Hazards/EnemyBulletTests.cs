@@ -104,3 +104,35 @@ public sealed class EnemyBulletTests : IDisposable
         Assert.Equal([9], hits.Hits);
     }
 }
+
+public sealed class BulletFountainTests : IDisposable
+{
+    readonly GameWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void EachPressOfGPutsOnePlayerBulletAtTheFountain()
+    {
+        Log.ClearRecent();
+        var host = new HeadlessHost(world);
+        var obj = new SceneObject("Fountain", active: false);
+        obj.Transform.Position = new Vector3(3, 4, 5);
+        var fountain = obj.AddComponent<BulletFountain>();
+        fountain.bulletPool = PlayerContent.GetBulletPool(world);
+        fountain.initialSize = 3;
+        obj.SetActive(true);
+        host.Frame();
+        Assert.Equal(3, fountain.bulletPool.AvailableCount);
+
+        var input = world.System<InputSystem>();
+        input.TapKey(Key.G);
+        host.Frame();
+        Assert.True(Log.Contains("FuckDown"));
+        Assert.Equal(2, fountain.bulletPool.AvailableCount);
+        var shot = fountain.bulletPool.Root.Children.Single(c => c.SceneObject.ActiveSelf);
+        Assert.True(Vector3.Distance(shot.Position, new Vector3(3, 4, 5)) < 0.5f);
+        host.RunFrames(5);
+        Assert.Equal(2, fountain.bulletPool.AvailableCount); // once per press
+    }
+}
