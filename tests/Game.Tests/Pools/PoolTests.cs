@@ -152,4 +152,34 @@ public class PoolTests
         Assert.Equal(3, pool.AvailableCount);
         Assert.All(bullets, b => Assert.False(b.SceneObject.ActiveSelf));
     }
+
+    [Fact]
+    public void TheBattlesPoolsHandOutMembersThatKnowThemAndRefuseForeignFactories()
+    {
+        using var world = new GameWorld();
+        var stars = new StarPoolSO("Stars", new StarFactorySO(Star.CreateTemplate()));
+        IStarPool asDirectorSeesIt = stars;
+        var star = asDirectorSeesIt.Request();
+        Assert.Same(stars, ((Star)star).starPool);
+        stars.Factory = new OtherStarFactory();
+        Assert.Null(stars.Factory);
+
+        var shots = new BulletEnemyPoolSO("Shots", new BulletEnemyFactorySO(EnemyBullet.CreateTemplate()));
+        IEnemyBulletPool asEnemiesSeeIt = shots;
+        var shot = (EnemyBullet)asEnemiesSeeIt.Request();
+        Assert.Same(shots, shot.bulletEnemyPool);
+        Assert.True(shot.SceneObject.ActiveInHierarchy);
+        shots.Factory = new OtherShotFactory();
+        Assert.Null(shots.Factory);
+    }
+
+    sealed class OtherStarFactory : FactorySO<Star>
+    {
+        public override Star Create() => throw new NotSupportedException();
+    }
+
+    sealed class OtherShotFactory : FactorySO<EnemyBullet>
+    {
+        public override EnemyBullet Create() => throw new NotSupportedException();
+    }
 }
