@@ -183,6 +183,8 @@ public static class PlayerContent
         var backpack = root.AddComponent<ItemBackpack>();
         backpack.gunData = data.DefaultGun;
         backpack.vfxHandle = root.Transform;
+        backpack.buffVfx.Add(BuffEffects.Weapon);
+        backpack.buffVfx.Add(BuffEffects.Character);
         root.AddComponent<AttackStatsDefiner>();
         var stats = root.AddComponent<PlayerStatsDefiner>();
         stats.playerData = data.PlayerData;

@@ -152,3 +152,32 @@ public static class MuzzleFlash
         p.MaxParticles = 32;
     }
 }
+
+/// <summary>The card effects round the character: gold sparks for bullet and split cards, green for character cards.</summary>
+public static class BuffEffects
+{
+    public static Template Weapon { get; } = new("BuffVfx_Weapon", o => Build(o, new Vector4(1f, 0.8f, 0.25f, 1f)));
+    public static Template Character { get; } = new("BuffVfx_Character", o => Build(o, new Vector4(0.35f, 1f, 0.5f, 1f)));
+
+    static void Build(SceneObject o, Vector4 color)
+    {
+        o.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        var p = o.AddComponent<ParticleSystem>();
+        p.Loop = false;
+        p.Duration = 0.6f;
+        p.RateOverTime = 0f;
+        p.Bursts.Add(new ParticleBurst(0f, 24));
+        p.Bursts.Add(new ParticleBurst(0.25f, 16));
+        p.StartLifetime = new FloatRange(0.6f, 1.1f);
+        p.StartSpeed = new FloatRange(1.2f, 2.4f);
+        p.StartSize = new FloatRange(0.1f, 0.2f);
+        p.StartColor = color;
+        p.ColorOverLife = new ColorOverLife(color, new Vector4(color.X, color.Y, color.Z, 0f));
+        p.SizeOverLife = new LifeCurve(1f, 0.2f);
+        p.Shape = ParticleShape.Cone;
+        p.ShapeAxis = ParticleShapeAxis.Up;
+        p.ConeAngle = 35f;
+        p.Radius = 0.45f;
+        p.MaxParticles = 48;
+    }
+}

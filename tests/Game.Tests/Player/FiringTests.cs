@@ -95,3 +95,27 @@ public class FiringTests
         Assert.Equal(0, perVolley);
     }
 }
+
+public class CardTests
+{
+    [Fact]
+    public void ACardReachesTheVolleysAndPlaysItsEffectForTwoSeconds()
+    {
+        using var rig = new CharacterRig(CharacterRig.Gun(g => { g.atkSpeed = 0.5f; g.bulletSplit = 1; }));
+        var backpack = rig.Character.GetComponent<ItemBackpack>()!;
+        backpack.AddCard(StatsRig.Card(CardType.Split, c => c.bulletSplitRate = 2));
+        backpack.AddCard(StatsRig.Card(CardType.Weapon, c => c.atkSpeedRate = 50));
+        Assert.Equal(3, rig.Chara.BulletSplit);
+        Assert.Equal(0.25f, rig.Chara.AtkSpeed, 4);
+        var effect = rig.Character.Transform.Find("BuffVfx_Weapon");
+        Assert.NotNull(effect);
+        Assert.Null(rig.Character.Transform.Find("BuffVfx_Character")); // a weapon card has no effect
+        rig.Host.RunSeconds(1.9f);
+        Assert.True(effect!.SceneObject.IsAlive);
+        rig.Host.RunSeconds(0.2f);
+        Assert.False(effect.SceneObject.IsAlive);
+        backpack.AddCard(StatsRig.Card(CardType.Character, c => c.moveSpeedRate = 0.5f));
+        Assert.NotNull(rig.Character.Transform.Find("BuffVfx_Character"));
+        Assert.Equal(rig.Character.GetComponent<PlayerStatsDefiner>()!.MoveSpeed, rig.Chara.MoveSpeed);
+    }
+}
