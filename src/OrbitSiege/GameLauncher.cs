@@ -34,6 +34,7 @@ public static class GameLauncher
         using var world = new GameWorld();
         world.Random.Reseed(o.Seed);
         var difficulty = Enum.Parse<Difficulty>(o.Difficulty);
+        GameContent.Install();
         var boot = GameBootstrap.Start(world, data, o.Level, difficulty);
         if (!boot.Ok)
         {
