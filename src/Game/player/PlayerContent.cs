@@ -33,8 +33,8 @@ public static class PlayerContent
     /// <summary>Registers the gun models and bullets under the keys the gun records use (keys already taken are left alone).</summary>
     public static void RegisterTemplates(AssetLoader loader)
     {
-        Add(loader, StandardBulletKey, new Template(StandardBulletKey, o => BuildBullet(o, new Vector4(1f, 0.95f, 0.7f, 1f), 0.2f)));
-        Add(loader, GoldenBulletKey, new Template(GoldenBulletKey, o => BuildBullet(o, new Vector4(1f, 0.55f, 0.1f, 1f), 0.25f)));
+        Add(loader, StandardBulletKey, new Template(StandardBulletKey, o => BuildBullet(o, new Vector4(1f, 0.95f, 0.7f, 1f), 0.24f)));
+        Add(loader, GoldenBulletKey, new Template(GoldenBulletKey, o => BuildBullet(o, new Vector4(1f, 0.55f, 0.1f, 1f), 0.3f)));
         foreach (var (key, look) in GunLooks.All)
             Add(loader, key, new Template(key, o => GunLooks.Build(o, look)));
     }
