@@ -93,6 +93,15 @@ public class FiringTests
         for (int i = 0; i < 10; i++) rig.Chara.FireVolley(pos, rot, up);
         long perVolley = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
         Assert.Equal(0, perVolley);
+
+        // and whole frames of walking, turning and firing, bullets flying out and coming back
+        rig.Script.Move = new Vector2(0.6f, 0.8f);
+        rig.Script.Aim = new Vector2(1f, 0f);
+        rig.Script.Fire = true;
+        rig.Host.RunFrames(200);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.RunFrames(300);
+        Assert.Equal(0, (GC.GetAllocatedBytesForCurrentThread() - before) / 300);
     }
 }
 
