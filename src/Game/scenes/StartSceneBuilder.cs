@@ -17,11 +17,3 @@ public static class StartSceneBuilder
         new SceneObject("GameManager").AddComponent<GameManager>();
     }
 }
-
-/// <summary>The menu scene: an empty stand-in until the menus exist.</summary>
-public static class MenuSceneBuilder
-{
-    public static void Build(Scene scene)
-    {
-    }
-}
