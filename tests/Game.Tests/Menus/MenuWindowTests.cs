@@ -25,6 +25,7 @@ public class MenuWindowTests : IDisposable
         Assert.True(boot.Ok);
         var flow = boot.Session!.Scenes;
         string wide = Path.Combine(dir, "menu-1280x720.png"), square = Path.Combine(dir, "menu-1024x768.png");
+        string second = Path.Combine(dir, "menu-planet-2.png");
         int triangles;
         using (var host = new RaylibHost(h.World, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 60f }))
         {
@@ -39,9 +40,18 @@ public class MenuWindowTests : IDisposable
             Assert.Equal((1024, 768), (host.ScreenWidth, host.ScreenHeight));
             for (int i = 0; i < 5; i++) Assert.True(host.RunFrame());
             Assert.True(host.SaveScreenshot(square));
+
+            // the second planet's variant and the hardest difficulty: the planet turns sandy
+            var menu = flow.MenuScene!.Find<StandInMenu>()!;
+            menu.OnBtnVariantClick(menu.buttonPlanetIds.IndexOf(2));
+            menu.OnBtnDifficultyClick(2);
+            for (int i = 0; i < 60; i++) Assert.True(host.RunFrame());
+            Assert.True(host.SaveScreenshot(second));
         }
         Keep(wide);
         Keep(square);
+        Keep(second);
+        Assert.True(Count(second, c => c.R > c.G + 25 && c.G > c.B + 25, x0: 256, x1: 768, y1: 512) > 5000, "the planet kept its colours");
         Assert.InRange(triangles, 1000, 15_000);
 
         foreach (var (shot, w, hgt) in new[] { (wide, 1280, 720), (square, 1024, 768) })

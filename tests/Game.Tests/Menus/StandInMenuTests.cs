@@ -203,6 +203,26 @@ public class StandInMenuTests
         Assert.Equal((menu.buttonVariants[^1].ID, Difficulty.Extreme), (menu.CurVariantId, menu.CurDifficulty));
     }
 
+    [Fact]
+    public void WithNoPlanetsTheMenuStandsAndStartDoesNothing()
+    {
+        using var h = BattleHarness.Spine();
+        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal);
+        var flow = boot.Session!.Scenes;
+        flow.levelDataList = new List<LevelDataSO>();
+        Assert.True(h.RunUntil(() => flow.MenuScene != null && !flow.IsLoading, 10f));
+        var menu = flow.MenuScene!.Find<StandInMenu>()!;
+        Assert.Empty(menu.variantButtons);
+        Assert.Null(menu.CurVariant);
+        Assert.False(menu.startButton!.Interactable);
+        menu.OnBtnSelectLevelClick();
+        menu.OnBtnVariantClick(0);
+        h.Run(0.5f);
+        Assert.False(menu.IsStarting);
+        Assert.Null(flow.LevelLoad);
+        Assert.Equal("", menu.hintText!.Value);
+    }
+
     static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Theory]
