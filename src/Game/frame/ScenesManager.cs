@@ -77,6 +77,7 @@ public sealed class ScenesManager : ManagerSingleton<ScenesManager>
     /// <returns>False (with "WrongID" in the log) when no planet holds the variant; nothing is loaded then.</returns>
     public bool StartLoadLevelScene(string curVariantID, Difficulty curDifficulty)
     {
+        if (RefuseWhileSwitching()) return false;
         curLevelDifficulty = Difficulty.Normal;
         PlanetVariant? found = null;
         foreach (var planet in levelDataList)
@@ -140,12 +141,33 @@ public sealed class ScenesManager : ManagerSingleton<ScenesManager>
 
     void LoadLevel(string sceneKey)
     {
+        if (!World.SceneLoader.Has(sceneKey))
+        {
+            Log.Error($"no level scene with the key '{sceneKey}'");
+            switching = IsLoading = false;
+            return;
+        }
         levelHandle = World.SceneLoader.LoadAsync(sceneKey, activateOnLoad: false, priority: 100);
         StartCoroutine(StartPerformLoadIntf(levelHandle));
     }
 
+    /// <summary>True while one content scene is being swapped for another.</summary>
+    public bool IsSwitching => switching;
+
+    bool switching;
+
+    // A double tap would otherwise unload the same scene twice and load two copies of the next one.
+    bool RefuseWhileSwitching()
+    {
+        if (!switching) return false;
+        Log.Warning("scene change ignored: another one is under way");
+        return true;
+    }
+
     void UnloadThen(SceneLoadOperation? handle, Action next)
     {
+        if (RefuseWhileSwitching()) return;
+        switching = true;
         IsLoading = true;
         var scene = handle?.Scene;
         if (scene == null || !scene.IsLoaded)
@@ -182,6 +204,7 @@ public sealed class ScenesManager : ManagerSingleton<ScenesManager>
         }
         op.AllowSceneActivation = true;
         while (!op.IsDone) yield return null;
+        switching = false;
         if (op.Scene != null && op.Scene.IsLoaded)
         {
             World.SetActiveScene(op.Scene);

@@ -84,7 +84,7 @@ public sealed record BootResult(GameSession? Session, string? Error)
 public static class GameBootstrap
 {
     public const string StartSceneKey = "Scene_Start";
-    /// <summary>The menu scene's key; an empty stand-in until the menus exist.</summary>
+    /// <summary>The menu scene's key: a level picker until the full menus exist.</summary>
     public const string MenuSceneKey = "Scene_Menu";
 
     /// <summary>Registers the start scene, the menu stand-in, one level scene per variant and the rookie level.</summary>

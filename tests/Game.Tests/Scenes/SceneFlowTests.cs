@@ -118,6 +118,24 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void ADoubleTapStartsOneSceneChangeOnly()
+    {
+        using var h = BattleHarness.Spine();
+        var session = BootToMenu(h);
+        var flow = session.Scenes;
+        Assert.True(flow.StartLoadLevelScene("01A", Difficulty.Normal));
+        Assert.False(flow.StartLoadLevelScene("01B", Difficulty.Hard)); // same frame: refused
+        flow.BackToMainMenu();
+        Assert.True(h.RunUntil(() => flow.LevelScene != null && !flow.IsLoading, 10f));
+        Assert.Equal(new[] { "Level_Planet_01A" }, ContentScenes(h, session));
+        Assert.Equal(("01A", Difficulty.Normal), (flow.CurLevelVariantID, flow.CurLevelDifficulty));
+        // once the level is in, the next change goes through
+        flow.BackToMainMenu();
+        Assert.True(h.RunUntil(() => flow.MenuScene != null && !flow.IsLoading, 10f));
+        Assert.Equal(new[] { GameBootstrap.MenuSceneKey }, ContentScenes(h, session));
+    }
+
+    [Fact]
     public void UnknownVariantLogsWrongIdAndLoadsNothing()
     {
         using var h = BattleHarness.Spine();
