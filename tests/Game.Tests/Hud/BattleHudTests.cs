@@ -160,6 +160,26 @@ public sealed class BattleHudTests : IDisposable
     }
 
     [Fact]
+    public void TheBackKeyPausesAndResumesButNotOverTheCardDraw()
+    {
+        Level();
+        h.Run(0.5f);
+        void Back() { input.TapKey(Key.Escape); h.Host.Frame(); h.Host.Frame(); }
+        Back();
+        Assert.True(Ui.pauseIntf!.ActiveSelf);
+        Assert.Equal(0f, h.Clock.TimeScale);
+        Back();
+        Assert.False(Ui.pauseIntf.ActiveSelf);
+        Assert.Equal(1f, h.Clock.TimeScale);
+
+        RunToDraw();
+        Back();
+        Assert.False(Ui.pauseIntf.ActiveSelf); // the draw keeps the input; the key must not unfreeze it
+        Assert.True(Cards.IsDrawOpen);
+        Assert.Equal(0f, h.Clock.TimeScale);
+    }
+
+    [Fact]
     public void TheWoundFlashStartsAt06AndFadesInGameTimeOnly()
     {
         Level();

@@ -54,6 +54,15 @@ public sealed partial class UIManager
         else World.Clock.TimeScale = 0f;
     }
 
+    /// <summary>The back key pauses the battle, and resumes it from the pause panel; other panels keep it.</summary>
+    void HandleBackKey()
+    {
+        var input = World.TryGetSystem<InputSystem>();
+        if (input == null || !input.BackPressed) return;
+        if (pauseIntf != null && pauseIntf.ActiveSelf) CallResumeGame();
+        else if (!IsInputLocked) CallPauseGame();
+    }
+
     /// <summary>The pause panel's resume button.</summary>
     public void CallResumeGame()
     {

@@ -67,6 +67,7 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>, IBattleHud
 
     protected override void Update()
     {
+        HandleBackKey();
         var mask = woundedMask;
         if (mask == null) return;
         float a = mask.Alpha;
