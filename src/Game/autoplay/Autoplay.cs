@@ -6,7 +6,8 @@ namespace OrbitSiege.Game;
 /// <remarks>
 /// Attach it once to a world (<see cref="Attach"/>); it then drives every character that appears, in any level
 /// loaded later. It changes no game state itself: the character reads the bot's values in place of the devices, and
-/// the first offered card (or the way on, when nothing is offered) is tapped with the mouse like a player would.
+/// the first offered card (or the way on, when nothing is offered) and the settlement's end button are tapped with the
+/// mouse like a player would.
 /// </remarks>
 public sealed class Autoplay : IEngineSystem
 {
@@ -69,12 +70,13 @@ public sealed class Autoplay : IEngineSystem
         }
     }
 
-    // the card draw: the first card, or the way on when the offer is empty
+    // the card draw: the first card, or the way on when the offer is empty; the settlement: its plain end button
     void TapThroughPanels()
     {
         if (tapCooldown > 0) { tapCooldown--; return; }
         if (!UIManager.IsInitialized) return;
         var ui = UIManager.Instance!;
+        if (ui.SettlementEndButton is { } end) { Tap(end); return; }
         if (ui.drawCardIntf == null || !ui.drawCardIntf.ActiveInHierarchy) return;
         SceneObject? button = null;
         var cards = ui.CurrentDrawCards;

@@ -24,7 +24,8 @@ public sealed record BattleOutcome
     /// <summary>The battle clock, game seconds.</summary>
     public float BattleSeconds { get; init; }
 
-    public bool IsOver => Settled || Died;
+    /// <summary>The player died, or the settlement handed the result up (its end button was pressed).</summary>
+    public bool IsOver => Died || Settled && CoinsAwarded != null;
 }
 
 /// <summary>What <see cref="GameBootstrap.Start"/> set up: the start scene, the scene flow and the battle being watched.</summary>

@@ -40,10 +40,10 @@ public class AutoplayTests
             Assert.True(inputOnly);
             Assert.True(hits > 0);
             Assert.True(h.Battle.player!.GetComponent<CharaBehaviour>()!.VolleyCount > 0);
-            // one card a draw: a draw follows every wave but the last
+            // one card a draw: a draw follows every wave but the last; then the settlement's end button
             var backpack = h.Battle.player.GetComponent<ItemBackpack>()!;
             Assert.Equal(o.WavesTotal - 1, backpack.CardsTaken);
-            Assert.Equal(o.WavesTotal - 1, autoplay.Taps);
+            Assert.Equal(o.WavesTotal, autoplay.Taps);
         }
         finally
         {

@@ -3,7 +3,7 @@ using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
 
-/// <summary>Builds the battle interface: the HUD counters, the wound flash, the damage layer, and the card draw and pause panels.</summary>
+/// <summary>Builds the battle interface: the HUD counters, the wound flash, the damage layer, the card draw and pause panels, and the end screens.</summary>
 /// <remarks>
 /// Laid out on a 1920 x 1080 reference canvas drawn over the sticks. Everything decorative lets taps through to the
 /// sticks below; the two panels catch every tap while they are open.
@@ -14,11 +14,11 @@ public static class BattleHud
     /// <summary>Draws over the sticks' canvas (order 0).</summary>
     public const int SortOrder = 10;
 
-    static readonly Vector4 PanelDark = new(0.06f, 0.07f, 0.11f, 0.62f);
-    static readonly Vector4 Ink = new(0.96f, 0.97f, 1f, 1f);
-    static readonly Vector4 Shade = new(0.03f, 0.03f, 0.06f, 0.85f);
-    static readonly Vector4 Gold = new(1f, 0.8f, 0.25f, 1f);
-    static readonly Vector4 ButtonBlue = new(0.2f, 0.46f, 0.9f, 1f);
+    internal static readonly Vector4 PanelDark = new(0.06f, 0.07f, 0.11f, 0.62f);
+    internal static readonly Vector4 Ink = new(0.96f, 0.97f, 1f, 1f);
+    internal static readonly Vector4 Shade = new(0.03f, 0.03f, 0.06f, 0.85f);
+    internal static readonly Vector4 Gold = new(1f, 0.8f, 0.25f, 1f);
+    internal static readonly Vector4 ButtonBlue = new(0.2f, 0.46f, 0.9f, 1f);
 
     /// <summary>Health colours, tested in order: red up to 30 %, yellow up to 60 %, green above.</summary>
     public static List<HpCol> DefaultHpColours() =>
@@ -69,6 +69,7 @@ public static class BattleHud
         BuildCombo(ui, t);
         BuildCardPanel(ui, t);
         BuildPausePanel(ui, t);
+        BattleEndScreens.Build(ui, t);
 
         root.AddComponent(ui);
         root.SetActive(true);
@@ -247,7 +248,7 @@ public static class BattleHud
         ui.cardDetail = detail;
     });
 
-    static UIRect Box(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector4 colour, float radius, Vector2? pivot = null)
+    internal static UIRect Box(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector4 colour, float radius, Vector2? pivot = null)
     {
         var r = UIRect.Create(name, parent).SetAnchors(anchor, anchor, pivot ?? new Vector2(0.5f)).Place(pos, size);
         var image = r.SceneObject.AddComponent<Image>();
@@ -257,7 +258,7 @@ public static class BattleHud
         return r;
     }
 
-    static Text Label(string name, Transform parent, string value, float size, Vector4 colour)
+    internal static Text Label(string name, Transform parent, string value, float size, Vector4 colour)
     {
         var r = UIRect.Create(name, parent);
         var text = r.SceneObject.AddComponent<Text>();
@@ -268,7 +269,7 @@ public static class BattleHud
         return text;
     }
 
-    static UIRect MakeButton(string name, Transform parent, Vector2 pos, Vector2 size, string label, Vector4 colour, Action onClick)
+    internal static UIRect MakeButton(string name, Transform parent, Vector2 pos, Vector2 size, string label, Vector4 colour, Action onClick)
     {
         var r = UIRect.Create(name, parent).Place(pos, size);
         var image = r.SceneObject.AddComponent<Image>();

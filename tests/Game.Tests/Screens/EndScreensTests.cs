@@ -1,0 +1,312 @@
+using System.Numerics;
+using OrbitSiege.Engine;
+using OrbitSiege.Game.Tests.Battle;
+
+namespace OrbitSiege.Game.Tests.Screens;
+
+/// <summary>A save store with the first-visit flag the screens clear, recording what the settlement hands it.</summary>
+public sealed class FlagStore : Component, ISaveStore, IFirstComeFlag
+{
+    public bool isFirstCome { get; set; }
+    public readonly List<int> Coins = new();
+    public readonly List<LevelResultJudge> Results = new();
+
+    public void AddCoin(int count) => Coins.Add(count);
+    public void SetLevelResult(string variantID, Difficulty difficulty, LevelResultJudge judge) => Results.Add(judge);
+    public void CheckNextUnlock(string variantID, Difficulty difficulty) { }
+}
+
+/// <summary>An ad front whose every video is watched to the end (or, with <see cref="watched"/> false, closed early).</summary>
+public sealed class StubVideo : Component, IRewardVideo
+{
+    public bool watched = true;
+    public int Shows;
+
+    public void ShowRewardVideo(Action<bool, int> showCb)
+    {
+        Shows++;
+        showCb(watched, 0);
+    }
+}
+
+public sealed class EventLog : Component, IAnalyticsSink
+{
+    public readonly List<string> Events = new();
+
+    public void SendCustomEvent(string eventField, IReadOnlyDictionary<string, string>? param) =>
+        Events.Add(param != null && param.TryGetValue("ADsuccess", out var ad) ? $"{eventField}:{ad}" : eventField);
+}
+
+/// <summary>The failure panel and the settlement screen, pressed through taps on their buttons at time scale 0.</summary>
+public sealed class EndScreensTests : IDisposable
+{
+    const float Frame = 0.02f;
+    readonly BattleHarness h = BattleHarness.Spine(frameDelta: Frame);
+    readonly InputSystem input;
+    readonly EventLog analytics;
+
+    public EndScreensTests()
+    {
+        input = h.World.System<InputSystem>();
+        input.ScreenSize = new Vector2(1920, 1080);
+        input.MousePresent = false;
+        LevelSceneBuilder.Parts.Add(BattleHudPart.Build);
+        EventLog log = null!;
+        h.World.BuildInto(h.World.PersistentScene, () => log = new SceneObject("Analytics").AddComponent<EventLog>());
+        analytics = log;
+    }
+
+    public void Dispose() => h.Dispose();
+
+    UIManager Ui => UIManager.Instance!;
+
+    T InStartScene<T>() where T : Component, new()
+    {
+        T c = null!;
+        h.World.BuildInto(h.World.PersistentScene, () => c = new SceneObject(typeof(T).Name).AddComponent<T>());
+        return c;
+    }
+
+    /// <summary>Presses with one finger, or with two at once (a double tap landing in one frame).</summary>
+    void Tap(SceneObject widget, int fingers = 1)
+    {
+        var p = widget.GetComponent<UIRect>()!.ScreenCenter;
+        for (int f = 0; f < fingers; f++) input.SetTouch(7 + f, p);
+        h.Host.Frame();
+        for (int f = 0; f < fingers; f++) input.EndTouch(7 + f);
+        h.Host.Frame();
+    }
+
+    SceneObject FailButton(string name) => Ui.failIntf!.Transform.Find("Window/" + name)!.SceneObject;
+    SceneObject EndButton => Ui.performCanvasList[UIManager.EndButtonEntry].SceneObject;
+    SceneObject DoubleButton => Ui.performCanvasList[UIManager.DoubleButtonEntry].SceneObject;
+
+    /// <summary>Boots into 01A through the scene flow, collects <paramref name="coins"/> and settles at once (4 stars at full health).</summary>
+    GameSession Settle(int coins = 57)
+    {
+        var session = h.BootLevel("01A");
+        for (int i = 0; i < coins; i++) h.Battle.StarCollected();
+        h.Battle.GameSettlement();
+        Assert.True(h.RunUntil(() => Ui.SettlementState == SettlementStage.Choosing, 6f), "the end buttons never came live");
+        return session;
+    }
+
+    void Die()
+    {
+        h.Battle.PlayerHasBeenHit(1000);
+        Assert.True(h.RunUntil(() => Ui.IsFailShown, 3f), "no failure panel");
+        h.Run(UIManager.FailFadeSeconds); // a panel still transparent takes no taps
+    }
+
+    [Fact]
+    public void AfterTheLastWaveTheScreenFadesInCountsTheCoinsAndLightsAStarAndATickPerChallenge()
+    {
+        h.LoadLevel(ctx =>
+        {
+            ctx.Generator.waveListSo = Records.Waves(Records.Wave(0));
+            ctx.Generator.rookieListSo = ctx.Generator.waveListSo;
+            BattleHudPart.Build(ctx);
+        });
+        h.Host.Frame();
+        for (int i = 0; i < 57; i++) h.Battle.StarCollected();
+        Assert.False(Ui.resultIntf!.ActiveSelf);
+        Assert.True(h.RunUntil(() => h.Battle.IsSettled, 6f));
+        Assert.True(Ui.resultIntf.ActiveSelf);
+        Assert.Equal(0f, h.Clock.TimeScale);
+        Assert.True(Ui.IsInputLocked);
+        Assert.Equal("3min内清理", Ui.withinTimeText!.Value); // no scene flow: the 201 s default
+        Assert.Equal(new[] { Ui.cleanT!, Ui.noWoundT!, Ui.withinTimeT!, Ui.healthLeftT! }, Ui.SettlementTicks);
+
+        var lines = new List<string> { Ui.toltalCoinText!.Value };
+        double settledAt = h.Clock.RealTime;
+        bool tappedEarly = false;
+        while (Ui.SettlementState == SettlementStage.Animating && h.Clock.RealTime - settledAt < 6)
+        {
+            h.Host.Frame();
+            if (lines[^1] != Ui.toltalCoinText.Value) lines.Add(Ui.toltalCoinText.Value);
+            // the end button is on show by now but takes no tap until the final step
+            if (!tappedEarly && h.Clock.RealTime - settledAt > 3)
+            {
+                Assert.Equal(1f, Ui.performCanvasList[UIManager.EndButtonEntry].Alpha);
+                Tap(EndButton);
+                tappedEarly = true;
+                Assert.Equal(SettlementStage.Animating, Ui.SettlementState);
+            }
+        }
+        Assert.Equal(new[] { "10 X 1", "20 X 1", "30 X 1", "40 X 1", "50 X 1", "60 X 1", "57 X 4" }, lines);
+        // 0.3 s for each of the 7 parts, 0.5 s for each of the 4 stars
+        Assert.InRange(h.Clock.RealTime - settledAt, 4.08, 4.2);
+        Assert.Equal(SettlementStage.Choosing, Ui.SettlementState);
+        Assert.Null(h.Battle.CoinsAwarded);
+        Assert.All(Ui.starPerformedList, s => Assert.Equal(1f, s.GetComponent<Graphic>()!.Color.W));
+        Assert.All(Ui.SettlementTicks, t => Assert.Equal(1f, t.Color.W));
+        Assert.Equal(0f, h.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true, false, false, false, 150f, "cleanT", "2min内清理")]
+    [InlineData(true, false, true, true, 240f, "cleanT withinTimeT healthLeftT", "4min内清理")]
+    [InlineData(true, true, true, true, 59.9f, "cleanT noWoundT withinTimeT healthLeftT", "0min内清理")]
+    public void TheTicksFollowTheMetChallengesInOrderAndOnlyThatManyStarsLight(bool clean, bool noWound, bool within, bool health,
+        float withinTime, string ticks, string label)
+    {
+        h.QuietLevel(ctx => BattleHudPart.Build(ctx));
+        h.Host.Frame();
+        var judge = new LevelResultJudge(clean, noWound, within, health);
+        int stars = judge.GetStarCount();
+        Ui.CallSettlement(judge, stars, 12, withinTime);
+        h.Clock.TimeScale = 0;
+        Assert.True(h.RunUntil(() => Ui.SettlementState == SettlementStage.Choosing, 6f));
+
+        var named = new Dictionary<Graphic, string> { [Ui.cleanT!] = "cleanT", [Ui.noWoundT!] = "noWoundT", [Ui.withinTimeT!] = "withinTimeT", [Ui.healthLeftT!] = "healthLeftT" };
+        Assert.Equal(ticks, string.Join(" ", Ui.SettlementTicks.Select(t => named[t])));
+        Assert.All(named.Keys, t => Assert.Equal(Ui.SettlementTicks.Contains(t) ? 1f : 0f, t.Color.W));
+        var lit = Ui.starPerformedList.Select(s => s.GetComponent<Graphic>()!.Color.W).ToArray();
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i < stars ? 1f : 0f), lit);
+        Assert.Equal(label, Ui.withinTimeText!.Value);
+        Assert.Equal($"12 X {stars}", Ui.toltalCoinText!.Value);
+    }
+
+    [Fact]
+    public void TheEndButtonHandsUpTheCoinsAndReturnsToTheMenuAfterOneRealSecondUnderTimeScaleZero()
+    {
+        var store = InStartScene<FlagStore>();
+        var session = Settle();
+        var flow = session.Scenes;
+        var level = flow.LevelScene;
+        Assert.True(DoubleButton.ActiveSelf); // a returning player may double
+
+        Tap(EndButton, fingers: 2);
+        Assert.Equal(new[] { 228 }, store.Coins); // 57 x 4, once for the two fingers
+        Assert.Single(store.Results);
+        Assert.Equal(SettlementStage.Ending, Ui.SettlementState);
+        Assert.Equal(new[] { "onSettlementHandUP", "onCommonSettlement" }, analytics.Events);
+        Assert.Equal(228, session.Outcome()!.CoinsAwarded);
+        Assert.True(session.Outcome()!.IsOver);
+
+        h.Run(0.9f);
+        Assert.Same(level, flow.LevelScene);
+        Assert.False(flow.IsSwitching);
+        Assert.Equal(0f, h.Clock.TimeScale);
+        Assert.True(h.RunUntil(() => flow.MenuScene != null && !flow.IsLoading, 10f), "the menu never came back");
+        Assert.Null(flow.LevelScene);
+        Assert.Equal(1f, h.Clock.TimeScale);
+        Assert.False(BattleManager.IsInitialized);
+        Assert.Single(store.Coins);
+    }
+
+    [Fact]
+    public void ARefusedDoublingVideoChangesNothingAndAWatchedOneDoublesTheMultiplier()
+    {
+        var store = InStartScene<FlagStore>();
+        Settle();
+        Tap(DoubleButton);
+        Assert.True(Log.Contains("广告失败"));
+        Assert.Equal(new[] { "onDoubleSettlement:False" }, analytics.Events);
+        Assert.Empty(store.Coins);
+        Assert.Equal(SettlementStage.Choosing, Ui.SettlementState);
+        Assert.Equal("57 X 4", Ui.toltalCoinText!.Value);
+
+        var video = InStartScene<StubVideo>();
+        Tap(DoubleButton);
+        Assert.Equal(1, video.Shows);
+        Assert.Equal(new[] { 456 }, store.Coins);
+        Assert.Equal("57 X 8", Ui.toltalCoinText.Value);
+        Assert.Equal(SettlementStage.Ending, Ui.SettlementState);
+        Tap(EndButton);
+        Assert.Single(store.Coins);
+        Assert.Equal("onDoubleSettlement:True", analytics.Events[^1]);
+    }
+
+    [Fact]
+    public void TheRookieLevelOffersNoDoublingAndItsEndClearsTheFirstVisitFlag()
+    {
+        var store = InStartScene<FlagStore>();
+        store.isFirstCome = true;
+        InStartScene<StubVideo>();
+        Settle();
+        Assert.False(DoubleButton.ActiveInHierarchy);
+        Assert.Equal("5min内清理", Ui.withinTimeText!.Value); // the rookie level's 300 s
+        Assert.Equal(0f, EndButton.GetComponent<UIRect>()!.AnchoredPosition.X);
+        Ui.CallDoubleEarnEndGame(); // nothing to press, and nothing happens if it is called
+        Tap(EndButton);
+        Assert.Equal(new[] { 228 }, store.Coins);
+        Assert.False(store.isFirstCome);
+    }
+
+    [Fact]
+    public void DeathFadesInTheFailurePanelOnRealTimeAndARefusedReviveVideoRevivesNothing()
+    {
+        h.BootLevel("01A");
+        h.Host.Frame();
+        h.Battle.PlayerHasBeenHit(1000);
+        Assert.True(h.RunUntil(() => Ui.IsFailShown, 3f), "no failure panel");
+        Assert.True(Ui.failIntf!.ActiveSelf);
+        Assert.True(Ui.IsInputLocked);
+        Assert.Equal(0f, h.Clock.TimeScale);
+        Assert.InRange(Ui.failCanvas!.Alpha, 0f, 0.2f);
+        h.Run(0.4f);
+        Assert.InRange(Ui.failCanvas.Alpha, 0.5f, 0.99f);
+        h.Run(0.15f);
+        Assert.Equal(1f, Ui.failCanvas.Alpha);
+
+        Tap(FailButton("ReviveButton"));
+        Assert.True(Log.Contains("广告失败"));
+        Assert.Equal(new[] { "onFailRevive:False" }, analytics.Events);
+        Assert.True(h.Battle.IsPlayerDead);
+        Assert.Equal(0, h.Battle.playerStats!.CurrentHealth);
+        Assert.Equal(0f, h.Clock.TimeScale);
+        Assert.True(Ui.failIntf.ActiveSelf);
+
+        // a watched video is the only way back up
+        InStartScene<StubVideo>();
+        Tap(FailButton("ReviveButton"));
+        Assert.False(h.Battle.IsPlayerDead);
+        Assert.Equal(h.Battle.playerStats.MAXHealth, h.Battle.playerStats.CurrentHealth);
+        Assert.Equal(1f, h.Clock.TimeScale);
+        Assert.False(Ui.failIntf.ActiveSelf);
+        Assert.False(Ui.IsInputLocked);
+        Assert.Equal("onFailRevive:True", analytics.Events[^1]);
+    }
+
+    [Fact]
+    public void RestartFromTheFailurePanelReloadsTheLevelOnceEvenOnADoubleTap()
+    {
+        var session = h.BootLevel("01A");
+        var flow = session.Scenes;
+        int activated = 0;
+        flow.ContentSceneActivated += _ => activated++;
+        var first = h.Battle;
+        Die();
+
+        Tap(FailButton("RestartButton"), fingers: 2);
+        Assert.Equal(1f, h.Clock.TimeScale);
+        Assert.Equal(new[] { "onFailRestart" }, analytics.Events);
+        Assert.True(h.RunUntil(() => BattleManager.Instance is { } b && b != first && !flow.IsLoading, 10f), "the level never came back");
+        Assert.Equal(1, activated);
+        Assert.Equal("Level_Planet_01A", flow.LevelScene!.Name);
+        Assert.Null(flow.MenuScene);
+        Assert.False(Ui.IsFailShown);
+        Assert.False(Ui.failIntf!.ActiveSelf);
+        Assert.Equal(1f, h.Clock.TimeScale);
+        h.Run(1f);
+        Assert.True(h.Battle.TimeCount > 0.9f); // the new run's clock runs
+    }
+
+    [Fact]
+    public void TheMenuButtonOfTheFailurePanelLeavesForTheMenuAtTimeScaleOneAndEndsTheRookieLevel()
+    {
+        var store = InStartScene<FlagStore>();
+        store.isFirstCome = true;
+        var session = h.BootLevel("01A");
+        Die();
+
+        Tap(FailButton("ExitButton"), fingers: 2);
+        Assert.False(store.isFirstCome);
+        Assert.Equal(new[] { "onFailRTB" }, analytics.Events);
+        Assert.True(h.RunUntil(() => session.Scenes.MenuScene != null && !session.Scenes.IsLoading, 10f), "the menu never came back");
+        Assert.Null(session.Scenes.LevelScene);
+        Assert.Equal(1f, h.Clock.TimeScale);
+        Assert.Empty(store.Coins); // leaving a lost run hands nothing up
+    }
+}
