@@ -196,6 +196,22 @@ public sealed class EndScreensTests : IDisposable
     }
 
     [Fact]
+    public void TheBotEndsTheSettlementWithATapOnTheEndButtonAndTheRunReachesTheMenu()
+    {
+        var autoplay = Game.Autoplay.Attach(h.World);
+        input.MousePresent = true; // the bot taps with the mouse
+        var session = h.BootLevel("01A");
+        for (int i = 0; i < 57; i++) h.Battle.StarCollected();
+        h.Battle.GameSettlement();
+        Assert.False(session.Outcome()!.IsOver); // settled, but nothing handed up yet
+        Assert.True(h.RunUntil(() => session.Outcome()!.IsOver, 6f), "the bot never ended the settlement");
+        Assert.Equal(1, autoplay.Taps);
+        Assert.Equal(new[] { "onSettlementHandUP", "onCommonSettlement" }, analytics.Events);
+        Assert.True(h.RunUntil(() => session.Scenes.MenuScene != null && !session.Scenes.IsLoading, 10f), "the menu never came back");
+        Assert.Equal(1f, h.Clock.TimeScale);
+    }
+
+    [Fact]
     public void ARefusedDoublingVideoChangesNothingAndAWatchedOneDoublesTheMultiplier()
     {
         var store = InStartScene<FlagStore>();

@@ -78,12 +78,13 @@ public static class BattleEndScreens
         ui.healthLeftT = Challenge("HealthLeft", rowB, 250, "血量不低于70%", out _);
 
         var coins = Part("Coins", window, new Vector2(0, -170), new Vector2(800, 110), parts);
-        var icon = BattleHud.Box("CoinIcon", coins, new Vector2(0.5f), new Vector2(-200, 0), new Vector2(72, 72), BattleHud.Gold, 36);
+        var icon = BattleHud.Box("CoinIcon", coins, new Vector2(0.5f), new Vector2(-150, 0), new Vector2(72, 72), BattleHud.Gold, 36);
         icon.SceneObject.GetComponent<Image>()!.Sprite = "builtin:circle";
         BattleHud.Box("Shine", icon.Transform, new Vector2(0.5f), new Vector2(-9, 9), new Vector2(22, 22), new Vector4(1f, 0.97f, 0.8f, 1f), 11);
         var total = BattleHud.Label("TotalCoin", coins, ScreenText.Coins(0, 1), 68, BattleHud.Gold);
         total.Alignment = TextAlignment.MiddleLeft;
-        total.Rect.Place(new Vector2(90, 0), new Vector2(520, 110));
+        // left edge just right of the icon, so longer counts grow to the right
+        total.Rect.Place(new Vector2(-94 + 260, 0), new Vector2(520, 110));
         ui.toltalCoinText = total;
 
         var end = BattleHud.MakeButton("EndButton", window, new Vector2(-230, -340), new Vector2(400, 116), "领取", Green, ui.CallEndGame);
