@@ -22,6 +22,8 @@ public abstract class Collider : Component
     internal RigidBody? body;
     internal Rigidbody? attached;
     internal bool ownsBody;
+    /// <summary>Whether the shape is on its body (and so in the broad phase); false while the collider is switched off.</summary>
+    internal bool inTree;
     internal bool needsBuild = true;
     internal bool queued;
     internal bool removed;

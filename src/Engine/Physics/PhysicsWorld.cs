@@ -296,6 +296,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             b.Orientation = frameRot;
             b.AddShape(shape);
             b.MotionType = MotionType.Static;
+            Sleep(b);
             b.AffectedByGravity = false;
             b.Tag = c;
             c.body = b;
@@ -306,11 +307,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.lastRotation = frameRot;
         }
         c.shape = shape;
+        c.inTree = true;
         colliderOf[shape] = c;
         c.layer = LayerOf(c.SceneObject);
         c.trigger = c.IsTrigger;
         c.live = c.ComputeLive();
         colliders.Add(c);
+        SetInTree(c, c.IsActiveAndEnabled);
         posesDirty = true;
     }
 
@@ -328,10 +331,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         else if (c.attached != null)
         {
-            b.RemoveShape(shape, MassInertiaUpdateMode.Update);
+            if (c.inTree) b.RemoveShape(shape, MassInertiaUpdateMode.Update);
             c.attached.colliders.Remove(c);
             c.attached.ApplyTo(b);
         }
+        c.inTree = false;
         c.shape = null;
         c.body = null;
         c.attached = null;
@@ -344,10 +348,37 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (disposed) return;
         bool live = on && (c.attached == null || c.attached.DetectCollisions);
         if (!on) c.generation++;
-        if (c.live == live || c.shape == null) return;
+        if (c.shape == null) return;
+        SetInTree(c, on);
+        if (c.live == live) return;
         c.live = live;
         if (!live) c.body!.ClearContactCache();
         else posesDirty = true;
+    }
+
+    // A switched-off collider's shape leaves the broad phase, so idle pooled objects cost nothing per step wherever
+    // they lie, and it comes back when switched on. Queries skip switched-off colliders anyway.
+    void SetInTree(Collider c, bool inTree)
+    {
+        if (c.inTree == inTree || c.shape == null) return;
+        c.inTree = inTree;
+        var b = c.body!;
+        if (c.ownsBody)
+        {
+            if (inTree) b.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            else b.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            return;
+        }
+        if (inTree) b.AddShape(c.shape, MassInertiaUpdateMode.Update);
+        else b.RemoveShape(c.shape, MassInertiaUpdateMode.Update);
+        c.attached?.ApplyTo(b);
+    }
+
+    // With deactivation off, Jitter keeps static bodies awake, and an awake body is integrated, re-bounded and paired
+    // against every other static body each step. A sleeping static body still collides with awake ones.
+    void Sleep(RigidBody b)
+    {
+        if (b.MotionType == MotionType.Static && b.IsActive && b.Island.Bodies.Count <= 1) jitter.ForceSleepIsland(b.Island);
     }
 
     // ---- rigid bodies ----
@@ -382,6 +413,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         b.Tag = rb;
         rb.ApplyTo(b);
         b.MotionType = MotionType.Static;   // parked until the component is enabled
+        Sleep(b);
         rb.body = b;
         rb.parked = true;
         rb.lastPosition = t.Position;
@@ -420,6 +452,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         rb.hasMoveTarget = rb.restoreVelocity = false;
         // a static body does not move; its enabled colliders still work as static ones
         rb.body.MotionType = MotionType.Static;
+        Sleep(rb.body);
     }
 
     internal void RemoveBody(Rigidbody rb)
