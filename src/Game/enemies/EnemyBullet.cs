@@ -76,7 +76,6 @@ public sealed class EnemyBullet : Component, IEnemyBullet
     {
         rigid = GetComponent<Rigidbody>();
         thisTransform = Transform;
-        Park();
     }
 
     protected override void OnEnable()
@@ -140,22 +139,7 @@ public sealed class EnemyBullet : Component, IEnemyBullet
     void ReturnToPool()
     {
         inFlight = false;
-        Park();
         if (bulletEnemyPool != null) bulletEnemyPool.Return(this);
         else SceneObject.SetActive(false); // without a pool it still must not hit again
     }
-
-    static int parkedCount;
-
-    // an idle bullet's body stays in the physics world; bodies on top of each other cost a broad-phase test per pair
-    // every step, so an idle bullet waits at a spot of its own far below the level
-    void Park()
-    {
-        int i = parkedCount++ & 4095;
-        thisTransform.Position = ParkingArea + new Vector3(i % 64 * 2f, 0f, i / 64 * 2f);
-        World.Physics().SyncTransforms();
-    }
-
-    /// <summary>Where idle enemy bullets wait.</summary>
-    public static readonly Vector3 ParkingArea = new(-64f, -5200f, -64f);
 }

@@ -32,7 +32,6 @@ public sealed class Bullet : Component
     {
         rigid = GetComponent<Rigidbody>();
         thisTransform = Transform;
-        Park();
     }
 
     // The lifetime runs on game time from each hand-out; a timestamp instead of a started sequence keeps
@@ -95,20 +94,6 @@ public sealed class Bullet : Component
         // a second contact in the same step must not return the bullet twice
         if (!flying || bulletPool == null) return;
         flying = false;
-        Park();
         bulletPool.Return(this);
-    }
-
-    /// <summary>Where idle bullets wait, far below the level and apart from the idle stars.</summary>
-    public static readonly Vector3 ParkingArea = new(-64f, -5400f, -64f);
-    static int parkedCount;
-
-    // An idle bullet's body stays in the physics world where it was last; dozens of them lying on the planet would
-    // cost a broad-phase test against everything passing by, so each waits at a spot of its own far away.
-    void Park()
-    {
-        int i = parkedCount++ & 4095;
-        thisTransform.Position = ParkingArea + new Vector3(i % 64 * 2f, 0f, i / 64 * 2f);
-        World.Physics().SyncTransforms();
     }
 }

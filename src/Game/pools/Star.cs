@@ -118,7 +118,6 @@ public sealed class Star : Component, IStar
         thisTransform = Transform;
         rigid = GetComponent<Rigidbody>();
         col = GetComponent<Collider>();
-        Park();
         tickWait = new WaitForSeconds(TickInterval);
         ultraAbsorbHandler = UltraAbsorb;
     }
@@ -208,7 +207,6 @@ public sealed class Star : Component, IStar
         if (BattleManager.IsInitialized) BattleManager.Instance!.StarCollected();
         if (starPool != null)
         {
-            Park();
             starPool.Return(this);
         }
         if (rigid != null) rigid.Velocity = Vector3.Zero;
@@ -229,20 +227,6 @@ public sealed class Star : Component, IStar
         director!.TestUltraAbsorb -= ultraAbsorbHandler;
         director = null;
     }
-
-    static int parkedCount;
-
-    // An idle star's body stays in the physics world, where bodies lying on top of each other cost a broad-phase test
-    // per pair every step; so an idle star waits at a spot of its own far below the level.
-    void Park()
-    {
-        int i = parkedCount++ & 4095;
-        thisTransform.Position = ParkingArea + new Vector3(i % 64 * 2f, 0f, i / 64 * 2f);
-        World.Physics().SyncTransforms();
-    }
-
-    /// <summary>Where idle stars wait.</summary>
-    public static readonly Vector3 ParkingArea = new(-64f, -5000f, -64f);
 
     // An ultra-absorbing star covers some 30 units between two ticks, far more than its collection radius, so a
     // test at the tick alone would let it swing past the character forever; the path since the last tick counts too.
