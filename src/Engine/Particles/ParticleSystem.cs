@@ -13,21 +13,14 @@ namespace OrbitSiege.Engine;
 /// </remarks>
 public sealed class ParticleSystem : Component
 {
-    static uint seedCounter = 0x1234567u;
-
     Particle[] particles = new Particle[16];
     int count;
     int maxParticles = 1000;
     float cycleTime, delayLeft, rateCarry;
     bool playing, emitting, paused;
-    uint rng;
+    uint rng = 0x2545F491u;   // replaced by a seed from the world when first enabled
+    bool seeded;
     internal int registryIndex = -1;
-
-    public ParticleSystem()
-    {
-        seedCounter = seedCounter * 1664525u + 1013904223u;
-        rng = seedCounter | 1u;
-    }
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 1f;
@@ -77,7 +70,11 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Sets the seed of this system's own random source (it never draws from the world's).</summary>
-    public void SetRandomSeed(uint seed) => rng = seed == 0 ? 1u : seed;
+    public void SetRandomSeed(uint seed)
+    {
+        rng = seed == 0 ? 1u : seed;
+        seeded = true;
+    }
 
     /// <summary>The live particles, valid until the next update.</summary>
     public ReadOnlySpan<Particle> Particles => new(particles, 0, count);
@@ -184,7 +181,10 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
-        World.System<ParticleRegistry>().Add(this);
+        var registry = World.System<ParticleRegistry>();
+        // seeds come from the world, so a second world in the same process draws the same particles as the first
+        if (!seeded) SetRandomSeed(registry.NextSeed());
+        registry.Add(this);
         if (PlayOnAwake) PlaySelf();
     }
 

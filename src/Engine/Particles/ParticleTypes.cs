@@ -69,8 +69,16 @@ public struct Particle
 public sealed class ParticleRegistry : IEngineSystem
 {
     readonly List<ParticleSystem> systems = new(64);
+    uint seedCounter = 0x1234567u;
 
     public IReadOnlyList<ParticleSystem> Systems => systems;
+
+    /// <summary>The seed for the next system that was not given one, in the order systems are first enabled.</summary>
+    internal uint NextSeed()
+    {
+        seedCounter = seedCounter * 1664525u + 1013904223u;
+        return seedCounter | 1u;
+    }
 
     internal void Add(ParticleSystem p)
     {

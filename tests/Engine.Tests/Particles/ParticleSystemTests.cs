@@ -217,4 +217,28 @@ public class ParticleSystemTests
         Assert.True(allocated < 512, $"{allocated} bytes over 300 frames");
         Assert.Equal(2, world.System<ParticleRegistry>().Systems.Count);
     }
+
+    [Fact]
+    public void EachWorldDrawsTheSameParticlesAndAGivenSeedIsKept()
+    {
+        static List<Vector3> Births(uint? seed)
+        {
+            using var world = new GameWorld();
+            new SceneObject("before").AddComponent<ParticleSystem>().RateOverTime = 0;  // takes the world's first seed
+            var ps = Make();
+            ps.Shape = ParticleShape.Sphere;
+            ps.Radius = 2f;
+            if (seed is uint s) ps.SetRandomSeed(s);
+            ps.Emit(20);
+            var list = new List<Vector3>();
+            foreach (var p in ps.Particles) list.Add(p.Position);
+            return list;
+        }
+
+        var first = Births(null);
+        Assert.Equal(20, first.Count);
+        Assert.Equal(first, Births(null));           // a later world in the same process, the same draws
+        Assert.Equal(Births(42), Births(42));
+        Assert.NotEqual(first, Births(42));
+    }
 }
