@@ -1,0 +1,102 @@
+using System.Text.Json.Nodes;
+using OrbitSiege.Engine;
+using OrbitSiege.Game.Tests.Battle;
+
+namespace OrbitSiege.Game.Tests.Regression;
+
+/// <summary>The same seed must give the same run: every body in the same place on every frame, the same coins, the same end.</summary>
+/// <remarks>
+/// Runs go one after another in fresh worlds of one process, which also catches state that outlives a world (statics,
+/// process-wide counters) and ordering by object identity.
+/// </remarks>
+public class ReproducibleRunTests
+{
+    sealed record Run(List<ulong> Frames, BattleOutcome Outcome);
+
+    static Run Play(string variant, int seed, float maxSeconds)
+    {
+        using var h = new BattleHarness(seed: seed);
+        PlayerContent.Install();
+        BattleHudPart.Install();
+        Game.Autoplay.Attach(h.World);
+        var session = h.BootLevel(variant, Difficulty.Normal);
+        var frames = new List<ulong>();
+        var bodies = new List<Rigidbody>();
+        h.RunUntil(() =>
+        {
+            ulong hash = 14695981039346656037UL;
+            void Mix(float v) => hash = (hash ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL;
+            foreach (var scene in h.World.Scenes)
+            {
+                bodies.Clear();
+                scene.FindAll(bodies);
+                foreach (var rb in bodies)
+                {
+                    var p = rb.Transform.Position;
+                    var r = rb.Transform.Rotation;
+                    Mix(p.X); Mix(p.Y); Mix(p.Z); Mix(r.X); Mix(r.Y); Mix(r.Z); Mix(r.W);
+                }
+            }
+            var o = session.Outcome();
+            if (o != null) { Mix(o.CoinsCollected); Mix(o.BattleSeconds); Mix(o.WavesCleared); }
+            frames.Add(hash);
+            return o is { IsOver: true };
+        }, maxSeconds);
+        return new Run(frames, session.Outcome()!);
+    }
+
+    static int FirstDifference(List<ulong> a, List<ulong> b)
+    {
+        for (int i = 0; i < Math.Min(a.Count, b.Count); i++)
+            if (a[i] != b[i]) return i;
+        return a.Count == b.Count ? -1 : Math.Min(a.Count, b.Count);
+    }
+
+    [Fact]
+    public void AWholeLevelPlaysFrameForFrameTheSameTwiceAndAnotherSeedPlaysDifferently()
+    {
+        var first = Play("01A", seed: 1, maxSeconds: 1200f);
+        var second = Play("01A", seed: 1, maxSeconds: 1200f);
+        Assert.True(first.Outcome.Settled);
+        Assert.Equal(-1, FirstDifference(first.Frames, second.Frames));
+        Assert.Equal(first.Outcome, second.Outcome);
+
+        // the trace sees the seed: a run with another one parts from it early
+        var other = Play("01A", seed: 2, maxSeconds: 30f);
+        int parted = FirstDifference(first.Frames, other.Frames);
+        Assert.InRange(parted, 0, other.Frames.Count - 1);
+    }
+
+    [Fact]
+    public void TheHeadlessAutoplayReportIsTheSameTwiceApartFromTheMachinesTimings()
+    {
+        var factory = LevelSceneBuilder.CharacterFactory;
+        var parts = new List<Action<LevelBuildContext>>(LevelSceneBuilder.Parts);
+        var dir = Directory.CreateTempSubdirectory("orbit-repro-");
+        try
+        {
+            JsonObject Report(int k)
+            {
+                var path = Path.Combine(dir.FullName, $"r{k}.json");
+                var options = Options.Parse(["--headless", "--autoplay", "--level", "01A", "--difficulty", "Normal", "--seed", "1", "--report", path]);
+                Assert.Equal(0, GameLauncher.Run(options));
+                var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+                // how fast this machine ran it is no part of the run
+                foreach (var key in new[] { "wallSeconds", "frameMs", "allocatedBytesPerFrame", "gcCollections" }) json.Remove(key);
+                return json;
+            }
+
+            var a = Report(1);
+            var b = Report(2);
+            Assert.Equal("settled", (string?)a["outcome"]);
+            Assert.Equal(a.ToJsonString(), b.ToJsonString());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+            LevelSceneBuilder.CharacterFactory = factory;
+            LevelSceneBuilder.Parts.Clear();
+            LevelSceneBuilder.Parts.AddRange(parts);
+        }
+    }
+}
