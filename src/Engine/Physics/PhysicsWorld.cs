@@ -161,6 +161,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            // a switched-off collider takes its layer again when it comes back
+            if (!c.inTree) continue;
             int layer = LayerOf(c.SceneObject);
             if (layer != c.layer)
             {
@@ -362,6 +364,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (c.inTree == inTree || c.shape == null) return;
         c.inTree = inTree;
+        if (inTree) c.layer = LayerOf(c.SceneObject);
         var b = c.body!;
         if (c.ownsBody)
         {
