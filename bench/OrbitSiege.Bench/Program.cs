@@ -1,9 +1,18 @@
 using BenchmarkDotNet.Running;
+using OrbitSiege.Bench.Stress;
 
 namespace OrbitSiege.Bench;
 
 public static class Program
 {
-    /// <summary>Pick benchmarks on the command line, e.g. <c>--filter *PhysicsStep* --job short</c>.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// Pick benchmarks on the command line, e.g. <c>--filter *PhysicsStep* --job short</c>; or <c>stress</c> for the
+    /// battle at its fullest measured frame by frame (<see cref="StressRunner.Usage"/>).
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "stress") return StressRunner.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -1,0 +1,1 @@
+../../../bench/OrbitSiege.Bench/Stress/StressScenario.cs
