@@ -40,9 +40,9 @@ public sealed record StressOptions
     public Difficulty Difficulty { get; init; } = Difficulty.Normal;
     /// <summary>Jitter's worker threads inside each physics step.</summary>
     public bool MultiThreaded { get; init; }
-    /// <summary>Enemy health is multiplied by this, so the hits that keep the damage numbers up kill about one enemy
-    /// every few seconds, as a wave spawns them, instead of a dozen a second.</summary>
-    public int EnemyHealthScale { get; init; } = 20;
+    /// <summary>Enemy health is multiplied by this, so the hits that keep the damage numbers up kill an enemy every
+    /// few seconds, about as often as a wave spawns one, instead of several a second.</summary>
+    public int EnemyHealthScale { get; init; } = 5;
     /// <summary>The character's health: the enemies must not end the run while it is measured.</summary>
     public int PlayerHealth { get; init; } = 100_000_000;
     /// <summary>Frames the level may take to load.</summary>
