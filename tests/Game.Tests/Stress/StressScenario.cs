@@ -1,1 +1,0 @@
-../../../bench/OrbitSiege.Bench/Stress/StressScenario.cs
