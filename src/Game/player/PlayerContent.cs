@@ -68,7 +68,11 @@ public static class PlayerContent
         o.Layer = GameLayers.PlayerBullet;
         var body = o.AddComponent<Rigidbody>();
         body.FreezeRotation = true;
-        body.UseCcd = true;
+        // No continuous collision: at 16 u/s a step moves a bullet 0.32 units, under its own width and far under
+        // any target's (1 unit or more), so a plain overlap test cannot miss; the sweep cost a third of the frame
+        // in a full battle. No gun or card changes the speed; turn it back on only if one ever makes a step
+        // longer than a target is wide.
+        body.UseCcd = false;
         body.LinearDamping = 0f;
         body.Mass = 0.05f;
         var col = o.AddComponent<SphereCollider>();
