@@ -145,9 +145,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (rb.parked) continue;
             var b = rb.body!;
             SyncBodyPose(rb);
-            if (rb.pendingVelocityChange != Vector3.Zero)
+            // one velocity write per step at most: on a CCD body each one re-inserts it in the broad phase
+            if (rb.hasPendingVelocity || rb.pendingVelocityChange != Vector3.Zero)
             {
-                b.Velocity = (Vector3)b.Velocity + rb.pendingVelocityChange;
+                var v = rb.hasPendingVelocity ? rb.pendingVelocity : (Vector3)b.Velocity;
+                b.Velocity = v + rb.pendingVelocityChange;
+                rb.hasPendingVelocity = false;
                 rb.pendingVelocityChange = Vector3.Zero;
             }
             if (rb.hasMoveTarget)
@@ -200,12 +203,18 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var t = rb.Transform;
         var p = t.Position;
         var r = t.Rotation;
-        if (p == rb.lastPosition && r == rb.lastRotation) return;
+        // each write re-inserts the body in the broad phase, so only what changed is written
         var b = rb.body!;
-        b.Position = p;
-        b.Orientation = r;
-        rb.lastPosition = p;
-        rb.lastRotation = r;
+        if (p != rb.lastPosition)
+        {
+            b.Position = p;
+            rb.lastPosition = p;
+        }
+        if (r != rb.lastRotation)
+        {
+            b.Orientation = r;
+            rb.lastRotation = r;
+        }
     }
 
     static void SyncStaticPose(Collider c)
@@ -442,7 +451,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         b.AngularVelocity = rb.parkedAngularVelocity;
         rb.parkedVelocity = rb.parkedAngularVelocity = Vector3.Zero;
         rb.pendingVelocityChange = Vector3.Zero;
-        rb.hasMoveTarget = rb.restoreVelocity = false;
+        rb.hasMoveTarget = rb.restoreVelocity = rb.hasPendingVelocity = false;
         posesDirty = true;
     }
 
@@ -452,7 +461,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         rb.parked = true;
         rb.parkedVelocity = rb.parkedAngularVelocity = Vector3.Zero;
         rb.pendingVelocityChange = Vector3.Zero;
-        rb.hasMoveTarget = rb.restoreVelocity = false;
+        rb.hasMoveTarget = rb.restoreVelocity = rb.hasPendingVelocity = false;
         // a static body does not move; its enabled colliders still work as static ones
         rb.body.MotionType = MotionType.Static;
         Sleep(rb.body);

@@ -31,6 +31,8 @@ public sealed class Rigidbody : Component
     internal bool parked = true;
     internal Vector3 parkedVelocity, parkedAngularVelocity;
     internal Vector3 pendingVelocityChange;
+    internal Vector3 pendingVelocity;
+    internal bool hasPendingVelocity;
     internal bool hasMoveTarget, restoreVelocity;
     internal Vector3 moveTarget, savedVelocity;
     internal Vector3 lastPosition;
@@ -113,12 +115,20 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Linear velocity in world units per second.</summary>
+    /// <remarks>
+    /// A value set is read back at once but reaches the simulation just before the next step: writing a Jitter body's
+    /// velocity can re-insert it in the broad phase, and game code often sets it more than once a step.
+    /// </remarks>
     public Vector3 Velocity
     {
-        get => HasBody && !parked ? body!.Velocity : parkedVelocity;
+        get => !HasBody || parked ? parkedVelocity : hasPendingVelocity ? pendingVelocity : body!.Velocity;
         set
         {
-            if (HasBody && !parked) body!.Velocity = value;
+            if (HasBody && !parked)
+            {
+                pendingVelocity = value;
+                hasPendingVelocity = true;
+            }
             else parkedVelocity = value;
         }
     }
@@ -159,14 +169,12 @@ public sealed class Rigidbody : Component
         };
     }
 
-    /// <summary>Turns the body (and its transform) to <paramref name="rotation"/> now.</summary>
+    /// <summary>Turns the transform to <paramref name="rotation"/> now and the body at the next step.</summary>
+    /// <remarks>Only the last turn before a step reaches the simulation, and none if the rotation ends unchanged.</remarks>
     public void MoveRotation(Quaternion rotation)
     {
-        rotation = Quaternion.Normalize(rotation);
-        Transform.Rotation = rotation;
-        if (!HasBody || parked) return;
-        body!.Orientation = rotation;
-        lastRotation = Transform.Rotation;
+        // the pre-step pose sync pushes the transform's rotation when it differs from the body's
+        Transform.Rotation = Quaternion.Normalize(rotation);
     }
 
     /// <summary>Moves the body to <paramref name="position"/> during the next physics step.</summary>
