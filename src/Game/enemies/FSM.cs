@@ -144,7 +144,8 @@ public sealed class Move2TargetState : FSMState
     public override void Reason(EnemyBehaviour enemy)
     {
         if (enemy.IsTargetInAtkRange()) enemy.SetTransition(Transition.TargetInRange);
-        if (enemy.IsHurt()) enemy.SetTransition(Transition.GetHurt);
+        // health 0 without a hurt: killed before its first frame, whose start-up forgot the hit
+        if (enemy.IsHurt() || enemy.IsHealthOnZero()) enemy.SetTransition(Transition.GetHurt);
     }
 
     public override void Act(EnemyBehaviour enemy) => enemy.Move2TargetStateAct();
@@ -160,7 +161,7 @@ public sealed class AttackState : FSMState
     public override void Reason(EnemyBehaviour enemy)
     {
         if (!enemy.IsTargetInAtkRange()) enemy.SetTransition(Transition.TargetOutOfRange);
-        if (enemy.IsHurt()) enemy.SetTransition(Transition.GetHurt);
+        if (enemy.IsHurt() || enemy.IsHealthOnZero()) enemy.SetTransition(Transition.GetHurt);
     }
 
     public override void Act(EnemyBehaviour enemy) => enemy.AttackStateAct();
