@@ -184,6 +184,33 @@ public class BodyMotionTests
     }
 
     [Fact]
+    public void WritesBeforeAStepAreReadBackAndOnlyTheLastOnesCount()
+    {
+        using var s = new PhysicsScene();
+        var o = Obj("body", Vector3.Zero);
+        Sphere(o, 0.5f);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.LinearDamping = 0f;
+        rb.FreezeRotation = true;
+        s.Steps(1);
+
+        rb.Velocity = new Vector3(0, 0, 50);
+        rb.Velocity = new Vector3(10, 0, 0);
+        Assert.Equal(new Vector3(10, 0, 0), rb.Velocity);
+        rb.AddForce(new Vector3(0, 5, 0), ForceMode.VelocityChange);   // on top of the velocity set, whatever the order
+        rb.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        rb.MoveRotation(turn);
+        Assert.True(MathUtil.Angle(turn, rb.Rotation) < 1e-4f);
+        s.Steps(1);
+
+        var expected = new Vector3(10, 5, 0) * Clock.FixedDeltaTime;
+        Assert.True(Vector3.Distance(expected, rb.Position) < 1e-3f, $"{rb.Position}");
+        Assert.True(Vector3.Distance(new Vector3(10, 5, 0), rb.Velocity) < 1e-3f, $"{rb.Velocity}");
+        Assert.True(MathUtil.Angle(turn, rb.Rotation) < 0.01f);
+    }
+
+    [Fact]
     public void DestroyingTheBodyLeavesAStaticCollider()
     {
         using var s = new PhysicsScene();
