@@ -3,39 +3,16 @@ using OrbitSiege.Engine;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Window;
-using RL = Raylib_cs.Raylib;
+using static OrbitSiege.Game.Tests.Window.ShotFolder;
 
 namespace OrbitSiege.Game.Tests.Hud;
 
 /// <summary>The battle HUD and the card draw panel in the real window, with the bot fighting.</summary>
 public class HudWindowTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "orbitsiege-hud-" + Guid.NewGuid().ToString("N"));
+    readonly ShotFolder shots = new("hud");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
-
-    static void Keep(string shot, string name)
-    {
-        var copy = Environment.GetEnvironmentVariable("ORBITSIEGE_SHOT_DIR");
-        if (!string.IsNullOrEmpty(copy)) File.Copy(shot, Path.Combine(copy, name), overwrite: true);
-    }
-
-    static int Count(string shot, Func<Raylib_cs.Color, bool> match, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
-    {
-        var image = RL.LoadImage(shot);
-        try
-        {
-            int n = 0;
-            for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y += 2)
-                for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x += 2)
-                    if (match(RL.GetImageColor(image, x, y))) n++;
-            return n;
-        }
-        finally { RL.UnloadImage(image); }
-    }
+    public void Dispose() => shots.Dispose();
 
     // on screen and not behind the planet
     static bool InView(Vector3 p)
@@ -66,7 +43,7 @@ public class HudWindowTests : IDisposable
         Game.Autoplay.Attach(h.World);
         var boot = GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal);
         Assert.True(boot.Ok);
-        string battleShot = Path.Combine(dir, "hud-battle.png"), drawShot = Path.Combine(dir, "card-draw.png");
+        string battleShot = shots.File("hud-battle.png"), drawShot = shots.File("card-draw.png");
         int numbers = 0, stars = 0;
         using (var host = new RaylibHost(h.World, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 30f }))
         {
@@ -92,22 +69,22 @@ public class HudWindowTests : IDisposable
             Assert.True(UIManager.Instance!.IsCardDrawShown);
             Assert.True(host.SaveScreenshot(drawShot));
         }
-        Keep(battleShot, "hud-battle.png");
-        Keep(drawShot, "card-draw.png");
+        Keep(battleShot);
+        Keep(drawShot);
 
         // the coin counter's gold disc at the top right, the health bar's green at the top left
-        Assert.True(Count(battleShot, c => c.R > 200 && c.G > 150 && c.B < 110, x0: 1000, y1: 120) > 30);
-        Assert.True(Count(battleShot, c => c.G > 170 && c.R < 140 && c.B < 140, x1: 500, y1: 120) > 200);
+        Assert.True(CountPixels(battleShot, c => c.R > 200 && c.G > 150 && c.B < 110, x0: 1000, y1: 120) > 30);
+        Assert.True(CountPixels(battleShot, c => c.G > 170 && c.R < 140 && c.B < 140, x1: 500, y1: 120) > 200);
         // the planet's bright green, then dimmed behind the panel; the three card frames in their rarity colours
         bool Green(Raylib_cs.Color c) => c.G > 150 && c.G > c.R + 30 && c.G > c.B + 30;
-        Assert.True(Count(battleShot, Green, x0: 400, x1: 880, y0: 620) > 1000);
-        Assert.Equal(0, Count(drawShot, Green, x0: 400, x1: 880, y0: 620));
+        Assert.True(CountPixels(battleShot, Green, x0: 400, x1: 880, y0: 620) > 1000);
+        Assert.Equal(0, CountPixels(drawShot, Green, x0: 400, x1: 880, y0: 620));
         var frames = UIManager.Instance!.CurrentDrawCards.Select(w => w.GetComponent<CardUI>()!.Background).ToList();
         Assert.Equal(3, frames.Count);
         foreach (var f in frames)
         {
             var want = new Vector3(f.X, f.Y, f.Z) * 255f;
-            Assert.True(Count(drawShot, c => Vector3.Distance(new Vector3(c.R, c.G, c.B), want) < 40f, x0: 160, x1: 1120, y0: 150, y1: 560) > 100,
+            Assert.True(CountPixels(drawShot, c => Vector3.Distance(new Vector3(c.R, c.G, c.B), want) < 40f, x0: 160, x1: 1120, y0: 150, y1: 560) > 100,
                 $"no card frame of colour {want}");
         }
     }

@@ -3,33 +3,16 @@ using OrbitSiege.Engine;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Window;
-using RL = Raylib_cs.Raylib;
+using static OrbitSiege.Game.Tests.Window.ShotFolder;
 
 namespace OrbitSiege.Game.Tests.Player;
 
 /// <summary>The character in the real window: on the planet under its camera, a volley in flight.</summary>
 public class CharacterWindowTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "orbitsiege-chara-" + Guid.NewGuid().ToString("N"));
+    readonly ShotFolder shots = new("chara");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
-
-    static int Count(string shot, Func<Raylib_cs.Color, bool> match, int x0, int y0, int x1, int y1)
-    {
-        var image = RL.LoadImage(shot);
-        try
-        {
-            int n = 0;
-            for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
-                for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
-                    if (match(RL.GetImageColor(image, x, y))) n++;
-            return n;
-        }
-        finally { RL.UnloadImage(image); }
-    }
+    public void Dispose() => shots.Dispose();
 
     [WindowFact]
     public void TheCharacterStandsInTheMiddleOfTheViewAndItsVolleyFliesOut()
@@ -40,8 +23,7 @@ public class CharacterWindowTests : IDisposable
         LevelSceneBuilder.Parts.Add(ctx => ctx.Character!.GetComponent<ItemBackpack>()!.gunData = ctx.Data.GetGun("Shotgun_2301"));
         var autoplay = Game.Autoplay.Attach(h.World);
         Assert.True(GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal).Ok);
-        Directory.CreateDirectory(dir);
-        string shot = Path.Combine(dir, "character-volley.png");
+        string shot = shots.File("character-volley.png");
         var screen = new Vector2(1280, 720);
         using (var host = new RaylibHost(h.World, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 30f }))
         {
@@ -69,12 +51,11 @@ public class CharacterWindowTests : IDisposable
             Assert.True(ready, "no volley in view");
             Assert.True(host.SaveScreenshot(shot));
         }
-        var keep = Environment.GetEnvironmentVariable("ORBITSIEGE_SHOT_DIR");
-        if (!string.IsNullOrEmpty(keep)) File.Copy(shot, Path.Combine(keep, "character-volley.png"), overwrite: true);
+        Keep(shot);
 
         // the blue suit in the middle of the screen: the camera follows the character
-        Assert.True(Count(shot, c => c.B > 150 && c.B > c.R + 60 && c.G < c.B, 560, 280, 720, 470) > 150);
+        Assert.True(CountPixels(shot, c => c.B > 150 && c.B > c.R + 60 && c.G < c.B, 560, 280, 720, 470, step: 1) > 150);
         // the pale tracers of the fan round it
-        Assert.True(Count(shot, c => c.R > 235 && c.G > 215 && c.B > 140 && c.B < 215, 340, 60, 940, 660) > 60);
+        Assert.True(CountPixels(shot, c => c.R > 235 && c.G > 215 && c.B > 140 && c.B < 215, 340, 60, 940, 660, step: 1) > 60);
     }
 }

@@ -3,19 +3,16 @@ using OrbitSiege.Engine;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Window;
-using RL = Raylib_cs.Raylib;
+using static OrbitSiege.Game.Tests.Window.ShotFolder;
 
 namespace OrbitSiege.Game.Tests.Scenes;
 
 /// <summary>A level in the real window: enemies come out of portals on the far slopes and walk over the planet.</summary>
 public class LevelWindowTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "orbitsiege-level-" + Guid.NewGuid().ToString("N"));
+    readonly ShotFolder shots = new("level");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
+    public void Dispose() => shots.Dispose();
 
     [WindowFact]
     public void EnemiesArriveBehindPortalsAndWalkTowardsTheTarget()
@@ -23,7 +20,7 @@ public class LevelWindowTests : IDisposable
         using var h = BattleHarness.Spine(seed: 2);
         var boot = GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal);
         Assert.True(boot.Ok);
-        string shot = Path.Combine(dir, "level.png");
+        string shot = shots.File("level-portals.png");
         int portals = 0;
         Vector3 target = default;
         var approach = new List<float>();
@@ -42,23 +39,11 @@ public class LevelWindowTests : IDisposable
         }
         Assert.True(portals >= 1, "no portal open");
         Assert.True(approach[0] > 0.3f, "the first enemy is not walking towards the target");
-        var copy = Environment.GetEnvironmentVariable("ORBITSIEGE_SHOT_DIR");
-        if (!string.IsNullOrEmpty(copy)) File.Copy(shot, Path.Combine(copy, "level-portals.png"), overwrite: true);
+        Keep(shot);
 
-        var image = RL.LoadImage(shot);
-        try
-        {
-            int purple = 0, planet = 0;
-            for (int y = 0; y < image.Height; y += 2)
-                for (int x = 0; x < image.Width; x += 2)
-                {
-                    var c = RL.GetImageColor(image, x, y);
-                    if (c.B > 170 && c.R > 90 && c.G < c.B - 60) purple++;
-                    if (c.G > c.R + 20 && c.G > c.B + 20) planet++;
-                }
-            Assert.True(planet > 20_000, $"planet pixels {planet}");
-            Assert.True(purple > 20, $"portal pixels {purple}");
-        }
-        finally { RL.UnloadImage(image); }
+        int purple = CountPixels(shot, c => c.B > 170 && c.R > 90 && c.G < c.B - 60);
+        int planet = CountPixels(shot, c => c.G > c.R + 20 && c.G > c.B + 20);
+        Assert.True(planet > 20_000, $"planet pixels {planet}");
+        Assert.True(purple > 20, $"portal pixels {purple}");
     }
 }

@@ -2,41 +2,16 @@ using OrbitSiege.Engine;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Window;
-using RL = Raylib_cs.Raylib;
+using static OrbitSiege.Game.Tests.Window.ShotFolder;
 
 namespace OrbitSiege.Game.Tests.Screens;
 
 /// <summary>The failure panel and the settlement screen in the real window, over the real character's battle.</summary>
 public class EndScreensWindowTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "orbitsiege-screens-" + Guid.NewGuid().ToString("N"));
+    readonly ShotFolder shots = new("screens");
 
-    public EndScreensWindowTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
-
-    static void Keep(string shot)
-    {
-        var copy = Environment.GetEnvironmentVariable("ORBITSIEGE_SHOT_DIR");
-        if (!string.IsNullOrEmpty(copy)) File.Copy(shot, Path.Combine(copy, Path.GetFileName(shot)), overwrite: true);
-    }
-
-    static int Count(string shot, Func<Raylib_cs.Color, bool> match, int x0, int y0, int x1, int y1)
-    {
-        var image = RL.LoadImage(shot);
-        try
-        {
-            int n = 0;
-            for (int y = y0; y < Math.Min(image.Height, y1); y++)
-                for (int x = x0; x < Math.Min(image.Width, x1); x++)
-                    if (match(RL.GetImageColor(image, x, y))) n++;
-            return n;
-        }
-        finally { RL.UnloadImage(image); }
-    }
+    public void Dispose() => shots.Dispose();
 
     static bool Gold(Raylib_cs.Color c) => c.R > 200 && c.G > 150 && c.B < 100;
     static bool Orange(Raylib_cs.Color c) => c.R > 200 && c.G is > 110 and < 170 && c.B < 60;
@@ -64,7 +39,7 @@ public class EndScreensWindowTests : IDisposable
     [WindowFact]
     public void TheFailurePanelShowsItsThreeWaysOnOverTheFrozenBattle()
     {
-        string shot = Path.Combine(dir, "fail-panel.png");
+        string shot = shots.File("fail-panel.png");
         var (h, host) = Open();
         try
         {
@@ -78,8 +53,8 @@ public class EndScreensWindowTests : IDisposable
             }
             Keep(shot);
             // the revive button's orange in the middle of the window, nowhere near the edges
-            Assert.True(Count(shot, Orange, 480, 310, 800, 410) > 8000);
-            Assert.Equal(0, Count(shot, Orange, 0, 0, 300, 720));
+            Assert.True(CountPixels(shot, Orange, 480, 310, 800, 410, step: 1) > 8000);
+            Assert.Equal(0, CountPixels(shot, Orange, 0, 0, 300, 720, step: 1));
         }
         finally
         {
@@ -91,7 +66,7 @@ public class EndScreensWindowTests : IDisposable
     [WindowFact]
     public void TheSettlementShowsFourStarsTheTicksAndTheCoinsOnceFadedIn()
     {
-        string during = Path.Combine(dir, "settlement-fading.png"), shot = Path.Combine(dir, "settlement.png");
+        string during = shots.File("settlement-fading.png"), shot = shots.File("settlement.png");
         var (h, host) = Open();
         try
         {
@@ -110,11 +85,11 @@ public class EndScreensWindowTests : IDisposable
             Keep(during);
             Keep(shot);
             // the star row (about y 210): no gold while fading in, four gold stars at the end
-            int early = Count(during, Gold, 420, 150, 860, 270);
+            int early = CountPixels(during, Gold, 420, 150, 860, 270, step: 1);
             Assert.True(early < 50, $"gold while fading in: {early}");
-            int stars = Count(shot, Gold, 420, 150, 860, 270);
+            int stars = CountPixels(shot, Gold, 420, 150, 860, 270, step: 1);
             Assert.True(stars > 4 * 1500, $"gold in the star row: {stars}");
-            int ticks = Count(shot, TickGreen, 300, 290, 1000, 420), doubling = Count(shot, Orange, 670, 540, 920, 630);
+            int ticks = CountPixels(shot, TickGreen, 300, 290, 1000, 420, step: 1), doubling = CountPixels(shot, Orange, 670, 540, 920, 630, step: 1);
             Assert.True(ticks > 4 * 100, $"tick green: {ticks}");
             Assert.True(doubling > 5000, $"doubling orange: {doubling}");
         }
