@@ -11,6 +11,8 @@ static partial class DisplayCheck
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    static IntPtr held;
+
     /// <summary>Null when a window can be opened, else the reason it cannot.</summary>
     public static string? Problem()
     {
@@ -22,8 +24,17 @@ static partial class DisplayCheck
         try
         {
             var handle = XOpenDisplay(display); // by name: the process environment seen here may differ from libc's
+            // a server that just lost its last client resets and refuses connections for a moment
+            for (int i = 0; handle == IntPtr.Zero && i < 10; i++)
+            {
+                Thread.Sleep(50);
+                handle = XOpenDisplay(display);
+            }
             if (handle == IntPtr.Zero) return $"cannot open X display '{display}'";
-            XCloseDisplay(handle);
+            // Kept open for the life of the process: when a window closes, the server never finds itself without
+            // clients, so it does not reset under the next window (seen under Xvfb: the next InitWindow crashed).
+            if (held == IntPtr.Zero) held = handle;
+            else XCloseDisplay(handle);
         }
         catch (DllNotFoundException) { return "libX11.so.6 is missing (apt-get install libx11-6)"; }
         return null;

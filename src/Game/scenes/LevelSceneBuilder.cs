@@ -70,6 +70,7 @@ public static class LevelSceneBuilder
             settings.BackgroundColor = look.Sky;
 
             ctx.Planet = BuildPlanet(look);
+            SkyStars.Build(look.Radius);
             ctx.CharacterStart = Vector3.UnitY * (look.Radius + 1f);
             BuildObstacles(look, variant.ID, ctx.CharacterStart);
 

@@ -1,0 +1,44 @@
+using System.Numerics;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>A shell of faint stars round the level's planet, so the sky over the horizon is not an empty fill.</summary>
+public static class SkyStars
+{
+    public const int Count = 220;
+
+    /// <summary>Builds the shell. It draws from its own seeded source, so it never shifts the battle's random draws.</summary>
+    public static SceneObject Build(float planetRadius, int seed = 11)
+    {
+        var random = new Random(seed);
+        var field = new SceneObject("SkyStars");
+        float inner = planetRadius * 5f, outer = planetRadius * 8f;
+        for (int i = 0; i < Count; i++)
+        {
+            var dir = RandomDirection(random);
+            float r = inner + (outer - inner) * (float)random.NextDouble();
+            var star = new SceneObject("Star", field.Transform);
+            star.Transform.Position = dir * r;
+            star.Transform.Rotation = Quaternion.CreateFromYawPitchRoll((float)random.NextDouble() * 6f, (float)random.NextDouble() * 6f, 0);
+            // boxes: the cheapest shape that still reads as a point of light
+            star.Transform.LocalScale = new Vector3(r * (0.004f + 0.006f * (float)random.NextDouble()));
+            var mesh = star.AddComponent<MeshRenderer>();
+            mesh.Shape = MeshShape.Box;
+            mesh.Unlit = true;
+            float warm = (float)random.NextDouble();
+            mesh.Color = new Vector4(0.75f + 0.25f * warm, 0.8f + 0.15f * warm, 1f, 0.5f + 0.5f * (float)random.NextDouble());
+        }
+        return field;
+    }
+
+    static Vector3 RandomDirection(Random random)
+    {
+        while (true)
+        {
+            var p = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
+            float l = p.LengthSquared();
+            if (l > 1e-4f && l <= 1f) return p / MathF.Sqrt(l);
+        }
+    }
+}
