@@ -175,9 +175,10 @@ public static class BattleHud
         ui.drawCardIntf = panel.SceneObject;
 
         var title = Label("Title", panel.Transform, "选择一张卡牌", 56, Gold);
-        title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -96), new Vector2(900, 80));
+        // below the wave and enemy counters, which stay readable through the dim
+        title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -178), new Vector2(900, 80));
 
-        var cards = UIRect.Create("CardRoot", panel.Transform).Place(new Vector2(0, 40), new Vector2(1200, 500));
+        var cards = UIRect.Create("CardRoot", panel.Transform).Place(new Vector2(0, 0), new Vector2(1200, 500));
         ui.cardRoot = cards.Transform;
 
         var row = UIRect.Create("Buttons", panel.Transform).SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0))
