@@ -11,7 +11,7 @@ namespace OrbitSiege.Engine;
 /// Enabling the object plays it when <see cref="PlayOnAwake"/>; disabling stops and clears it (ready for a pool).
 /// Emission times are half-open: a burst at 0 fires on the first advance, one at exactly <see cref="Duration"/> never.
 /// </remarks>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, ISlotted
 {
     Particle[] particles = new Particle[16];
     int count;
@@ -20,7 +20,8 @@ public sealed class ParticleSystem : Component
     bool playing, emitting, paused;
     uint rng = 0x2545F491u;   // replaced by a seed from the world when first enabled
     bool seeded;
-    internal int registryIndex = -1;
+    int slot = -1;
+    int ISlotted.Slot { get => slot; set => slot = value; }
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 1f;

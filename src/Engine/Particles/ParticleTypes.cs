@@ -68,10 +68,10 @@ public struct Particle
 /// <summary>The enabled particle systems of a world, for the backend to draw each frame.</summary>
 public sealed class ParticleRegistry : IEngineSystem
 {
-    readonly List<ParticleSystem> systems = new(64);
+    readonly SlotList<ParticleSystem> systems = new(64);
     uint seedCounter = 0x1234567u;
 
-    public IReadOnlyList<ParticleSystem> Systems => systems;
+    public IReadOnlyList<ParticleSystem> Systems => systems.Items;
 
     /// <summary>The seed for the next system that was not given one, in the order systems are first enabled.</summary>
     internal uint NextSeed()
@@ -80,22 +80,7 @@ public sealed class ParticleRegistry : IEngineSystem
         return seedCounter | 1u;
     }
 
-    internal void Add(ParticleSystem p)
-    {
-        if (p.registryIndex >= 0) return;
-        p.registryIndex = systems.Count;
-        systems.Add(p);
-    }
+    internal void Add(ParticleSystem p) => systems.Add(p);
 
-    internal void Remove(ParticleSystem p)
-    {
-        int i = p.registryIndex;
-        if (i < 0) return;
-        int last = systems.Count - 1;
-        var moved = systems[last];
-        systems[i] = moved;
-        moved.registryIndex = i;
-        systems.RemoveAt(last);
-        p.registryIndex = -1;
-    }
+    internal void Remove(ParticleSystem p) => systems.Remove(p);
 }

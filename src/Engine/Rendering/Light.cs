@@ -6,9 +6,10 @@ public enum LightKind { Directional, Point }
 
 /// <summary>A light: directional (shining along its transform's forward) or a point light with a range.</summary>
 /// <remarks>The backend uses the brightest enabled directional light and up to <see cref="RenderRegistry.MaxPointLights"/> point lights.</remarks>
-public sealed class Light : Component
+public sealed class Light : Component, ISlotted
 {
-    internal int registryIndex = -1;
+    int slot = -1;
+    int ISlotted.Slot { get => slot; set => slot = value; }
 
     public LightKind Kind { get; set; } = LightKind.Directional;
     /// <summary>RGB colour, 0..1 each.</summary>

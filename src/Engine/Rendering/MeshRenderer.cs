@@ -27,9 +27,10 @@ public enum MeshDetail
 /// Pure data: the desktop backend reads every enabled renderer of the loaded scenes each frame. Looks are built from
 /// several renderers on child objects. Colours with alpha below 1 are drawn blended after the opaque ones.
 /// </remarks>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, ISlotted
 {
-    internal int registryIndex = -1;
+    int slot = -1;
+    int ISlotted.Slot { get => slot; set => slot = value; }
 
     /// <summary>The primitive drawn.</summary>
     public MeshShape Shape { get; set; } = MeshShape.Sphere;

@@ -7,13 +7,13 @@ public sealed class RenderRegistry : IEngineSystem
     /// <summary>Most point lights the backend applies at once.</summary>
     public const int MaxPointLights = 4;
 
-    readonly List<MeshRenderer> renderers = new(1024);
-    readonly List<Light> lights = new(8);
+    readonly SlotList<MeshRenderer> renderers = new(1024);
+    readonly SlotList<Light> lights = new(8);
     readonly List<Camera> cameras = new(4);
     int cameraCounter;
 
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
-    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<MeshRenderer> Renderers => renderers.Items;
+    public IReadOnlyList<Light> Lights => lights.Items;
     public IReadOnlyList<Camera> Cameras => cameras;
 
     /// <summary>The enabled camera with the highest depth, the latest enabled on a tie; null when there is none.</summary>
@@ -28,43 +28,13 @@ public sealed class RenderRegistry : IEngineSystem
         }
     }
 
-    internal void Add(MeshRenderer r)
-    {
-        if (r.registryIndex >= 0) return;
-        r.registryIndex = renderers.Count;
-        renderers.Add(r);
-    }
+    internal void Add(MeshRenderer r) => renderers.Add(r);
 
-    internal void Remove(MeshRenderer r)
-    {
-        int i = r.registryIndex;
-        if (i < 0) return;
-        int last = renderers.Count - 1;
-        var moved = renderers[last];
-        renderers[i] = moved;
-        moved.registryIndex = i;
-        renderers.RemoveAt(last);
-        r.registryIndex = -1;
-    }
+    internal void Remove(MeshRenderer r) => renderers.Remove(r);
 
-    internal void Add(Light l)
-    {
-        if (l.registryIndex >= 0) return;
-        l.registryIndex = lights.Count;
-        lights.Add(l);
-    }
+    internal void Add(Light l) => lights.Add(l);
 
-    internal void Remove(Light l)
-    {
-        int i = l.registryIndex;
-        if (i < 0) return;
-        int last = lights.Count - 1;
-        var moved = lights[last];
-        lights[i] = moved;
-        moved.registryIndex = i;
-        lights.RemoveAt(last);
-        l.registryIndex = -1;
-    }
+    internal void Remove(Light l) => lights.Remove(l);
 
     internal void Add(Camera c)
     {
