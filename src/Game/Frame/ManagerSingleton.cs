@@ -7,40 +7,44 @@ namespace OrbitSiege.Game;
 /// one instance; later ones are rejected and their whole scene object is destroyed.
 /// </summary>
 /// <remarks>
-/// The base never searches the scene and never creates an instance. The registration is a per-class static
-/// touched only on the main thread. A subclass that overrides <see cref="Awake"/> calls the base first; its own
+/// The base never searches the scene and never creates an instance. The registration lives in the manager's
+/// world (the current world for the static accessors), so two worlds never share a manager; main thread only. A subclass that overrides <see cref="Awake"/> calls the base first; its own
 /// work then also runs on a rejected duplicate, so it must leave the registered instance alone.
 /// </remarks>
 public abstract class ManagerSingleton<T> : Component where T : ManagerSingleton<T>
 {
-    static T? instance;
+    sealed class Slot { public T? Instance; }
 
-    /// <summary>The registered instance, or null; never searches and never creates.</summary>
-    public static T? Instance => instance;
+    /// <summary>The registered instance of the running world, or null; never searches and never creates.</summary>
+    public static T? Instance => GameWorld.Current?.TryGetLocal<Slot>()?.Instance;
 
-    /// <summary>True while a live instance is registered (a destroyed one counts as absent).</summary>
-    public static bool IsInitialized => Alive(instance);
+    /// <summary>True while a live instance is registered in the running world (a destroyed one counts as absent).</summary>
+    public static bool IsInitialized => Alive(Instance);
+
+    Slot Registration => World.Local<Slot>();
 
     /// <summary>True on the component that holds the registration (false on a rejected duplicate).</summary>
-    protected bool IsRegisteredInstance => ReferenceEquals(instance, this);
+    protected bool IsRegisteredInstance => ReferenceEquals(Registration.Instance, this);
 
     protected override void Awake()
     {
-        if (Alive(instance))
+        var slot = Registration;
+        if (Alive(slot.Instance))
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        instance = (T)this;
+        slot.Instance = (T)this;
         OnInit();
     }
 
     protected sealed override void OnDestroy()
     {
-        if (!ReferenceEquals(instance, this)) return;
+        var slot = Registration;
+        if (!ReferenceEquals(slot.Instance, this)) return;
         // the dying manager stays reachable while it says goodbye; the registration is cleared even if that throws
         try { OnDestroyIns(); }
-        finally { instance = null; }
+        finally { slot.Instance = null; }
     }
 
     /// <summary>Runs once, on the registered instance only, at the end of its creation.</summary>

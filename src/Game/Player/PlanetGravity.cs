@@ -6,18 +6,20 @@ namespace OrbitSiege.Game;
 /// <summary>Marks the planet of the running level and answers which way is down and where the surface is.</summary>
 /// <remarks>
 /// The planet is a sphere whose diameter is its transform's local x scale, centred on its world position.
-/// The first planet created registers itself; a second live one is destroyed whole. The registration is
-/// never cleared: a destroyed planet counts as absent, so the next level's planet takes its place.
+/// The first planet created registers itself in its world; a second live one is destroyed whole. The
+/// registration is never cleared: a destroyed planet counts as absent, so the next level's planet takes its place.
 /// </remarks>
 public sealed class PlanetGravity : Component
 {
-    static PlanetGravity? instance;
+    sealed class Slot { public PlanetGravity? Planet; }
+
+    static PlanetGravity? Registered => GameWorld.Current?.TryGetLocal<Slot>()?.Planet;
 
     /// <summary>The live planet of the running level, or null.</summary>
-    public static PlanetGravity? Instance => Alive(instance) ? instance : null;
+    public static PlanetGravity? Instance => Alive(Registered) ? Registered : null;
 
     /// <summary>True while a live planet is registered.</summary>
-    public static bool IsInitialized => Alive(instance);
+    public static bool IsInitialized => Alive(Registered);
 
     /// <summary>Half the planet's local x scale.</summary>
     public float Radius => Transform.LocalScale.X * 0.5f;
@@ -27,12 +29,13 @@ public sealed class PlanetGravity : Component
 
     protected override void Awake()
     {
-        if (Alive(instance) && !ReferenceEquals(instance, this))
+        var slot = World.Local<Slot>();
+        if (Alive(slot.Planet) && !ReferenceEquals(slot.Planet, this))
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        instance = this;
+        slot.Planet = this;
     }
 
     /// <summary>Planet centre minus <paramref name="currentPos"/> (not normalised); zero when no live planet exists.</summary>
