@@ -21,6 +21,20 @@ public static class MenuSceneBuilder
         var levels = ScenesManager.Instance?.GetAllLevelData() ?? new List<LevelDataSO>();
         var planet = BuildStage();
         StandInMenuLayout.Build(levels, planet);
+        BuildViewManager(scene);
+    }
+
+    /// <summary>The view manager on its canvas, with the top canvas for messages and dialogs; the view templates registered.</summary>
+    public static MainUIManager BuildViewManager(Scene scene)
+    {
+        MenuViews.Register(scene.World.System<AssetLoader>());
+        var top = Canvas.Create("TopCanvas", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.TopSortOrder);
+        var canvas = Canvas.Create("MainUI", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.SortOrder);
+        canvas.SceneObject.SetActive(false);
+        var manager = canvas.SceneObject.AddComponent<MainUIManager>();
+        manager.topCanvas = top.Transform;
+        canvas.SceneObject.SetActive(true);
+        return manager;
     }
 
     /// <summary>Camera, sun, the planet with its props and moon, and a field of stars.</summary>

@@ -1,0 +1,49 @@
+using System.Numerics;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>The menus' look: the battle interface's panels, ink and gold on the same 1920 x 1080 reference canvas.</summary>
+public static class MenuStyle
+{
+    public static readonly Vector2 ReferenceResolution = BattleHud.ReferenceResolution;
+    /// <summary>The views' canvas; the top canvas (messages, dialogs) draws over it.</summary>
+    public const int SortOrder = 10, TopSortOrder = 20;
+    /// <summary>Distance of the first message from the top of the screen.</summary>
+    public const float MessageTop = 170f;
+
+    public static readonly Vector4 PanelDark = BattleHud.PanelDark;
+    public static readonly Vector4 Ink = BattleHud.Ink;
+    public static readonly Vector4 Shade = BattleHud.Shade;
+    public static readonly Vector4 Gold = BattleHud.Gold;
+    public static readonly Vector4 ButtonBlue = BattleHud.ButtonBlue;
+    public static readonly Vector4 Window = new(0.1f, 0.12f, 0.18f, 0.96f);
+    public static readonly Vector4 Muted = new(0.7f, 0.75f, 0.86f, 1f);
+    public static readonly Vector4 Go = new(0.25f, 0.7f, 0.4f, 1f);
+    public static readonly Vector4 Quiet = new(0.3f, 0.33f, 0.42f, 1f);
+    public static readonly Vector4 Alert = new(0.93f, 0.22f, 0.2f, 1f);
+    public static readonly Vector4 Locked = new(0.45f, 0.47f, 0.55f, 1f);
+
+    public static UIRect Box(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector4 colour, float radius, Vector2? pivot = null) =>
+        BattleHud.Box(name, parent, anchor, pos, size, colour, radius, pivot);
+
+    public static Text Label(string name, Transform parent, string value, float size, Vector4 colour) =>
+        BattleHud.Label(name, parent, value, size, colour);
+
+    /// <summary>A button placed about its centre; it rests a little dimmed and lights up under the pointer.</summary>
+    public static UIRect Button(string name, Transform parent, Vector2 pos, Vector2 size, string label, Vector4 colour, Action onClick)
+    {
+        var r = BattleHud.MakeButton(name, parent, pos, size, label, colour, onClick);
+        var b = r.SceneObject.GetComponent<Button>()!;
+        b.NormalColor = new Vector4(0.92f, 0.92f, 0.92f, 1f);
+        b.HighlightedColor = Vector4.One;
+        b.PressedColor = new Vector4(0.72f, 0.72f, 0.72f, 1f);
+        return r;
+    }
+
+    /// <summary>The label of a button made by <see cref="Button"/>.</summary>
+    public static Text LabelOf(UIRect button) => button.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
+
+    /// <summary>A view's root: the whole screen.</summary>
+    public static UIRect Root(SceneObject obj) => UIRect.Of(obj).Stretch();
+}
