@@ -34,8 +34,7 @@ public static class GameLauncher
         using var world = new GameWorld();
         world.Random.Reseed(o.Seed);
         var difficulty = Enum.Parse<Difficulty>(o.Difficulty);
-        GameContent.Install();
-        var boot = GameBootstrap.Start(world, data, o.Level, difficulty);
+        var boot = GameBootstrap.Start(world, data, o.Level, difficulty, LevelRecipe.Full);
         if (!boot.Ok)
         {
             Console.Error.WriteLine($"OrbitSiege: --level: {boot.Error}");

@@ -55,21 +55,16 @@ public sealed record StressOptions
 /// scene at <see cref="StressTargets"/> through the game's own paths. The bench measures it and a test runs it.
 /// </summary>
 /// <remarks>
-/// Not thread-safe and one at a time: it installs the game's parts into the level builder's static plug-in points and
-/// puts the previous ones back on <see cref="Dispose"/>. The data is a private copy, changed only in the two figures of
-/// <see cref="StressOptions"/>.
+/// Main thread of its own world only; scenarios on two threads do not meet. The data is a private copy, changed only
+/// in the two figures of <see cref="StressOptions"/>.
 /// </remarks>
 public sealed class StressScenario : IDisposable
 {
-    readonly Func<LevelBuildContext, SceneObject>? savedFactory;
-    readonly List<Action<LevelBuildContext>> savedParts;
     bool disposed;
 
     StressScenario(StressOptions options)
     {
         Options = options;
-        savedFactory = LevelSceneBuilder.CharacterFactory;
-        savedParts = new List<Action<LevelBuildContext>>(LevelSceneBuilder.Parts);
         World = new GameWorld();
         World.Random.Reseed(options.Seed);
         Host = new HeadlessHost(World, 1f / 60f);
@@ -99,8 +94,7 @@ public sealed class StressScenario : IDisposable
         data.PlayerData.maxHealth = Options.PlayerHealth;
         foreach (var kind in data.EnemyList.EnemyDataSoList) kind.maxHealth *= Options.EnemyHealthScale;
 
-        GameContent.Install();
-        var boot = GameBootstrap.Start(World, data, Options.Level, Options.Difficulty);
+        var boot = GameBootstrap.Start(World, data, Options.Level, Options.Difficulty, LevelRecipe.Full);
         if (!boot.Ok) throw new InvalidOperationException(boot.Error);
         Session = boot.Session!;
         bool ready = Host.RunUntil(() => BattleManager.Instance is { player: not null } && !Session.Scenes.IsLoading
@@ -140,9 +134,6 @@ public sealed class StressScenario : IDisposable
         disposed = true;
         World.Dispose();
         World.Clock.TimeScale = 1;
-        LevelSceneBuilder.CharacterFactory = savedFactory;
-        LevelSceneBuilder.Parts.Clear();
-        LevelSceneBuilder.Parts.AddRange(savedParts);
     }
 }
 

@@ -4,14 +4,18 @@ namespace OrbitSiege.Engine;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>The engine's log: plain lines to a sink (the console by default), kept in memory for tests.</summary>
-/// <remarks>Main thread only, like the rest of the engine; a sink may be replaced by the host.</remarks>
+/// <remarks>Main thread only, like the rest of the engine; a sink may be replaced by the host. The lines kept in memory
+/// are the writing thread's own, so worlds running side by side on their own threads (parallel tests) each see only
+/// their lines.</remarks>
 public static class Log
 {
     /// <summary>Where lines go; the host may replace it (null silences output).</summary>
     public static Action<LogLevel, string>? Sink { get; set; } = DefaultSink;
 
-    /// <summary>The last lines written, newest last, bounded so a long run cannot grow it without end.</summary>
-    public static readonly List<string> Recent = new();
+    [ThreadStatic] static List<string>? recent;
+
+    /// <summary>The last lines written on this thread, newest last, bounded so a long run cannot grow it without end.</summary>
+    public static List<string> Recent => recent ??= new();
 
     /// <summary>Most lines kept in <see cref="Recent"/>.</summary>
     public const int RecentCapacity = 512;
@@ -22,10 +26,11 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        lock (Recent)
+        var lines = Recent;
+        lock (lines)
         {
-            if (Recent.Count >= RecentCapacity) Recent.RemoveRange(0, RecentCapacity / 2);
-            Recent.Add(message);
+            if (lines.Count >= RecentCapacity) lines.RemoveRange(0, RecentCapacity / 2);
+            lines.Add(message);
         }
         Sink?.Invoke(level, message);
     }
@@ -33,18 +38,21 @@ public static class Log
     /// <summary>True if a line equal to <paramref name="message"/> was written since the last <see cref="ClearRecent"/>.</summary>
     public static bool Contains(string message)
     {
-        lock (Recent) return Recent.Contains(message);
+        var lines = Recent;
+        lock (lines) return lines.Contains(message);
     }
 
     /// <summary>A copy of <see cref="Recent"/>, safe to walk while other threads log.</summary>
     public static string[] Snapshot()
     {
-        lock (Recent) return Recent.ToArray();
+        var lines = Recent;
+        lock (lines) return lines.ToArray();
     }
 
     public static void ClearRecent()
     {
-        lock (Recent) Recent.Clear();
+        var lines = Recent;
+        lock (lines) lines.Clear();
     }
 
     static void DefaultSink(LogLevel level, string message)

@@ -2,32 +2,42 @@ using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
 
-/// <summary>The battle's sound clips, synthesised once per run, and the sources that play them.</summary>
+/// <summary>The battle's sound clips, synthesised once per world, and the sources that play them.</summary>
 public static class BattleSounds
 {
-    static readonly Lazy<AudioClip> hit = new(() => AudioClip.Mix("Hit",
-        AudioClip.Noise("HitNoise", 0.07f, new Envelope(0.001f, 0.05f, 0f, 0.01f), 0.35f, smoothing: 0.3f, seed: 7),
-        AudioClip.Sweep("HitTone", 1400f, 500f, 0.06f, Waveform.Triangle, Envelope.Pluck, 0.3f)));
-    static readonly Lazy<AudioClip> coin = new(() => AudioClip.Mix("Coin",
-        AudioClip.Tone("CoinA", 1318.5f, 0.08f, Waveform.Square, Envelope.Pluck, 0.18f),
-        AudioClip.Synth("CoinB", 0.16f, t => t < 0.05f ? 0f : MathF.Sin(2f * MathF.PI * 1760f * t), Envelope.Pluck, 0.2f)));
-    static readonly Lazy<AudioClip> melee = new(() => AudioClip.Mix("MeleeAttack",
-        AudioClip.Noise("Swish", 0.18f, new Envelope(0.03f, 0.1f, 0.2f, 0.05f), 0.3f, smoothing: 0.6f, seed: 3),
-        AudioClip.Sweep("Thud", 180f, 70f, 0.14f, Waveform.Sine, Envelope.Pluck, 0.5f)));
-    static readonly Lazy<AudioClip> remote = new(() =>
-        AudioClip.Sweep("RemoteAttack", 950f, 260f, 0.16f, Waveform.Saw, new Envelope(0.002f, 0.1f, 0.3f, 0.04f), 0.22f));
-    static readonly Lazy<AudioClip> die = new(() => AudioClip.Mix("EnemyDie",
-        AudioClip.Sweep("DieTone", 420f, 60f, 0.45f, Waveform.Square, new Envelope(0.005f, 0.3f, 0.3f, 0.1f), 0.16f),
-        AudioClip.Noise("DieNoise", 0.3f, new Envelope(0.002f, 0.25f, 0f, 0.04f), 0.25f, smoothing: 0.5f, seed: 11)));
-    static readonly Lazy<AudioClip> portal = new(() =>
-        AudioClip.Sweep("Portal", 220f, 880f, 0.5f, Waveform.Triangle, new Envelope(0.1f, 0.2f, 0.5f, 0.15f), 0.15f));
+    // synthesised on first use and kept by the world, not the process
+    sealed class Clips
+    {
+        AudioClip? hit;
+        AudioClip? coin;
+        AudioClip? melee;
+        AudioClip? remote;
+        AudioClip? die;
+        AudioClip? portal;
+        public AudioClip Hit => hit ??= AudioClip.Mix("Hit",
+            AudioClip.Noise("HitNoise", 0.07f, new Envelope(0.001f, 0.05f, 0f, 0.01f), 0.35f, smoothing: 0.3f, seed: 7),
+            AudioClip.Sweep("HitTone", 1400f, 500f, 0.06f, Waveform.Triangle, Envelope.Pluck, 0.3f));
+        public AudioClip Coin => coin ??= AudioClip.Mix("Coin",
+            AudioClip.Tone("CoinA", 1318.5f, 0.08f, Waveform.Square, Envelope.Pluck, 0.18f),
+            AudioClip.Synth("CoinB", 0.16f, t => t < 0.05f ? 0f : MathF.Sin(2f * MathF.PI * 1760f * t), Envelope.Pluck, 0.2f));
+        public AudioClip MeleeAttack => melee ??= AudioClip.Mix("MeleeAttack",
+            AudioClip.Noise("Swish", 0.18f, new Envelope(0.03f, 0.1f, 0.2f, 0.05f), 0.3f, smoothing: 0.6f, seed: 3),
+            AudioClip.Sweep("Thud", 180f, 70f, 0.14f, Waveform.Sine, Envelope.Pluck, 0.5f));
+        public AudioClip RemoteAttack => remote ??= AudioClip.Sweep("RemoteAttack", 950f, 260f, 0.16f, Waveform.Saw, new Envelope(0.002f, 0.1f, 0.3f, 0.04f), 0.22f);
+        public AudioClip EnemyDie => die ??= AudioClip.Mix("EnemyDie",
+            AudioClip.Sweep("DieTone", 420f, 60f, 0.45f, Waveform.Square, new Envelope(0.005f, 0.3f, 0.3f, 0.1f), 0.16f),
+            AudioClip.Noise("DieNoise", 0.3f, new Envelope(0.002f, 0.25f, 0f, 0.04f), 0.25f, smoothing: 0.5f, seed: 11));
+        public AudioClip Portal => portal ??= AudioClip.Sweep("Portal", 220f, 880f, 0.5f, Waveform.Triangle, new Envelope(0.1f, 0.2f, 0.5f, 0.15f), 0.15f);
+    }
 
-    public static AudioClip Hit => hit.Value;
-    public static AudioClip Coin => coin.Value;
-    public static AudioClip MeleeAttack => melee.Value;
-    public static AudioClip RemoteAttack => remote.Value;
-    public static AudioClip EnemyDie => die.Value;
-    public static AudioClip Portal => portal.Value;
+    static Clips C => GameWorld.Current!.Local<Clips>();
+
+    public static AudioClip Hit => C.Hit;
+    public static AudioClip Coin => C.Coin;
+    public static AudioClip MeleeAttack => C.MeleeAttack;
+    public static AudioClip RemoteAttack => C.RemoteAttack;
+    public static AudioClip EnemyDie => C.EnemyDie;
+    public static AudioClip Portal => C.Portal;
 
     /// <summary>An audio source on a child of <paramref name="owner"/> with <paramref name="clip"/> loaded.</summary>
     public static AudioSource Source(SceneObject owner, string name, AudioClip? clip, float volume = 1f)

@@ -13,16 +13,16 @@ public static class Palette
     /// <summary>The look of planet number <paramref name="planetId"/> (planets past the list reuse it in turn).</summary>
     public static PlanetLook ForPlanet(int planetId)
     {
-        int i = ((planetId - 1) % Looks.Length + Looks.Length) % Looks.Length;
+        int i = ((planetId - 1) % Looks.Count + Looks.Count) % Looks.Count;
         return Looks[i];
     }
 
-    static readonly PlanetLook[] Looks =
-    {
+    static readonly IReadOnlyList<PlanetLook> Looks =
+    [
         new(12f, Rgb(96, 150, 92), Rgb(118, 104, 92), Rgb(120, 210, 235), new Vector3(0.30f, 0.32f, 0.38f), Rgb(12, 16, 34), 14),
         new(14f, Rgb(196, 140, 88), Rgb(132, 84, 64), Rgb(250, 190, 90), new Vector3(0.34f, 0.28f, 0.26f), Rgb(28, 12, 20), 18),
         new(13f, Rgb(150, 170, 200), Rgb(90, 100, 130), Rgb(200, 130, 250), new Vector3(0.28f, 0.30f, 0.40f), Rgb(8, 10, 28), 16),
-    };
+    ];
 
     public static readonly Vector4 HealthBarBack = Rgb(30, 20, 24, 200);
     public static readonly Vector4 HealthBarFill = Rgb(230, 60, 60);

@@ -36,8 +36,6 @@ public sealed class GameData
     /// <summary>Scene key of the tutorial battle of a first visit.</summary>
     public const string RookieSceneName = "Level_Planet_01A_Merge";
 
-    static readonly Lazy<GameData> shipped = new(() => Load(), LazyThreadSafetyMode.ExecutionAndPublication);
-
     readonly Dictionary<string, GunDataSO> gunsById = new(StringComparer.Ordinal);
     readonly Dictionary<string, WaveListSO> waveListsById = new(StringComparer.Ordinal);
 
@@ -97,10 +95,6 @@ public sealed class GameData
 
     /// <summary>The deck.</summary>
     public CardListSO CardList { get; }
-
-    /// <summary>The shipped data from <see cref="AssetFolder.Data"/>, read and checked once on first use.</summary>
-    /// <exception cref="DataValidationException">The shipped data is broken.</exception>
-    public static GameData Shipped => shipped.Value;
 
     /// <summary>Reads and checks the data of <see cref="AssetFolder.Data"/>.</summary>
     public static GameData Load() => Load(AssetFolder.Data);

@@ -21,8 +21,14 @@ public sealed class InputManager : ManagerSingleton<InputManager>
     public TouchHandler? FireHandler;
     bool lockInputFlag;
 
-    /// <summary>The player's choice of controls; kept for the whole run of the program.</summary>
-    public static InputMode Mode { get; set; } = InputMode.KeyboardMouse;
+    sealed class Controls { public InputMode mode = InputMode.KeyboardMouse; }
+
+    /// <summary>The player's choice of controls, kept by the running world (not by one level's manager) for the whole run.</summary>
+    public static InputMode Mode
+    {
+        get => GameWorld.Current!.Local<Controls>().mode;
+        set => GameWorld.Current!.Local<Controls>().mode = value;
+    }
 
     public bool LockInputFlag { get => lockInputFlag; set => lockInputFlag = value; }
 

@@ -91,22 +91,13 @@ public static class PlayerContent
         bullet.duration = 1.1f;
     }
 
-    /// <summary>Makes <see cref="CharacterFactory"/> the level scenes' character factory.</summary>
-    public static void Install() => LevelSceneBuilder.CharacterFactory = CharacterFactory;
-
-    /// <summary>Puts the stand-in back (tests that build bare scenes).</summary>
-    public static void Uninstall()
-    {
-        if (LevelSceneBuilder.CharacterFactory == CharacterFactory) LevelSceneBuilder.CharacterFactory = null;
-    }
-
     /// <summary>
     /// The level scene's character: the character at the start point, the input manager and the two on-screen sticks.
-    /// Plug it in with <see cref="Install"/>.
+    /// The character of <see cref="LevelRecipe.Full"/>.
     /// </summary>
     public static SceneObject CharacterFactory(LevelBuildContext ctx)
     {
-        var character = CreateCharacter(ctx.CharacterStart, Vector3.UnitZ, ctx.Data, ctx.Planet);
+        var character = CreateCharacter(ctx.Data, ctx.CharacterStart, Vector3.UnitZ, ctx.Planet);
         if (ctx.Scene.Find<InputManager>(includeInactive: true) == null) InputSticks.Build();
         return character;
     }
@@ -114,11 +105,10 @@ public static class PlayerContent
     /// <summary>Builds the player character standing at <paramref name="position"/> (upright on the planet if there is one).</summary>
     /// <param name="position">A point on or above the surface; the feet are put there.</param>
     /// <param name="forwardHint">The direction the character should face (projected onto the ground); any when zero.</param>
-    /// <param name="data">The designer data for the default gun and the player record; the shipped data when null.</param>
+    /// <param name="data">The designer data for the default gun and the player record.</param>
     /// <param name="planet">The planet to stand on; the registered one when null (a scene being built has not registered its own yet).</param>
-    public static SceneObject CreateCharacter(Vector3 position, Vector3 forwardHint = default, GameData? data = null, PlanetGravity? planet = null)
+    public static SceneObject CreateCharacter(GameData data, Vector3 position, Vector3 forwardHint = default, PlanetGravity? planet = null)
     {
-        data ??= GameData.Shipped;
         var world = GameWorld.Current ?? throw new InvalidOperationException("no GameWorld");
         var physics = world.Physics();
         ConfigureLayers(physics);

@@ -45,7 +45,7 @@ static class GunLooks
 {
     public readonly record struct Look(Vector4 Color, int Barrels, float Length, float Width);
 
-    public static readonly (string Key, Look Look)[] All =
+    public static readonly IReadOnlyList<(string Key, Look Look)> All =
     [
         ("Gun_MachineGun_1201", new Look(new Vector4(0.72f, 0.74f, 0.78f, 1f), 1, 0.55f, 0.14f)),
         ("Gun_Shotgun_2201", new Look(new Vector4(0.25f, 0.5f, 1f, 1f), 3, 0.45f, 0.26f)),
@@ -85,10 +85,17 @@ public static class CharacterAnimation
     /// <summary>Walk blend above which the run plays.</summary>
     public const float RunThreshold = 0.1f;
 
-    static AnimatorController? controller;
+    sealed class Slot { public AnimatorController? controller; }
 
-    /// <summary>One controller drives every character.</summary>
-    public static AnimatorController Controller => controller ??= Create();
+    /// <summary>One controller drives every character of a world.</summary>
+    public static AnimatorController Controller
+    {
+        get
+        {
+            var slot = GameWorld.Current!.Local<Slot>();
+            return slot.controller ??= Create();
+        }
+    }
 
     static AnimatorController Create()
     {
@@ -156,8 +163,8 @@ public static class MuzzleFlash
 /// <summary>The card effects round the character: gold sparks for bullet and split cards, green for character cards.</summary>
 public static class BuffEffects
 {
-    public static Template Weapon { get; } = new("BuffVfx_Weapon", o => Build(o, new Vector4(1f, 0.8f, 0.25f, 1f)));
-    public static Template Character { get; } = new("BuffVfx_Character", o => Build(o, new Vector4(0.35f, 1f, 0.5f, 1f)));
+    public static readonly Template Weapon = new("BuffVfx_Weapon", o => Build(o, new Vector4(1f, 0.8f, 0.25f, 1f)));
+    public static readonly Template Character = new("BuffVfx_Character", o => Build(o, new Vector4(0.35f, 1f, 0.5f, 1f)));
 
     static void Build(SceneObject o, Vector4 color)
     {

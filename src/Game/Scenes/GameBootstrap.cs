@@ -88,8 +88,9 @@ public static class GameBootstrap
     /// <summary>The menu scene's key: a level picker until the full menus exist.</summary>
     public const string MenuSceneKey = "Scene_Menu";
 
-    /// <summary>Registers the start scene, the menu stand-in, one level scene per variant and the rookie level.</summary>
-    public static void RegisterScenes(GameWorld world, GameData data)
+    /// <summary>Registers the start scene, the menu stand-in, one level scene per variant and the rookie level, whose
+    /// level scenes are built from <paramref name="recipe"/>.</summary>
+    public static void RegisterScenes(GameWorld world, GameData data, LevelRecipe recipe)
     {
         var loader = world.SceneLoader;
         loader.Register(StartSceneKey, scene => StartSceneBuilder.Build(scene, data), loadFrames: 1);
@@ -100,11 +101,11 @@ public static class GameBootstrap
             {
                 var v = variant;
                 string key = v.SceneName;
-                loader.Register(key, scene => LevelSceneBuilder.Build(scene, data, key, v));
+                loader.Register(key, scene => LevelSceneBuilder.Build(scene, data, key, v, recipe));
             }
         }
         var rookieLook = data.DefaultVariant;
-        loader.Register(GameData.RookieSceneName, scene => LevelSceneBuilder.Build(scene, data, GameData.RookieSceneName, rookieLook));
+        loader.Register(GameData.RookieSceneName, scene => LevelSceneBuilder.Build(scene, data, GameData.RookieSceneName, rookieLook, recipe));
     }
 
     /// <summary>
@@ -112,9 +113,9 @@ public static class GameBootstrap
     /// <paramref name="levelVariant"/> is given, asks the scene flow for that level exactly as the level select does.
     /// </summary>
     /// <returns>A failed result when the variant is unknown ("WrongID" is in the log then).</returns>
-    public static BootResult Start(GameWorld world, GameData data, string? levelVariant, Difficulty difficulty)
+    public static BootResult Start(GameWorld world, GameData data, string? levelVariant, Difficulty difficulty, LevelRecipe recipe)
     {
-        RegisterScenes(world, data);
+        RegisterScenes(world, data, recipe);
         var start = world.SceneLoader.LoadNow(StartSceneKey);
         world.SetActiveScene(start);
         var scenes = ScenesManager.Instance;

@@ -3,7 +3,7 @@ using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
 
-/// <summary>What a level scene is being built from, handed to the character factory and to extra parts.</summary>
+/// <summary>What a level scene is being built from, handed to the recipe's character and parts.</summary>
 public sealed class LevelBuildContext
 {
     internal LevelBuildContext(GameWorld world, Scene scene, GameData data, string sceneKey, PlanetVariant variant, PlanetLook look)
@@ -29,34 +29,14 @@ public sealed class LevelBuildContext
     public SceneObject? Character { get; internal set; }
 }
 
-/// <summary>Builds the level scenes: planet, obstacles, the battle managers, the character and whatever other parts are plugged in.</summary>
-/// <remarks>
-/// Plug-in points, for subsystems that live outside the battle spine:
-/// <list type="bullet">
-/// <item><see cref="CharacterFactory"/> makes the player's character. It is called during the build with the scene's
-/// context and must create the character (tagged and layered "Player") in the scene at <see cref="LevelBuildContext.CharacterStart"/>.
-/// On its first frame the character hands itself to the director: <see cref="BattleManager.player"/>,
-/// <see cref="BattleManager.charaCameraTransform"/> and <see cref="BattleManager.playerStats"/> (an <see cref="IPlayerStats"/>),
-/// and routes its death to <see cref="BattleManager.PlayerHasDead"/>. While the factory is null a stand-in target
-/// (<see cref="StandInTarget"/>) takes the character's place.</item>
-/// <item><see cref="Parts"/> run after the spine is built, in order; each may add objects (battle interface, card draw,
-/// effects, spikes, pools) and set the managers' designer fields (<see cref="BattleManager.starPool"/>,
-/// <see cref="EnemyGenManager.bulletEnemyPool"/>), before any creation hook runs.</item>
-/// </list>
-/// </remarks>
+/// <summary>Builds the level scenes: planet, obstacles, the battle managers, then what the recipe adds (the character, the interface, ...).</summary>
 public static class LevelSceneBuilder
 {
     /// <summary>Radius of the clearing around the character's start that obstacles keep out of.</summary>
     public const float StartClearing = 5f;
 
-    /// <summary>Makes the player's character; null puts the stand-in target there instead.</summary>
-    public static Func<LevelBuildContext, SceneObject>? CharacterFactory { get; set; }
-
-    /// <summary>Extra parts built into every level scene after the spine, in order.</summary>
-    public static List<Action<LevelBuildContext>> Parts { get; } = new();
-
-    /// <summary>Builds a level scene with the look of <paramref name="variant"/>.</summary>
-    public static LevelBuildContext Build(Scene scene, GameData data, string sceneKey, PlanetVariant variant)
+    /// <summary>Builds a level scene with the look of <paramref name="variant"/> and what <paramref name="recipe"/> adds.</summary>
+    public static LevelBuildContext Build(Scene scene, GameData data, string sceneKey, PlanetVariant variant, LevelRecipe recipe)
     {
         var world = scene.World;
         var planetData = data.GetLevelDataByPlanetVariantId(variant.ID);
@@ -86,8 +66,8 @@ public static class LevelSceneBuilder
             gen.enemyTagsList = data.TagsList;
             ctx.Generator = gen;
 
-            ctx.Character = CharacterFactory != null ? CharacterFactory(ctx) : StandInTarget.Create(ctx);
-            foreach (var part in Parts) part(ctx);
+            ctx.Character = recipe.Character != null ? recipe.Character(ctx) : StandInTarget.Create(ctx);
+            foreach (var part in recipe.Parts) part(ctx);
             // the level's own portals stand in while no effects manager was plugged in
             if (scene.Find<IBattleFx>(includeInactive: true) == null)
                 new SceneObject("PortalEffects").AddComponent<PortalEffects>();

@@ -5,7 +5,7 @@ using OrbitSiege.Engine;
 namespace OrbitSiege.Game;
 
 /// <summary>
-/// Stands in for the player's character until one is plugged in (<see cref="LevelSceneBuilder.CharacterFactory"/>):
+/// Stands in for the player's character in a level recipe without one (<see cref="LevelRecipe.Spine"/>):
 /// a still target on the planet with health, a camera looking down on it, and the same hand-over to the director.
 /// </summary>
 public sealed class StandInTarget : Component, IPlayerStats

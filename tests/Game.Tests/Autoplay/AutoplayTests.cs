@@ -9,77 +9,60 @@ public class AutoplayTests
     [Fact]
     public void TheBotClearsALevelThroughTheCharactersInputAloneAndTakesACardAtEachDraw()
     {
-        var previous = LevelSceneBuilder.CharacterFactory;
-        PlayerContent.Install();
-        BattleHudPart.Install();
-        try
+        using var h = BattleHarness.Full(seed: 1);
+        var autoplay = Game.Autoplay.Attach(h.World);
+        var session = h.BootLevel("01A", Difficulty.Normal);
+        int hits = 0, lastCombo = 0;
+        bool inputOnly = true;
+        Assert.True(h.RunUntil(() =>
         {
-            using var h = new BattleHarness(seed: 1);
-            var autoplay = Game.Autoplay.Attach(h.World);
-            var session = h.BootLevel("01A", Difficulty.Normal);
-            int hits = 0, lastCombo = 0;
-            bool inputOnly = true;
-            Assert.True(h.RunUntil(() =>
+            var c = autoplay.Character;
+            if (c != null)
             {
-                var c = autoplay.Character;
-                if (c != null)
-                {
-                    // what the character does is what the bot's sticks say, nothing else
-                    var bot = autoplay.Bot;
-                    inputOnly &= c.OverrideSource == bot && c.IsFire == bot.Fire
-                                 && Vector3.Distance(c.InputPlanarAxisVector, new Vector3(bot.Move.X, 0, bot.Move.Y)) < 1e-5f;
-                }
-                int combo = h.Battle.currentCombo;
-                if (combo > lastCombo) hits += combo - lastCombo;
-                lastCombo = combo;
-                return session.Outcome() is { IsOver: true };
-            }, 900f));
-            var o = session.Outcome()!;
-            Assert.True(o.Settled, $"died after {o.WavesCleared} of {o.WavesTotal} waves");
-            Assert.Equal(o.WavesTotal, o.WavesCleared);
-            Assert.True(inputOnly);
-            Assert.True(hits > 0);
-            Assert.True(h.Battle.player!.GetComponent<CharaBehaviour>()!.VolleyCount > 0);
-            // one card a draw: a draw follows every wave but the last; then the settlement's end button
-            var backpack = h.Battle.player.GetComponent<ItemBackpack>()!;
-            Assert.Equal(o.WavesTotal - 1, backpack.CardsTaken);
-            Assert.Equal(o.WavesTotal, autoplay.Taps);
-        }
-        finally
-        {
-            BattleHudPart.Uninstall();
-            LevelSceneBuilder.CharacterFactory = previous;
-        }
+                // what the character does is what the bot's sticks say, nothing else
+                var bot = autoplay.Bot;
+                inputOnly &= c.OverrideSource == bot && c.IsFire == bot.Fire
+                             && Vector3.Distance(c.InputPlanarAxisVector, new Vector3(bot.Move.X, 0, bot.Move.Y)) < 1e-5f;
+            }
+            int combo = h.Battle.currentCombo;
+            if (combo > lastCombo) hits += combo - lastCombo;
+            lastCombo = combo;
+            return session.Outcome() is { IsOver: true };
+        }, 900f));
+        var o = session.Outcome()!;
+        Assert.True(o.Settled, $"died after {o.WavesCleared} of {o.WavesTotal} waves");
+        Assert.Equal(o.WavesTotal, o.WavesCleared);
+        Assert.True(inputOnly);
+        Assert.True(hits > 0);
+        Assert.True(h.Battle.player!.GetComponent<CharaBehaviour>()!.VolleyCount > 0);
+        // one card a draw: a draw follows every wave but the last; then the settlement's end button
+        var backpack = h.Battle.player.GetComponent<ItemBackpack>()!;
+        Assert.Equal(o.WavesTotal - 1, backpack.CardsTaken);
+        Assert.Equal(o.WavesTotal, autoplay.Taps);
     }
 
     [Fact]
     public void TheBotBacksAwayFromAMeleeEnemyAndAimsAtTheNearest()
     {
-        var previous = LevelSceneBuilder.CharacterFactory;
-        LevelSceneBuilder.CharacterFactory = PlayerContent.CharacterFactory;
-        try
-        {
-            using var h = new BattleHarness(seed: 3);
-            var melee = Records.Kind("Brute", type: AttackType.Melee, maxHealth: 100000, speed: 0.01f);
-            var remote = Records.Kind("Shooter", type: AttackType.Remote, maxHealth: 100000, speed: 0.01f, atkRange: 0.5f);
-            var ctx = h.QuietLevel(null, melee, remote);
-            var autoplay = Game.Autoplay.Attach(h.World);
-            h.Host.Frame();
-            var me = ctx.Character!.Transform;
-            var up = Vector3.Normalize(me.Position);
-            var close = h.Spawn(melee, h.OnSurface(up + me.Forward * 0.3f, 0.5f));
-            h.Spawn(remote, h.OnSurface(up - me.Forward * 0.9f, 0.5f));
-            float before = Vector3.Distance(me.Position, close.Transform.Position);
-            h.Host.RunFrames(3);
-            var bot = autoplay.Bot;
-            Assert.Same(close.Transform, bot.Target);
-            var toClose = MathUtil.ProjectOnPlane(close.Transform.Position - me.Position, me.Up);
-            var aimWorld = bot.Aim.X * me.Right + bot.Aim.Y * me.Forward;
-            Assert.True(MathUtil.Angle(toClose, aimWorld) < 5f);
-            Assert.True(bot.Fire);
-            h.Run(1.5f);
-            Assert.True(Vector3.Distance(me.Position, close.Transform.Position) > before + 2f);
-        }
-        finally { LevelSceneBuilder.CharacterFactory = previous; }
+        using var h = new BattleHarness(seed: 3, recipe: LevelRecipe.Spine.WithCharacter());
+        var melee = Records.Kind("Brute", type: AttackType.Melee, maxHealth: 100000, speed: 0.01f);
+        var remote = Records.Kind("Shooter", type: AttackType.Remote, maxHealth: 100000, speed: 0.01f, atkRange: 0.5f);
+        var ctx = h.QuietLevel(null, melee, remote);
+        var autoplay = Game.Autoplay.Attach(h.World);
+        h.Host.Frame();
+        var me = ctx.Character!.Transform;
+        var up = Vector3.Normalize(me.Position);
+        var close = h.Spawn(melee, h.OnSurface(up + me.Forward * 0.3f, 0.5f));
+        h.Spawn(remote, h.OnSurface(up - me.Forward * 0.9f, 0.5f));
+        float before = Vector3.Distance(me.Position, close.Transform.Position);
+        h.Host.RunFrames(3);
+        var bot = autoplay.Bot;
+        Assert.Same(close.Transform, bot.Target);
+        var toClose = MathUtil.ProjectOnPlane(close.Transform.Position - me.Position, me.Up);
+        var aimWorld = bot.Aim.X * me.Right + bot.Aim.Y * me.Forward;
+        Assert.True(MathUtil.Angle(toClose, aimWorld) < 5f);
+        Assert.True(bot.Fire);
+        h.Run(1.5f);
+        Assert.True(Vector3.Distance(me.Position, close.Transform.Position) > before + 2f);
     }
 }

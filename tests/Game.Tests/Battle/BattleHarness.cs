@@ -5,29 +5,28 @@ namespace OrbitSiege.Game.Tests.Battle;
 /// <summary>A headless world with the shipped data, for scene tests of the battle.</summary>
 public sealed class BattleHarness : IDisposable
 {
-    readonly Func<LevelBuildContext, SceneObject>? savedFactory;
-    readonly List<Action<LevelBuildContext>> savedParts;
-
-    /// <param name="spineOnly">Set aside the character factory and level parts other subsystems installed (they come
-    /// back on dispose), so the battle runs with the stand-in target and nothing else.</param>
-    public BattleHarness(int seed = 1, float frameDelta = 1f / 60f, bool spineOnly = false)
+    /// <param name="recipe">What the level scenes hold besides the spine; the spine alone when null.</param>
+    public BattleHarness(int seed = 1, float frameDelta = 1f / 60f, LevelRecipe? recipe = null)
     {
         Log.ClearRecent();
-        savedFactory = LevelSceneBuilder.CharacterFactory;
-        savedParts = new List<Action<LevelBuildContext>>(LevelSceneBuilder.Parts);
-        if (spineOnly)
-        {
-            LevelSceneBuilder.CharacterFactory = null;
-            LevelSceneBuilder.Parts.Clear();
-        }
         World = new GameWorld();
         World.Random.Reseed(seed);
         Host = new HeadlessHost(World, frameDelta);
-        Data = GameData.Shipped;
+        Data = TestData.Shipped;
+        Recipe = recipe ?? LevelRecipe.Spine;
     }
 
-    /// <summary>A harness with only the battle spine in its level scenes.</summary>
-    public static BattleHarness Spine(int seed = 1, float frameDelta = 1f / 60f) => new(seed, frameDelta, spineOnly: true);
+    /// <summary>A harness with only the battle spine (and the stand-in target) in its level scenes.</summary>
+    public static BattleHarness Spine(int seed = 1, float frameDelta = 1f / 60f) => new(seed, frameDelta, LevelRecipe.Spine);
+
+    /// <summary>A harness whose level scenes are the game's whole level.</summary>
+    public static BattleHarness Full(int seed = 1, float frameDelta = 1f / 60f) => new(seed, frameDelta, LevelRecipe.Full);
+
+    /// <summary>What level scenes are built from; change it before the level loads.</summary>
+    public LevelRecipe Recipe { get; set; }
+
+    /// <summary>Adds a part built after the recipe's own.</summary>
+    public void AddPart(Action<LevelBuildContext> part) => Recipe = Recipe.With(part);
 
     public GameWorld World { get; }
     public HeadlessHost Host { get; }
@@ -40,7 +39,7 @@ public sealed class BattleHarness : IDisposable
     /// <summary>Boots the game into a level through the scene flow and runs until the level scene is active.</summary>
     public GameSession BootLevel(string variant = "01A", Difficulty difficulty = Difficulty.Normal)
     {
-        var boot = GameBootstrap.Start(World, Data, variant, difficulty);
+        var boot = GameBootstrap.Start(World, Data, variant, difficulty, Recipe);
         Assert.True(boot.Ok, boot.Error);
         Assert.True(Host.RunUntil(() => BattleManager.IsInitialized && !boot.Session!.Scenes.IsLoading, 600), "the level never finished loading");
         return boot.Session!;
@@ -54,9 +53,10 @@ public sealed class BattleHarness : IDisposable
     {
         LevelBuildContext? ctx = null;
         var v = Data.FindVariant(variant)!;
+        var recipe = Recipe;
         World.SceneLoader.Register("TestLevel", scene =>
         {
-            ctx = LevelSceneBuilder.Build(scene, Data, "TestLevel", v);
+            ctx = LevelSceneBuilder.Build(scene, Data, "TestLevel", v, recipe);
             configure?.Invoke(ctx);
         });
         var scene = World.SceneLoader.LoadNow("TestLevel");
@@ -111,9 +111,6 @@ public sealed class BattleHarness : IDisposable
     {
         World.Dispose();
         World.Clock.TimeScale = 1;
-        LevelSceneBuilder.CharacterFactory = savedFactory;
-        LevelSceneBuilder.Parts.Clear();
-        LevelSceneBuilder.Parts.AddRange(savedParts);
     }
 }
 

@@ -65,7 +65,7 @@ public class DirectorTests
         using var h = BattleHarness.Spine();
         var store = ProbeStore.Create(h.World, firstCome: false);
         ProbeHud hud = null!;
-        LevelSceneBuilder.Parts.Add(ctx => hud = ProbeHud.AddTo(ctx));
+        h.AddPart(ctx => hud = ProbeHud.AddTo(ctx));
         h.BootLevel("01A", Difficulty.Hard);
         var battle = h.Battle;
         for (int i = 0; i < 57; i++) battle.StarCollected();

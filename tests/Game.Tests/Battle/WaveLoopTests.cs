@@ -167,7 +167,7 @@ public class WaveLoopTests
     {
         using var h = BattleHarness.Spine();
         ProbeStore.Create(h.World, firstCome: true);
-        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal);
+        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         Assert.True(h.RunUntil(() => boot.Session!.Scenes.MenuScene != null && !boot.Session.Scenes.IsLoading, 10f));
         boot.Session!.Scenes.EnterRookieLevel();
         Assert.True(h.RunUntil(() => BattleManager.IsInitialized && !boot.Session.Scenes.IsLoading, 10f));

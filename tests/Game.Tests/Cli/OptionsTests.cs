@@ -1,5 +1,6 @@
 namespace OrbitSiege.Game.Tests.Cli;
 
+[Collection(ProcessWide.Name)]
 public class OptionsTests
 {
     [Theory]

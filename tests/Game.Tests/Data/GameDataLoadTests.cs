@@ -44,7 +44,7 @@ public class GameDataLoadTests
     [Fact]
     public void DefaultLevelAtNormalStaysModest()
     {
-        var data = GameData.Shipped;
+        var data = TestData.Shipped;
         int enemies = 0;
         foreach (var w in data.RegularWaves.WaveDataList)
         {
@@ -59,8 +59,8 @@ public class GameDataLoadTests
     {
         using var world = new OrbitSiege.Engine.GameWorld();
         var loader = world.System<OrbitSiege.Engine.AssetLoader>();
-        GameData.Shipped.RegisterAssets(loader);
-        Assert.Equal(GameData.Shipped.Guns.Select(g => g.ID), loader.KeysWithLabel(GameData.GunDataLabel));
+        TestData.Shipped.RegisterAssets(loader);
+        Assert.Equal(TestData.Shipped.Guns.Select(g => g.ID), loader.KeysWithLabel(GameData.GunDataLabel));
     }
 
     public static TheoryData<string, Action<DataFixture>, string> BrokenData => new()

@@ -80,7 +80,7 @@ public class RecordTests
     [Fact]
     public void ShippedStarterGunCostsMatchTheArmouryExamples()
     {
-        var gun = GameData.Shipped.DefaultGun;
+        var gun = TestData.Shipped.DefaultGun;
         Assert.Equal(100f, gun.UpGradeCostBase);
         Assert.Equal(1.5f, gun.UpGradeCostParam);
         Assert.Equal(new[] { 150, 225, 338 }, new[] { gun.GetUpgradeCost(1), gun.GetUpgradeCost(2), gun.GetUpgradeCost(3) });

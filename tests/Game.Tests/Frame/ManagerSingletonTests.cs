@@ -172,4 +172,30 @@ public class ManagerSingletonTests
         world.Tick(0.02f);
         Assert.Same(gm, GameManager.Instance);
     }
+
+    [Fact]
+    public void TwoWorldsOnTwoThreadsEachSeeOnlyTheirOwnManagersAndSettings()
+    {
+        using var both = new Barrier(2);
+        bool Run(InputMode mode, bool destroy)
+        {
+            using var world = new GameWorld();
+            var (obj, gm) = Make<GameManager>("gm");
+            InputManager.Mode = mode;
+            // both worlds have registered before either looks, and one drops its manager before the other looks again
+            both.SignalAndWait();
+            bool own = ReferenceEquals(GameManager.Instance, gm) && InputManager.Mode == mode;
+            if (destroy) obj.DestroyImmediate();
+            both.SignalAndWait();
+            return own && GameManager.IsInitialized != destroy;
+        }
+        bool a = false, b = false;
+        var ta = new Thread(() => a = Run(InputMode.TouchSticks, destroy: true));
+        var tb = new Thread(() => b = Run(InputMode.KeyboardMouse, destroy: false));
+        ta.Start();
+        tb.Start();
+        Assert.True(ta.Join(TimeSpan.FromSeconds(30)) && tb.Join(TimeSpan.FromSeconds(30)));
+        Assert.True(a);
+        Assert.True(b);
+    }
 }

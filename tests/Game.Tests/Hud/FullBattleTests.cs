@@ -11,9 +11,7 @@ public class FullBattleTests
     [InlineData("01B", Difficulty.Normal, 2)] // a variant with live spikes
     public void TheBotSettlesTheLevelCollectingStarsAndTakingACardAtEveryDraw(string variant, Difficulty difficulty, int seed)
     {
-        using var h = new BattleHarness(seed: seed);
-        PlayerContent.Install();
-        BattleHudPart.Install();
+        using var h = BattleHarness.Full(seed: seed);
         var autoplay = Game.Autoplay.Attach(h.World);
         var session = h.BootLevel(variant, difficulty);
         Assert.True(h.RunUntil(() => session.Outcome() is { IsOver: true }, 1200f), "the run never ended");

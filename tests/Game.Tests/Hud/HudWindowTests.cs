@@ -8,6 +8,7 @@ using static OrbitSiege.Game.Tests.Window.ShotFolder;
 namespace OrbitSiege.Game.Tests.Hud;
 
 /// <summary>The battle HUD and the card draw panel in the real window, with the bot fighting.</summary>
+[Collection(ProcessWide.Name)]
 public class HudWindowTests : IDisposable
 {
     readonly ShotFolder shots = new("hud");
@@ -37,11 +38,9 @@ public class HudWindowTests : IDisposable
     [WindowFact]
     public void TheHudShowsTheBattleAndTheDrawPanelShowsThreeCards()
     {
-        using var h = new BattleHarness(seed: 1);
-        PlayerContent.Install();
-        BattleHudPart.Install();
+        using var h = BattleHarness.Full(seed: 1);
         Game.Autoplay.Attach(h.World);
-        var boot = GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal);
+        var boot = GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal, h.Recipe);
         Assert.True(boot.Ok);
         string battleShot = shots.File("hud-battle.png"), drawShot = shots.File("card-draw.png");
         int numbers = 0, stars = 0;

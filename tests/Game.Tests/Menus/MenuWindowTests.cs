@@ -7,6 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace OrbitSiege.Game.Tests.Menus;
 
 /// <summary>The stand-in menu in the real window: the planet, the title and the start button at two window sizes.</summary>
+[Collection(ProcessWide.Name)]
 public class MenuWindowTests : IDisposable
 {
     readonly ShotFolder shots = new("menu");
@@ -17,7 +18,7 @@ public class MenuWindowTests : IDisposable
     public void MenuShowsThePlanetTitleAndStartButtonAndKeepsThemInAResizedWindow()
     {
         using var h = BattleHarness.Spine();
-        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal);
+        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         Assert.True(boot.Ok);
         var flow = boot.Session!.Scenes;
         string wide = shots.File("menu-1280x720.png"), square = shots.File("menu-1024x768.png");

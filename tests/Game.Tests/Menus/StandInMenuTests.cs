@@ -5,11 +5,12 @@ using OrbitSiege.Game.Tests.Battle;
 namespace OrbitSiege.Game.Tests.Menus;
 
 /// <summary>The stand-in menu in the headless world, driven through the mouse as the event system sees it.</summary>
+[Collection(ProcessWide.Name)]
 public class StandInMenuTests
 {
     static StandInMenu BootToMenu(BattleHarness h, out GameSession session)
     {
-        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal);
+        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         Assert.True(boot.Ok, boot.Error);
         session = boot.Session!;
         var flow = session.Scenes;
@@ -207,7 +208,7 @@ public class StandInMenuTests
     public void WithNoPlanetsTheMenuStandsAndStartDoesNothing()
     {
         using var h = BattleHarness.Spine();
-        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal);
+        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         var flow = boot.Session!.Scenes;
         flow.levelDataList = new List<LevelDataSO>();
         Assert.True(h.RunUntil(() => flow.MenuScene != null && !flow.IsLoading, 10f));

@@ -28,7 +28,7 @@ sealed class CharacterRig : IDisposable
         World.Random.Reseed(seed);
         Host = new HeadlessHost(World, frameDelta);
         Planet = MakePlanet(PlanetRadius);
-        Character = PlayerContent.CreateCharacter(new Vector3(0, PlanetRadius, 0), Vector3.UnitZ);
+        Character = PlayerContent.CreateCharacter(TestData.Shipped, new Vector3(0, PlanetRadius, 0), Vector3.UnitZ);
         Chara = Character.GetComponent<CharaBehaviour>()!;
         Input = Character.GetComponent<CharInputCtrl>()!;
         Input.OverrideSource = Script;

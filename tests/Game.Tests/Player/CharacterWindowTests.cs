@@ -8,6 +8,7 @@ using static OrbitSiege.Game.Tests.Window.ShotFolder;
 namespace OrbitSiege.Game.Tests.Player;
 
 /// <summary>The character in the real window: on the planet under its camera, a volley in flight.</summary>
+[Collection(ProcessWide.Name)]
 public class CharacterWindowTests : IDisposable
 {
     readonly ShotFolder shots = new("chara");
@@ -18,11 +19,11 @@ public class CharacterWindowTests : IDisposable
     public void TheCharacterStandsInTheMiddleOfTheViewAndItsVolleyFliesOut()
     {
         using var h = new BattleHarness(seed: 2);
-        PlayerContent.Install();
+        h.Recipe = h.Recipe.WithCharacter();
         // the five-bullet fan shows best
-        LevelSceneBuilder.Parts.Add(ctx => ctx.Character!.GetComponent<ItemBackpack>()!.gunData = ctx.Data.GetGun("Shotgun_2301"));
+        h.AddPart(ctx => ctx.Character!.GetComponent<ItemBackpack>()!.gunData = ctx.Data.GetGun("Shotgun_2301"));
         var autoplay = Game.Autoplay.Attach(h.World);
-        Assert.True(GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal).Ok);
+        Assert.True(GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal, h.Recipe).Ok);
         string shot = shots.File("character-volley.png");
         var screen = new Vector2(1280, 720);
         using (var host = new RaylibHost(h.World, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 30f }))

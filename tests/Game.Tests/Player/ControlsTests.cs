@@ -8,8 +8,11 @@ public class ControlsTests
 {
     static (CharacterRig rig, InputSystem dev, InputManager sticks) Make(InputMode mode)
     {
-        InputManager.Mode = mode;
-        var rig = new CharacterRig(CharacterRig.Gun(), beforeStart: _ => InputSticks.Build());
+        var rig = new CharacterRig(CharacterRig.Gun(), beforeStart: _ =>
+        {
+            InputManager.Mode = mode;
+            InputSticks.Build();
+        });
         rig.Input.OverrideSource = null;
         var dev = rig.World.System<InputSystem>();
         rig.World.System<UIEventSystem>();
@@ -38,7 +41,7 @@ public class ControlsTests
             Assert.True(Vector3.Distance(t.Forward, rig.Input.GunDir) < 1e-4f);
             Assert.False(rig.Input.IsFire);
         }
-        finally { rig.Dispose(); InputManager.Mode = InputMode.KeyboardMouse; }
+        finally { rig.Dispose(); }
     }
 
     [Fact]
@@ -64,7 +67,7 @@ public class ControlsTests
             rig.Host.Frame();
             Assert.Equal(1f, rig.Input.InputPlanarAxisVector.Z, 3);
         }
-        finally { rig.Dispose(); InputManager.Mode = InputMode.KeyboardMouse; }
+        finally { rig.Dispose(); }
     }
 
     [Fact]
@@ -93,7 +96,7 @@ public class ControlsTests
             Assert.False(rig.Input.IsFire);
             Assert.Equal(Vector3.Zero, rig.Input.GunDir);
         }
-        finally { rig.Dispose(); InputManager.Mode = InputMode.KeyboardMouse; }
+        finally { rig.Dispose(); }
     }
 
     [Fact]
@@ -112,6 +115,6 @@ public class ControlsTests
             Assert.True(Vector3.Distance(-t.Right, rig.Input.GunDir) < 1e-3f); // the pad's aim wins over the mouse
             Assert.True(rig.Input.IsFire);
         }
-        finally { rig.Dispose(); InputManager.Mode = InputMode.KeyboardMouse; }
+        finally { rig.Dispose(); }
     }
 }

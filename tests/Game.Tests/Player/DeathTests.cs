@@ -10,7 +10,7 @@ public class DeathTests
     public void TwoKillingHitsInOneFrameRunTheDeathSequenceOnceOnRealTimeAndARevivePutsItAllBack()
     {
         using var h = BattleHarness.Spine();
-        PlayerContent.Install();
+        h.Recipe = h.Recipe.WithCharacter();
         ProbeHud hud = null!;
         h.QuietLevel(ctx => hud = ProbeHud.AddTo(ctx));
         h.Host.Frame();

@@ -15,9 +15,7 @@ public class ReproducibleRunTests
 
     static Run Play(string variant, int seed, float maxSeconds)
     {
-        using var h = new BattleHarness(seed: seed);
-        PlayerContent.Install();
-        BattleHudPart.Install();
+        using var h = BattleHarness.Full(seed: seed);
         Game.Autoplay.Attach(h.World);
         var session = h.BootLevel(variant, Difficulty.Normal);
         var frames = new List<ulong>();
@@ -70,8 +68,6 @@ public class ReproducibleRunTests
     [Fact]
     public void TheHeadlessAutoplayReportIsTheSameTwiceApartFromTheMachinesTimings()
     {
-        var factory = LevelSceneBuilder.CharacterFactory;
-        var parts = new List<Action<LevelBuildContext>>(LevelSceneBuilder.Parts);
         var dir = Directory.CreateTempSubdirectory("orbit-repro-");
         try
         {
@@ -94,9 +90,6 @@ public class ReproducibleRunTests
         finally
         {
             dir.Delete(recursive: true);
-            LevelSceneBuilder.CharacterFactory = factory;
-            LevelSceneBuilder.Parts.Clear();
-            LevelSceneBuilder.Parts.AddRange(parts);
         }
     }
 }

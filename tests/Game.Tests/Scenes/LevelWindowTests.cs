@@ -8,6 +8,7 @@ using static OrbitSiege.Game.Tests.Window.ShotFolder;
 namespace OrbitSiege.Game.Tests.Scenes;
 
 /// <summary>A level in the real window: enemies come out of portals on the far slopes and walk over the planet.</summary>
+[Collection(ProcessWide.Name)]
 public class LevelWindowTests : IDisposable
 {
     readonly ShotFolder shots = new("level");
@@ -18,7 +19,7 @@ public class LevelWindowTests : IDisposable
     public void EnemiesArriveBehindPortalsAndWalkTowardsTheTarget()
     {
         using var h = BattleHarness.Spine(seed: 2);
-        var boot = GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal);
+        var boot = GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal, h.Recipe);
         Assert.True(boot.Ok);
         string shot = shots.File("level-portals.png");
         int portals = 0;

@@ -7,7 +7,7 @@ public class SceneFlowTests
 {
     static GameSession BootToMenu(BattleHarness h)
     {
-        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal);
+        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         Assert.True(boot.Ok);
         Assert.True(h.RunUntil(() => boot.Session!.Scenes.MenuScene != null && !boot.Session.Scenes.IsLoading, 10f));
         return boot.Session!;
@@ -21,7 +21,7 @@ public class SceneFlowTests
     public void FirstFrameLoadsTheMenuBehindTheLoadingScreen()
     {
         using var h = BattleHarness.Spine();
-        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal);
+        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         var flow = boot.Session!.Scenes;
         Assert.Equal(0f, flow.loadUIcanvasGroup!.Alpha);
         h.Host.Frame();
@@ -43,7 +43,7 @@ public class SceneFlowTests
         var variant = h.Data.FindVariant("01A")!;
         // a slow disk: forty frames to load
         h.World.SceneLoader.Register(new SceneDefinition(variant.SceneName,
-            scene => LevelSceneBuilder.Build(scene, h.Data, variant.SceneName, variant), LoadFrames: 40));
+            scene => LevelSceneBuilder.Build(scene, h.Data, variant.SceneName, variant, h.Recipe), LoadFrames: 40));
         Assert.True(flow.StartLoadLevelScene("01A", Difficulty.Normal));
 
         float lastShown = 0;
@@ -139,7 +139,7 @@ public class SceneFlowTests
     public void UnknownVariantLogsWrongIdAndLoadsNothing()
     {
         using var h = BattleHarness.Spine();
-        var boot = GameBootstrap.Start(h.World, h.Data, "99Z", Difficulty.Hard);
+        var boot = GameBootstrap.Start(h.World, h.Data, "99Z", Difficulty.Hard, h.Recipe);
         Assert.False(boot.Ok);
         Assert.Contains("99Z", boot.Error);
         Assert.Contains("WrongID", Log.Snapshot());

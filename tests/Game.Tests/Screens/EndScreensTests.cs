@@ -50,7 +50,7 @@ public sealed class EndScreensTests : IDisposable
         input = h.World.System<InputSystem>();
         input.ScreenSize = new Vector2(1920, 1080);
         input.MousePresent = false;
-        LevelSceneBuilder.Parts.Add(BattleHudPart.Build);
+        h.AddPart(BattleHudPart.Build);
         EventLog log = null!;
         h.World.BuildInto(h.World.PersistentScene, () => log = new SceneObject("Analytics").AddComponent<EventLog>());
         analytics = log;
@@ -105,7 +105,6 @@ public sealed class EndScreensTests : IDisposable
         {
             ctx.Generator.waveListSo = Records.Waves(Records.Wave(0));
             ctx.Generator.rookieListSo = ctx.Generator.waveListSo;
-            BattleHudPart.Build(ctx);
         });
         h.Host.Frame();
         for (int i = 0; i < 57; i++) h.Battle.StarCollected();
@@ -150,7 +149,7 @@ public sealed class EndScreensTests : IDisposable
     public void TheTicksFollowTheMetChallengesInOrderAndOnlyThatManyStarsLight(bool clean, bool noWound, bool within, bool health,
         float withinTime, string ticks, string label)
     {
-        h.QuietLevel(ctx => BattleHudPart.Build(ctx));
+        h.QuietLevel(null);
         h.Host.Frame();
         var judge = new LevelResultJudge(clean, noWound, within, health);
         int stars = judge.GetStarCount();

@@ -7,6 +7,7 @@ using static OrbitSiege.Game.Tests.Window.ShotFolder;
 namespace OrbitSiege.Game.Tests.Screens;
 
 /// <summary>The failure panel and the settlement screen in the real window, over the real character's battle.</summary>
+[Collection(ProcessWide.Name)]
 public class EndScreensWindowTests : IDisposable
 {
     readonly ShotFolder shots = new("screens");
@@ -20,10 +21,8 @@ public class EndScreensWindowTests : IDisposable
     /// <summary>Boots 01A with the real character and HUD in a window and lets the battle run a moment.</summary>
     static (BattleHarness h, RaylibHost host) Open()
     {
-        var h = new BattleHarness(seed: 1);
-        PlayerContent.Install();
-        BattleHudPart.Install();
-        Assert.True(GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal).Ok);
+        var h = BattleHarness.Full(seed: 1);
+        Assert.True(GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal, h.Recipe).Ok);
         var host = new RaylibHost(h.World, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 30f });
         for (int i = 0; i < 30 * 20 && !(BattleManager.IsInitialized && UIManager.IsInitialized && h.Battle.player != null); i++) Assert.True(host.RunFrame());
         for (int i = 0; i < 30; i++) Assert.True(host.RunFrame());
@@ -56,11 +55,7 @@ public class EndScreensWindowTests : IDisposable
             Assert.True(CountPixels(shot, Orange, 480, 310, 800, 410, step: 1) > 8000);
             Assert.Equal(0, CountPixels(shot, Orange, 0, 0, 300, 720, step: 1));
         }
-        finally
-        {
-            h.Dispose();
-            BattleHudPart.Uninstall();
-        }
+        finally { h.Dispose(); }
     }
 
     [WindowFact]
@@ -93,10 +88,6 @@ public class EndScreensWindowTests : IDisposable
             Assert.True(ticks > 4 * 100, $"tick green: {ticks}");
             Assert.True(doubling > 5000, $"doubling orange: {doubling}");
         }
-        finally
-        {
-            h.Dispose();
-            BattleHudPart.Uninstall();
-        }
+        finally { h.Dispose(); }
     }
 }

@@ -48,15 +48,4 @@ public class FullestBattleTests
         Assert.Equal(multiThreaded, s.Physics.MultiThreaded);
         Assert.DoesNotContain(Log.Snapshot(), l => l.Contains("Exception") || l.StartsWith("stress:"));
     }
-
-    [Fact]
-    public void DisposingPutsBackTheLevelPartsThatWereInstalledBefore()
-    {
-        var factory = LevelSceneBuilder.CharacterFactory;
-        var parts = LevelSceneBuilder.Parts.ToList();
-        using (StressScenario.Boot()) { }
-        Assert.Equal(factory, LevelSceneBuilder.CharacterFactory);
-        Assert.Equal(parts, LevelSceneBuilder.Parts);
-        Assert.Null(BattleManager.Instance);
-    }
 }

@@ -4,6 +4,7 @@ using OrbitSiege.Engine.Raylib;
 namespace OrbitSiege.Game.Tests.Window;
 
 /// <summary>Without a usable display the window run says why in one line and exits with 2, instead of crashing in native code.</summary>
+[Collection(ProcessWide.Name)]
 public class NoDisplayTests
 {
     [Theory]

@@ -18,17 +18,6 @@ public static class BattleHudPart
     /// <summary>Upgrades per run (and after each reset).</summary>
     public const int MaxUpgradeTime = 1;
 
-    static readonly Action<LevelBuildContext> part = Build;
-
-    /// <summary>Adds the part to <see cref="LevelSceneBuilder.Parts"/> once; later calls change nothing.</summary>
-    public static void Install()
-    {
-        if (!LevelSceneBuilder.Parts.Contains(part)) LevelSceneBuilder.Parts.Add(part);
-    }
-
-    /// <summary>Takes the part out again (tests that build bare scenes).</summary>
-    public static void Uninstall() => LevelSceneBuilder.Parts.Remove(part);
-
     /// <summary>Builds the part into the level scene of <paramref name="ctx"/>.</summary>
     public static void Build(LevelBuildContext ctx)
     {

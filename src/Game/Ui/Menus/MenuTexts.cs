@@ -6,7 +6,7 @@ namespace OrbitSiege.Game;
 public static class MenuTexts
 {
     /// <summary>Every walk over difficulties goes in this order.</summary>
-    public static readonly IReadOnlyList<Difficulty> DifficultyList = new[] { Difficulty.Normal, Difficulty.Hard, Difficulty.Extreme };
+    public static readonly IReadOnlyList<Difficulty> DifficultyList = [Difficulty.Normal, Difficulty.Hard, Difficulty.Extreme];
 
     public const string StartLevel = "开始游戏";
     public const string ChooseLevel = "选择关卡";

@@ -27,7 +27,7 @@ public static class StandInMenuLayout
     static readonly Vector4 DarkInk = Palette.Rgb(16, 18, 34);
 
     /// <summary>The accent of each difficulty button, in <see cref="MenuTexts.DifficultyList"/> order.</summary>
-    static readonly Vector4[] DifficultyAccents = { Palette.Rgb(110, 214, 128), Palette.Rgb(255, 176, 72), Palette.Rgb(248, 96, 96) };
+    static readonly IReadOnlyList<Vector4> DifficultyAccents = [Palette.Rgb(110, 214, 128), Palette.Rgb(255, 176, 72), Palette.Rgb(248, 96, 96)];
 
     /// <summary>Builds the interface for <paramref name="levels"/> and returns its presenter (fields all set).</summary>
     public static StandInMenu Build(IReadOnlyList<LevelDataSO> levels, MenuPlanet? planet)
@@ -63,7 +63,7 @@ public static class StandInMenuLayout
         {
             int idx = i;
             var d = MenuTexts.DifficultyList[i];
-            var b = Choice("Difficulty_" + d, p, MenuTexts.GetDifficultyStr(d), DifficultyAccents[i % DifficultyAccents.Length], ChoiceSize,
+            var b = Choice("Difficulty_" + d, p, MenuTexts.GetDifficultyStr(d), DifficultyAccents[i % DifficultyAccents.Count], ChoiceSize,
                 () => menu.OnBtnDifficultyClick(idx));
             b.Rect().SetAnchors(Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f))
                 .Place(new Vector2(LabelColumn + i * (ChoiceSize.X + ButtonGap), DifficultyRowY), ChoiceSize);

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using OrbitSiege.Engine;
 
@@ -19,8 +20,8 @@ public interface IFirstComeFlag
 /// <summary>What the battle screens need of the ad front, the save store and analytics, each found in the loaded scenes.</summary>
 public static class ScreenLinks
 {
-    static readonly IReadOnlyDictionary<string, string> adWatched = new Dictionary<string, string> { ["ADsuccess"] = "True" };
-    static readonly IReadOnlyDictionary<string, string> adRefused = new Dictionary<string, string> { ["ADsuccess"] = "False" };
+    static readonly FrozenDictionary<string, string> adWatched = new Dictionary<string, string> { ["ADsuccess"] = "True" }.ToFrozenDictionary();
+    static readonly FrozenDictionary<string, string> adRefused = new Dictionary<string, string> { ["ADsuccess"] = "False" }.ToFrozenDictionary();
 
     /// <summary>Asks for a rewarded video; with no ad front the request is refused at once, like a video closed early.</summary>
     public static void ShowRewardVideo(GameWorld world, Action<bool, int> answer)

@@ -1,0 +1,33 @@
+namespace OrbitSiege.Game;
+
+/// <summary>What goes into a level scene besides the battle spine: who stands at the start, and the parts built after.</summary>
+/// <remarks>
+/// The game builds <see cref="Full"/>; tests build <see cref="Spine"/> (the stand-in target and nothing else) and add
+/// their own parts with <see cref="With"/>. A recipe is a value: changing one makes a new one.
+/// </remarks>
+public sealed record LevelRecipe
+{
+    /// <summary>Makes the player's character at <see cref="LevelBuildContext.CharacterStart"/>; null puts the stand-in target there.</summary>
+    /// <remarks>
+    /// The character (tagged and layered "Player") hands itself to the director on its first frame:
+    /// <see cref="BattleManager.player"/>, <see cref="BattleManager.charaCameraTransform"/> and
+    /// <see cref="BattleManager.playerStats"/>, and routes its death to <see cref="BattleManager.PlayerHasDead"/>.
+    /// </remarks>
+    public Func<LevelBuildContext, Engine.SceneObject>? Character { get; init; }
+
+    /// <summary>Built after the spine and the character, in order, before any creation hook runs; each may add objects
+    /// and set the managers' designer fields (<see cref="BattleManager.starPool"/>, <see cref="EnemyGenManager.bulletEnemyPool"/>).</summary>
+    public IReadOnlyList<Action<LevelBuildContext>> Parts { get; init; } = [];
+
+    /// <summary>The battle spine alone: planet, obstacles, director, wave generator and the stand-in target.</summary>
+    public static readonly LevelRecipe Spine = new();
+
+    /// <summary>The whole level the game plays: the character with its sticks, the battle interface and its neighbours.</summary>
+    public static readonly LevelRecipe Full = new() { Character = PlayerContent.CharacterFactory, Parts = [BattleHudPart.Build] };
+
+    /// <summary>This recipe with <paramref name="part"/> built after its own parts.</summary>
+    public LevelRecipe With(Action<LevelBuildContext> part) => this with { Parts = [.. Parts, part] };
+
+    /// <summary>This recipe with the player's character instead of whatever stood at the start.</summary>
+    public LevelRecipe WithCharacter() => this with { Character = PlayerContent.CharacterFactory };
+}
