@@ -29,6 +29,7 @@ public sealed class InputSystem : IEngineSystem
     Vector2 mousePosition, mouseLastFrame, mouseDelta;
     float wheel;
     long wheelFrame = -1;
+    long backTakenFrame = -1;
 
     public InputSystem()
     {
@@ -74,15 +75,23 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>True during the frame the key was released.</summary>
     public bool GetKeyUp(Key key) => keys[(int)key].ReleasedFrame == Frame;
 
-    /// <summary>The "back" action this frame: Escape, or B on any gamepad.</summary>
-    public bool BackPressed
+    /// <summary>The "back" action this frame (Escape, or B on any gamepad), unless something took it with <see cref="TakeBack"/>.</summary>
+    public bool BackPressed => backTakenFrame != Frame && BackDown();
+
+    /// <summary>True once per back action: the first caller in the frame gets it and later callers see none.</summary>
+    /// <remarks>So that one press closes only the topmost panel, not that panel and the one behind it.</remarks>
+    public bool TakeBack()
     {
-        get
-        {
-            if (GetKeyDown(Key.Escape)) return true;
-            foreach (var p in pads) if (p.Connected && p.GetButtonDown(GamepadButton.B)) return true;
-            return false;
-        }
+        if (!BackPressed) return false;
+        backTakenFrame = Frame;
+        return true;
+    }
+
+    bool BackDown()
+    {
+        if (GetKeyDown(Key.Escape)) return true;
+        foreach (var p in pads) if (p.Connected && p.GetButtonDown(GamepadButton.B)) return true;
+        return false;
     }
 
     // ---- mouse ----

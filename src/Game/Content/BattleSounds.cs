@@ -46,6 +46,7 @@ public static class BattleSounds
         var source = obj.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Volume = volume;
+        GameMixer.RouteEffect(source);
         return source;
     }
 

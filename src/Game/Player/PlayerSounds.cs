@@ -41,6 +41,7 @@ public static class PlayerSounds
         source.Volume = volume;
         source.Loop = loop;
         source.PlayOnAwake = loop;
+        GameMixer.RouteEffect(source);
         return source;
     }
 }

@@ -38,6 +38,7 @@ public static class BattleHudPart
 
         FXManager.Create(world);
         BattleHud.Build();
+        UISettingLayout.BuildAudioManager();
 
         if (ctx.Variant.ActiveSpike)
         {

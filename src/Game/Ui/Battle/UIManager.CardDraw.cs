@@ -32,6 +32,7 @@ public sealed partial class UIManager
     /// <summary>Opens the draw panel with one widget per offered card, and locks the battle input.</summary>
     public void DisplayCardDraw(IReadOnlyList<CardDataSO> cardSOList)
     {
+        if (AudioManager.IsInitialized) AudioManager.Instance!.OnPauseMuteSFX();
         drawCardIntf?.SetActive(true);
         LockInput();
         currentDrawCards = new List<SceneObject>(cardSOList.Count);
@@ -59,6 +60,7 @@ public sealed partial class UIManager
     /// <summary>Closes the draw panel and gives the input back.</summary>
     public void TurnOffCardDraw()
     {
+        if (AudioManager.IsInitialized) AudioManager.Instance!.OnResumeDismuteSFX();
         drawCardIntf?.SetActive(false);
         continueButton?.SetActive(false);
         UnlockInput();

@@ -49,6 +49,7 @@ public sealed partial class UIManager
     public void CallPauseGame()
     {
         LockInput();
+        if (AudioManager.IsInitialized) AudioManager.Instance!.OnPauseMuteSFX();
         pauseIntf?.SetActive(true);
         if (BattleManager.IsInitialized) BattleManager.Instance!.PausingGame();
         else World.Clock.TimeScale = 0f;
@@ -58,7 +59,9 @@ public sealed partial class UIManager
     void HandleBackKey()
     {
         var input = World.TryGetSystem<InputSystem>();
-        if (input == null || !input.BackPressed) return;
+        // the settings panel over the pause panel takes the back key itself
+        if (AudioManager.IsInitialized && AudioManager.Instance!.IsAudioSettingOpen) return;
+        if (input == null || !input.TakeBack()) return;
         if (pauseIntf != null && pauseIntf.ActiveSelf) CallResumeGame();
         else if (!IsInputLocked) CallPauseGame();
     }
@@ -67,20 +70,22 @@ public sealed partial class UIManager
     public void CallResumeGame()
     {
         UnlockInput();
+        if (AudioManager.IsInitialized) AudioManager.Instance!.OnResumeDismuteSFX();
         pauseIntf?.SetActive(false);
         if (BattleManager.IsInitialized) BattleManager.Instance!.ResumingGame();
         else World.Clock.TimeScale = 1f;
     }
 
-    /// <summary>Opens the audio settings.</summary>
-    /// <remarks>The audio settings panel belongs to the audio manager, which battle scenes do not have yet; until then nothing opens.</remarks>
+    /// <summary>Opens the audio settings panel of the scene's audio manager.</summary>
     public void CallAudioSetting()
     {
+        if (AudioManager.IsInitialized) AudioManager.Instance!.OpenAudioSetting();
     }
 
     /// <summary>Restarts the level (the pause panel passes 0; the failure panel 1).</summary>
     public void CallReStartGame(int idx)
     {
+        if (AudioManager.IsInitialized) AudioManager.Instance!.OnResumeDismuteSFX();
         if (ScenesManager.IsInitialized) ScenesManager.Instance!.ReloadCurLevelSceneAds();
         Tweening.KillAll();
         World.Clock.TimeScale = 1f;
@@ -89,6 +94,7 @@ public sealed partial class UIManager
     /// <summary>Leaves the level for the menu (the pause panel passes 0; the failure panel 1).</summary>
     public void CallExitGame(int idx)
     {
+        if (AudioManager.IsInitialized) AudioManager.Instance!.OnResumeDismuteSFX();
         if (ScenesManager.IsInitialized) ScenesManager.Instance!.BackToMainMenu();
         Tweening.KillAll();
         World.Clock.TimeScale = 1f;

@@ -1,0 +1,79 @@
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>Where the three legal pages of the settings panel live: web addresses, or pages shipped in the assets folder.</summary>
+/// <remarks>
+/// Each entry is an absolute http, https or file address, or a path relative to the assets folder (the default pages
+/// in <c>assets/legal</c>). <see cref="Validate"/> names every entry that is neither.
+/// </remarks>
+public sealed class LegalPages
+{
+    public const string FileName = "build settings";
+
+    public string userAgreement = "legal/user-agreement.html";
+    public string privacyPolicy = "legal/privacy-policy.html";
+    /// <summary>The store platform's privacy page; the shipped page says that no address is set.</summary>
+    public string storePrivacy = "legal/store-privacy.html";
+
+    /// <summary>The pages this build ships with.</summary>
+    public static LegalPages Default { get; } = new();
+
+    /// <summary>Adds a line per entry that is neither an allowed address nor a shipped page.</summary>
+    public void Validate(DataErrors errors, string assetsRoot, string file = FileName)
+    {
+        var check = errors.Record(file, "legal pages", null);
+        Check(check, "userAgreement", userAgreement, assetsRoot);
+        Check(check, "privacyPolicy", privacyPolicy, assetsRoot);
+        Check(check, "storePrivacy", storePrivacy, assetsRoot);
+    }
+
+    static void Check(RecordCheck check, string field, string value, string assetsRoot)
+    {
+        if (!check.NotEmpty(field, value)) return;
+        if (Resolve(value, assetsRoot, out var problem) == null) check.Fail(field, problem!);
+    }
+
+    /// <summary>The address to open for <paramref name="entry"/>, or null with <paramref name="problem"/> saying why not.</summary>
+    public static string? Resolve(string entry, string assetsRoot, out string? problem)
+    {
+        problem = null;
+        if (Uri.TryCreate(entry, UriKind.Absolute, out var absolute) && !Path.IsPathRooted(entry))
+        {
+            if (UrlOpener.IsAllowed(entry, out var uri)) return uri!.AbsoluteUri;
+            problem = $"'{entry}' is not an http, https or file address";
+            return null;
+        }
+        if (Path.IsPathRooted(entry) || entry.Split('/', '\\').Contains(".."))
+        {
+            problem = $"'{entry}' must be an address or a path inside the assets folder";
+            return null;
+        }
+        var full = Path.GetFullPath(Path.Combine(assetsRoot, entry));
+        if (!File.Exists(full))
+        {
+            problem = $"no page '{entry}' in the assets folder";
+            return null;
+        }
+        return new Uri(full).AbsoluteUri;
+    }
+
+    /// <summary>Opens <paramref name="entry"/> through the world's opener; a broken entry gets one warning line instead.</summary>
+    public static bool Open(GameWorld world, string entry)
+    {
+        string root;
+        try { root = AssetFolder.Root; }
+        catch (DirectoryNotFoundException e)
+        {
+            Log.Warning($"legal page '{entry}' not opened: {e.Message}");
+            return false;
+        }
+        var address = Resolve(entry, root, out var problem);
+        if (address == null)
+        {
+            Log.Warning($"legal page not opened: {problem}");
+            return false;
+        }
+        return world.Local<UrlOpener>().Open(address);
+    }
+}

@@ -1,0 +1,298 @@
+using System.Diagnostics;
+using System.Numerics;
+using OrbitSiege.Engine;
+using OrbitSiege.Game.Tests.Battle;
+
+namespace OrbitSiege.Game.Tests.Menus;
+
+/// <summary>Slider positions to mixer levels, ducking for pauses and the card draw, and the settings panel in a scene.</summary>
+public sealed class AudioSettingTests : IDisposable
+{
+    readonly GameWorld world = new();
+    readonly HeadlessHost host;
+    readonly InputSystem input;
+
+    public AudioSettingTests()
+    {
+        host = new HeadlessHost(world, 1f / 60f);
+        input = world.System<InputSystem>();
+        input.ScreenSize = new Vector2(1280, 720);
+        input.MousePresent = false;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    AudioMixer Mixer => GameMixer.Of(world);
+
+    float Db(string parameter)
+    {
+        Assert.True(Mixer.GetFloat(parameter, out var db));
+        return db;
+    }
+
+    AudioManager Scene()
+    {
+        world.SceneLoader.Register("AudioScene", scene => world.BuildInto(scene, () => UISettingLayout.BuildAudioManager()));
+        world.SetActiveScene(world.SceneLoader.LoadNow("AudioScene"));
+        host.Frame();
+        return AudioManager.Instance!;
+    }
+
+    void Tap(SceneObject widget)
+    {
+        input.SetTouch(3, widget.GetComponent<UIRect>()!.ScreenCenter);
+        host.Frame();
+        input.EndTouch(3);
+        host.Frame();
+    }
+
+    [Theory]
+    [InlineData(0f, -80f)]
+    [InlineData(0.01f, -80f)] // -39.5 would still be audible: below 0.02 is silence
+    [InlineData(0.02f, -39f)]
+    [InlineData(0.5f, -15f)]
+    [InlineData(0.8f, 0f)]
+    [InlineData(1f, 10f)]
+    [InlineData(-1f, -80f)]
+    [InlineData(2f, 10f)]
+    public void SliderPositionsBecomeDecibels(float position, float expected)
+    {
+        Assert.Equal(expected, AudioManager.SliderToDecibels(position), 4);
+        var audio = Scene();
+        audio.SetBGMVolume(position);
+        audio.SetSFXVolume(position);
+        Assert.Equal(expected, Db(AudioManager.BgmParameter), 4);
+        Assert.Equal(expected, Db(AudioManager.SfxParameter), 4);
+    }
+
+    [Fact]
+    public void PauseDucksAndResumeAppliesWhatWasChosenMeanwhile()
+    {
+        var audio = Scene();
+        // before anything was chosen in the scene both levels are 0 dB
+        audio.OnPauseMuteSFX();
+        Assert.Equal(-20f, Db(AudioManager.BgmParameter));
+        Assert.Equal(-80f, Db(AudioManager.SfxParameter));
+        audio.OnResumeDismuteSFX();
+        Assert.Equal(0f, Db(AudioManager.BgmParameter));
+        Assert.Equal(0f, Db(AudioManager.SfxParameter));
+
+        audio.SetBGMVolume(1f);
+        audio.OnPauseMuteSFX();
+        audio.OnPauseMuteSFX(); // pauses do not nest
+        Assert.Equal(-10f, Db(AudioManager.BgmParameter));
+        audio.SetBGMVolume(0.5f);
+        audio.SetSFXVolume(0.8f);
+        Assert.Equal(-10f, Db(AudioManager.BgmParameter)); // nothing audible changes while paused
+        Assert.Equal(-80f, Db(AudioManager.SfxParameter));
+        audio.OnResumeDismuteSFX();
+        Assert.Equal(-15f, Db(AudioManager.BgmParameter));
+        Assert.Equal(0f, Db(AudioManager.SfxParameter));
+        Assert.False(audio.IsGamePaused);
+    }
+
+    [Fact]
+    public void ThePanelOpensHiddenResetsToTheDefaultOnceAndFollowsItsSliders()
+    {
+        Mixer.SetFloat(AudioManager.BgmParameter, 7f); // left over from an earlier scene
+        var audio = Scene();
+        Assert.False(audio.IsAudioSettingOpen);
+        audio.OpenAudioSetting();
+        host.Frame();
+        Assert.Equal(-15f, Db(AudioManager.BgmParameter));
+        Assert.Equal(-15f, Db(AudioManager.SfxParameter));
+
+        var panel = audio.audioSettingPannel!.GetComponent<UISetting>()!;
+        panel.musicSlider!.Value = 1f;
+        Assert.Equal(10f, Db(AudioManager.BgmParameter));
+        Tap(panel.Transform.Find("Window/CloseButton")!.SceneObject);
+        Assert.False(audio.IsAudioSettingOpen);
+
+        audio.OpenAudioSetting();
+        host.Frame();
+        Assert.Equal(1f, panel.musicSlider.Value); // later showings keep the player's choice
+        Assert.Equal(10f, Db(AudioManager.BgmParameter));
+        input.TapKey(Key.Escape);
+        host.Frame();
+        host.Frame();
+        Assert.False(audio.IsAudioSettingOpen);
+    }
+
+    [Fact]
+    public void ASourceRegisteredBeforeTheManagerKeepsItsRouting()
+    {
+        world.SceneLoader.Register("Early", scene => world.BuildInto(scene, () =>
+        {
+            var source = new SceneObject("Music").AddComponent<AudioSource>();
+            source.SceneObject.AddComponent<AudioRegister>().curAudioType = AudioType.SFX;
+        }));
+        world.SetActiveScene(world.SceneLoader.LoadNow("Early"));
+        host.Frame();
+        var music = world.ActiveScene!.Find<AudioSource>()!;
+        Assert.Null(music.OutputGroup);
+
+        Scene();
+        var late = new SceneObject("Late").AddComponent<AudioSource>();
+        late.SceneObject.AddComponent<AudioRegister>().curAudioType = AudioType.BGM;
+        host.Frame();
+        Assert.Equal("Master/BGM", late.OutputGroup?.Path);
+    }
+
+    [Fact]
+    public void BattleSoundsPlayThroughTheEffectsGroup()
+    {
+        var owner = new SceneObject("Owner");
+        var source = BattleSounds.Source(owner, "Hit", BattleSounds.Hit);
+        Assert.Equal("Master/SFX", source.OutputGroup?.Path);
+        Mixer.SetFloat(AudioManager.SfxParameter, -80f);
+        Assert.Equal(0f, source.EffectiveGain);
+    }
+}
+
+/// <summary>The settings panel from the battle's pause panel, and the sound ducked by the pause and the card draw.</summary>
+public sealed class BattleAudioTests : IDisposable
+{
+    readonly BattleHarness h = new(frameDelta: 0.02f);
+    readonly InputSystem input;
+
+    public BattleAudioTests()
+    {
+        input = h.World.System<InputSystem>();
+        input.ScreenSize = new Vector2(1920, 1080);
+        input.MousePresent = false;
+    }
+
+    public void Dispose() => h.Dispose();
+
+    void Tap(SceneObject widget)
+    {
+        input.SetTouch(7, widget.GetComponent<UIRect>()!.ScreenCenter);
+        h.Host.Frame();
+        input.EndTouch(7);
+        h.Host.Frame();
+    }
+
+    void Back() { input.TapKey(Key.Escape); h.Host.Frame(); h.Host.Frame(); }
+
+    float Db(string parameter)
+    {
+        Assert.True(GameMixer.Of(h.World).GetFloat(parameter, out var db));
+        return db;
+    }
+
+    [Fact]
+    public void ThePausePanelsAudioButtonOpensTheSettingsAndBackClosesThemFirst()
+    {
+        h.LoadLevel(ctx =>
+        {
+            var list = Records.Waves(Records.Wave(0), Records.Wave(0));
+            ctx.Generator.waveListSo = list;
+            ctx.Generator.rookieListSo = list;
+            BattleHudPart.Build(ctx);
+            InputSticks.Build();
+        });
+        h.Run(0.5f);
+        var ui = UIManager.Instance!;
+        var audio = AudioManager.Instance!;
+        Tap(ui.pauseButton!.SceneObject);
+        Assert.True(audio.IsGamePaused);
+        Assert.Equal(-80f, Db(AudioManager.SfxParameter));
+
+        Tap(ui.pauseIntf!.Transform.Find("Window/AudioButton")!.SceneObject);
+        Assert.True(audio.IsAudioSettingOpen);
+        Assert.Equal(-15f, audio.CustomBGMV); // reset to the default, applied by the resume
+        Assert.Equal(-20f, Db(AudioManager.BgmParameter));
+
+        Back();
+        Assert.False(audio.IsAudioSettingOpen);
+        Assert.True(ui.pauseIntf.ActiveSelf); // one press closes only the top panel
+        Back();
+        Assert.False(ui.pauseIntf.ActiveSelf);
+        Assert.False(audio.IsGamePaused);
+        Assert.Equal(-15f, Db(AudioManager.SfxParameter));
+        Assert.Equal(-15f, Db(AudioManager.BgmParameter));
+
+        Assert.True(h.RunUntil(() => CardManager.Instance!.IsDrawOpen, 10f));
+        Assert.True(audio.IsGamePaused);
+        CardManager.Instance!.ReDrawCard();
+        ui.TurnOffCardDraw();
+        Assert.False(audio.IsGamePaused);
+    }
+}
+
+/// <summary>The legal buttons' addresses and how they reach the system's opener.</summary>
+public sealed class LegalPagesTests : IDisposable
+{
+    readonly GameWorld world = new();
+    readonly List<ProcessStartInfo> started = new();
+
+    public LegalPagesTests()
+    {
+        Log.ClearRecent();
+        world.Local<UrlOpener>().Launcher = info => { started.Add(info); return null; };
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void TheShippedPagesExistAndOpenAsFileAddressesInOneArgument()
+    {
+        var errors = new DataErrors();
+        LegalPages.Default.Validate(errors, AssetFolder.Root);
+        Assert.Empty(errors.List);
+
+        foreach (var entry in new[] { LegalPages.Default.userAgreement, LegalPages.Default.privacyPolicy, LegalPages.Default.storePrivacy })
+            Assert.True(LegalPages.Open(world, entry));
+        Assert.Equal(3, started.Count);
+        foreach (var info in started)
+        {
+            Assert.False(info.UseShellExecute);
+            var arg = Assert.Single(info.ArgumentList);
+            Assert.StartsWith("file:///", arg);
+            Assert.True(File.Exists(new Uri(arg).LocalPath));
+        }
+        var store = File.ReadAllText(new Uri(started[2].ArgumentList[0]).LocalPath);
+        Assert.Contains("no address", store, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/terms?a=1&b=$(reboot)", true)]
+    [InlineData("http://example.org/privacy.html", true)]
+    [InlineData("file:///tmp/page.html", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.org/x", false)]
+    [InlineData("; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void OnlyHttpHttpsAndFileAddressesAreOpened(string address, bool opens)
+    {
+        var opener = world.Local<UrlOpener>();
+        Assert.Equal(opens, opener.Open(address));
+        if (!opens)
+        {
+            Assert.Empty(started);
+            Assert.Contains(Log.Snapshot(), l => l.StartsWith("not opened:"));
+            return;
+        }
+        var info = Assert.Single(started);
+        // the address is one argument of the opener, never a command line
+        Assert.Equal(new Uri(address).AbsoluteUri, Assert.Single(info.ArgumentList));
+        Assert.Equal("", info.Arguments);
+    }
+
+    [Fact]
+    public void BrokenEntriesAreNamedAndAMissingBrowserIsOneLine()
+    {
+        var pages = new LegalPages { userAgreement = "../secrets.txt", privacyPolicy = "javascript:x", storePrivacy = "legal/none.html" };
+        var errors = new DataErrors();
+        pages.Validate(errors, AssetFolder.Root);
+        Assert.Equal(3, errors.Count);
+        Assert.Contains(errors.List, e => e.Contains("\"userAgreement\""));
+        Assert.Contains(errors.List, e => e.Contains("\"privacyPolicy\""));
+        Assert.Contains(errors.List, e => e.Contains("\"storePrivacy\""));
+
+        world.Local<UrlOpener>().Launcher = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        Assert.False(LegalPages.Open(world, LegalPages.Default.privacyPolicy));
+        var line = Assert.Single(Log.Snapshot(), l => l.StartsWith("no browser could be started"));
+        Assert.Contains("privacy-policy.html", line);
+    }
+}
