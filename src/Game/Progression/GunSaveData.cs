@@ -1,0 +1,71 @@
+using System.Text.Json.Serialization;
+
+namespace OrbitSiege.Game;
+
+/// <summary>The equipped gun and every gun's level, saved as "GunSaveData.json".</summary>
+/// <remarks>Records of guns the data does not know are kept (a later version may have them) and ignored.</remarks>
+public sealed class GunSaveData : ISaveRecord
+{
+    public List<GunLvData> lvList = new();
+    public string? curGunId;
+
+    // gun id -> record, built from the whole list on the first lookup and kept up to date by Add
+    readonly Dictionary<string, GunLvData> cacheMap = new(StringComparer.Ordinal);
+    bool isCacheAll;
+
+    /// <summary>True once the whole list has been indexed.</summary>
+    [JsonIgnore] public bool IsCacheAll => isCacheAll;
+
+    /// <summary>The first record of the gun, or null.</summary>
+    public GunLvData? GetGunLvData(string? id)
+    {
+        if (id == null) return null;
+        if (!isCacheAll)
+        {
+            foreach (var d in lvList) cacheMap.TryAdd(d.id, d);
+            isCacheAll = true;
+        }
+        return cacheMap.GetValueOrDefault(id);
+    }
+
+    public void Add(GunLvData data)
+    {
+        lvList.Add(data);
+        cacheMap.TryAdd(data.id, data);
+    }
+
+    /// <summary>A first-time player owns and carries the starter gun at level 1.</summary>
+    public void InitGunLvDataList()
+    {
+        if (lvList.Count > 0) return;
+        curGunId = GameData.StarterGunId;
+        Add(new GunLvData { id = GameData.StarterGunId, lv = 1 });
+    }
+
+    string? ISaveRecord.Invalid()
+    {
+        if (lvList == null) return "'lvList' is null";
+        foreach (var d in lvList)
+        {
+            if (d == null) return "'lvList' holds a null record";
+            if (d.id == null) return "a gun record has no id";
+            if (d.lv < 0) return $"gun '{d.id}' has the level {d.lv}";
+        }
+        return null;
+    }
+}
+
+/// <summary>One gun's level record: level 0 or no record means locked.</summary>
+public sealed class GunLvData
+{
+    public string id = "";
+    public int lv;
+    /// <summary>Saved for the file's sake; nothing reads or changes it.</summary>
+    public bool isAdCoolDown;
+
+    /// <summary>One level up (saturating: a wrapped level would make the file unreadable).</summary>
+    public void Upgrade()
+    {
+        if (lv < int.MaxValue) lv++;
+    }
+}

@@ -1,0 +1,170 @@
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>
+/// The save store: loads the player's progress when it is created, keeps it in memory and writes the changed file at
+/// once after every change. It holds the wallet, the equipped gun and every gun's level, the level records, the gun
+/// data, the first-visit flag and the privacy consent.
+/// </summary>
+/// <remarks>
+/// Lives in the start scene. Its folder is the world's <see cref="SaveFolder"/> at creation (none: memory only).
+/// Loading writes nothing; defaults reach the disk with the first change. The static events belong to the running
+/// world (<see cref="GameWorld.Current"/>), so two worlds never hear each other; they are raised after the change is
+/// made and written. A returning player's consent (<see cref="OnAgreePolicyEvent"/>) is raised while the store is
+/// created, before most listeners exist: a listener created later reads <see cref="IsAgreePolicy"/> first.
+/// Main thread only.
+/// </remarks>
+public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>, ISaveStore, IGunLoadout, IFirstComeFlag
+{
+    public const string playerDataStoreKey = "PlayerData.json";
+    public const string gunLvDataListStoreKey = "GunSaveData.json";
+    public const string levelDataListStoreKey = "levelDataList.json";
+
+    /// <summary>Every walk over the difficulties of a variant goes in this order.</summary>
+    public static readonly IReadOnlyList<Difficulty> difficultyList = Array.AsReadOnly(new[] { Difficulty.Normal, Difficulty.Hard, Difficulty.Extreme });
+
+    /// <summary>The privacy-consent panel and where it is shown; designer-set.</summary>
+    public Template? policyPannel;
+    public Transform? loadCanvas;
+
+    bool firstCome;
+    bool policyPanelDue;
+    GunDataSO? currentGearGunData;
+    JsonSaveUtils saves = new(null);
+    GunSaveData gunSaveData = new();
+    LevelChallengeDataList challengeDataList = new();
+    readonly List<GunDataSO> gunDataSoList = new();
+    bool isInLoadGunDataFlag;
+    bool isInLoadGunDataEndFlag;
+    readonly List<Action> loadGunDataActionList = new();
+
+    /// <summary>True during the player's first visit, which plays the rookie level.</summary>
+    /// <remarks>Clearing it ends the first visit for good: the level file is written, so the next start knows a
+    /// returning player even when the visit ended without a settlement.</remarks>
+    public bool isFirstCome
+    {
+        get => firstCome;
+        set
+        {
+            if (firstCome == value) return;
+            firstCome = value;
+            if (!value) SaveLevelData();
+        }
+    }
+
+    /// <summary>The player accepted the privacy policy since the game was started (a returning player has).</summary>
+    public bool IsAgreePolicy { get; private set; }
+
+    /// <summary>The wallet record.</summary>
+    public PlayerData playerData { get; private set; } = new();
+
+    /// <summary>The equipped gun's record, once the gun data is loaded and if the stored id names a known gun.</summary>
+    public GunDataSO? CurrentGearGunData => currentGearGunData;
+
+    /// <summary>The gun records (levels and the equipped id) as they will be saved.</summary>
+    public GunSaveData GunSaveData => gunSaveData;
+
+    /// <summary>The level records as they will be saved.</summary>
+    public LevelChallengeDataList ChallengeDataList => challengeDataList;
+
+    /// <summary>The store's files.</summary>
+    public JsonSaveUtils Saves => saves;
+
+    /// <summary>True once the gun data has been delivered.</summary>
+    public bool IsGunDataLoaded => isInLoadGunDataEndFlag;
+
+    sealed class Hub
+    {
+        public Action? coinChange;
+        public Action<string>? gunChange;
+        public Action<string>? upgradeGun;
+        public Action? agreePolicy;
+    }
+
+    static Hub Events => (GameWorld.Current ?? throw new InvalidOperationException("the save store's events belong to a world; none is running on this thread")).Local<Hub>();
+
+    Hub MyEvents => World.Local<Hub>();
+
+    /// <summary>The wallet changed.</summary>
+    public static event Action? OnCoinChange { add { var h = Events; lock (h) h.coinChange += value; } remove { var h = Events; lock (h) h.coinChange -= value; } }
+    /// <summary>Another gun was equipped (its id).</summary>
+    public static event Action<string>? OnGunChange { add { var h = Events; lock (h) h.gunChange += value; } remove { var h = Events; lock (h) h.gunChange -= value; } }
+    /// <summary>A gun went up one level, or was unlocked (its id).</summary>
+    public static event Action<string>? OnUpgradeGun { add { var h = Events; lock (h) h.upgradeGun += value; } remove { var h = Events; lock (h) h.upgradeGun -= value; } }
+    /// <summary>The player agreed to the privacy policy (or is a returning player).</summary>
+    public static event Action? OnAgreePolicyEvent { add { var h = Events; lock (h) h.agreePolicy += value; } remove { var h = Events; lock (h) h.agreePolicy -= value; } }
+
+    protected override void OnInit()
+    {
+        saves = new JsonSaveUtils(SaveFolder.Of(World).Path);
+        playerData = saves.LoadJson<PlayerData>(playerDataStoreKey);
+        gunSaveData = saves.LoadJson<GunSaveData>(gunLvDataListStoreKey);
+        gunSaveData.InitGunLvDataList();
+        challengeDataList = saves.LoadJson<LevelChallengeDataList>(levelDataListStoreKey);
+        challengeDataList.InitLevelChallengeDataList(this);
+        LoadGunDataSoList(InitCurGearGunData);
+    }
+
+    protected override void Start()
+    {
+        // the panel and its canvas are set up after the store is created, so a first visit shows it on the first frame
+        if (!IsRegisteredInstance || !policyPanelDue) return;
+        policyPanelDue = false;
+        OpenPolicyPannel();
+    }
+
+    protected override void OnDestroyIns() => saves.FlushPending();
+
+    internal void BeginReturningVisit()
+    {
+        firstCome = false;
+        OnAgreePolicy();
+    }
+
+    internal void BeginFirstVisit()
+    {
+        firstCome = true;
+        policyPanelDue = true;
+    }
+
+    // ---- wallet
+
+    public int GetCoin() => playerData.coin;
+
+    /// <summary>True when the wallet holds at least <paramref name="coin"/>.</summary>
+    public bool HasCoin(int coin) => playerData.coin >= coin;
+
+    /// <summary>Adds <paramref name="coin"/> (negative to spend; the caller checks <see cref="HasCoin"/>), writes the wallet, raises <see cref="OnCoinChange"/>.</summary>
+    /// <remarks>The wallet never goes below 0 nor past <see cref="int.MaxValue"/>.</remarks>
+    public void AddCoin(int coin)
+    {
+        playerData.AddCoin(coin);
+        saves.SaveJson(playerDataStoreKey, playerData);
+        MyEvents.coinChange?.Invoke();
+    }
+
+    // ---- consent
+
+    /// <summary>Shows the privacy-consent panel under <see cref="loadCanvas"/>.</summary>
+    public void OpenPolicyPannel()
+    {
+        if (policyPannel == null)
+        {
+            Log.Info("no privacy-consent panel in this build; consent is not asked for");
+            return;
+        }
+        policyPannel.Instantiate(loadCanvas != null && loadCanvas.SceneObject.IsAlive ? loadCanvas : null);
+    }
+
+    /// <summary>The player agreed (or is a returning player): <see cref="IsAgreePolicy"/> and <see cref="OnAgreePolicyEvent"/>.</summary>
+    public void OnAgreePolicy()
+    {
+        IsAgreePolicy = true;
+        MyEvents.agreePolicy?.Invoke();
+    }
+
+    void SaveLevelData() => saves.SaveJson(levelDataListStoreKey, challengeDataList);
+
+    void SaveGunData() => saves.SaveJson(gunLvDataListStoreKey, gunSaveData);
+}
