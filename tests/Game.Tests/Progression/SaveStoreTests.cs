@@ -133,7 +133,7 @@ public class SaveStoreTests
     {
         using var world = new GameWorld();
         var host = new HeadlessHost(world);
-        GameData.Shipped.RegisterAssets(world.System<AssetLoader>());
+        TestData.Shipped.RegisterAssets(world.System<AssetLoader>());
         var s = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
         var calls = new List<int>();
         s.LoadGunDataSoList(() => calls.Add(1));
@@ -143,7 +143,7 @@ public class SaveStoreTests
         Assert.Empty(s.GetGunDataSoList());
         host.RunFrames(3);
         Assert.Equal([1, 2, 3], calls);
-        Assert.Equal(GameData.Shipped.Guns.Select(g => g.ID), s.GetGunDataSoList().Select(g => g.ID));
+        Assert.Equal(TestData.Shipped.Guns.Select(g => g.ID), s.GetGunDataSoList().Select(g => g.ID));
         s.LoadGunDataSoList(() => calls.Add(4));
         Assert.Equal([1, 2, 3, 4], calls);
     }

@@ -15,7 +15,7 @@ public sealed class StoreRig : IDisposable
     public static string NewFolder() => Path.Combine(Path.GetTempPath(), "orbitsiege-saves-" + Guid.NewGuid().ToString("N"));
 
     public string Folder { get; }
-    public GameData Data => GameData.Shipped;
+    public GameData Data => TestData.Shipped;
     public GameWorld World { get; private set; } = null!;
     public HeadlessHost Host { get; private set; } = null!;
     public PlayerManager Store { get; private set; } = null!;
