@@ -8,7 +8,7 @@ using static OrbitSiege.Game.Tests.Window.ShotFolder;
 namespace OrbitSiege.Game.Tests.Hud;
 
 /// <summary>The battle HUD and the card draw panel in the real window, with the bot fighting.</summary>
-[Collection(ProcessWide.Name)]
+[Collection(OneWindow.Name)]
 public class HudWindowTests : IDisposable
 {
     readonly ShotFolder shots = new("hud");

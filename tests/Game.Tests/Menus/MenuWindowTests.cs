@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace OrbitSiege.Game.Tests.Menus;
 
 /// <summary>The stand-in menu in the real window: the planet, the title and the start button at two window sizes.</summary>
-[Collection(ProcessWide.Name)]
+[Collection(OneWindow.Name)]
 public class MenuWindowTests : IDisposable
 {
     readonly ShotFolder shots = new("menu");

@@ -8,7 +8,7 @@ using static OrbitSiege.Game.Tests.Window.ShotFolder;
 namespace OrbitSiege.Game.Tests.Player;
 
 /// <summary>The character in the real window: on the planet under its camera, a volley in flight.</summary>
-[Collection(ProcessWide.Name)]
+[Collection(OneWindow.Name)]
 public class CharacterWindowTests : IDisposable
 {
     readonly ShotFolder shots = new("chara");

@@ -8,7 +8,7 @@ using static OrbitSiege.Game.Tests.Window.ShotFolder;
 namespace OrbitSiege.Game.Tests.Scenes;
 
 /// <summary>A level in the real window: enemies come out of portals on the far slopes and walk over the planet.</summary>
-[Collection(ProcessWide.Name)]
+[Collection(OneWindow.Name)]
 public class LevelWindowTests : IDisposable
 {
     readonly ShotFolder shots = new("level");

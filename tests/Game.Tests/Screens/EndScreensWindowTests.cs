@@ -7,7 +7,7 @@ using static OrbitSiege.Game.Tests.Window.ShotFolder;
 namespace OrbitSiege.Game.Tests.Screens;
 
 /// <summary>The failure panel and the settlement screen in the real window, over the real character's battle.</summary>
-[Collection(ProcessWide.Name)]
+[Collection(OneWindow.Name)]
 public class EndScreensWindowTests : IDisposable
 {
     readonly ShotFolder shots = new("screens");

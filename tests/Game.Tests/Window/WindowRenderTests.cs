@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace OrbitSiege.Game.Tests.Window;
 
 /// <summary>Opens the real window, draws a known scene and reads the screenshot back.</summary>
-[Collection(ProcessWide.Name)]
+[Collection(OneWindow.Name)]
 public class WindowRenderTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "orbitsiege-window-" + Guid.NewGuid().ToString("N"));
