@@ -29,6 +29,14 @@ public sealed class RaylibHost : IGameHost, IDisposable
     /// <summary>Null when a window can be opened here, else the reason it cannot (checked without touching raylib).</summary>
     public static string? CheckDisplay() => DisplayCheck.Problem();
 
+    /// <summary>True when a window can be opened here; otherwise says why in one line on stderr and returns false.</summary>
+    public static bool CheckDisplayOrSay()
+    {
+        if (CheckDisplay() is not string problem) return true;
+        Console.Error.WriteLine($"no display: {problem}; use --headless or run under a display");
+        return false;
+    }
+
     /// <summary>Opens the window and runs <paramref name="world"/> until the window closes or the game quits.</summary>
     /// <returns>
     /// 0 after a normal run; 2 when there is no display (one line on stderr); 1 when the window's resources could not be
@@ -37,11 +45,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
     public static int Run(GameWorld world, RaylibHostOptions? options = null)
     {
         options ??= new RaylibHostOptions();
-        if (CheckDisplay() is string problem)
-        {
-            Console.Error.WriteLine($"no display: {problem}; use --headless or run under a display");
-            return NoDisplayExitCode;
-        }
+        if (!CheckDisplayOrSay()) return NoDisplayExitCode;
         RaylibHost host;
         try { host = new RaylibHost(world, options); }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException)
@@ -97,7 +101,6 @@ public sealed class RaylibHost : IGameHost, IDisposable
     public bool QuitRequested { get; private set; }
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Records the cost of each world tick when set.</summary>
     public FrameStats? Stats { get; set; }
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
@@ -117,7 +120,6 @@ public sealed class RaylibHost : IGameHost, IDisposable
     public int ScreenWidth => RL.GetScreenWidth();
     public int ScreenHeight => RL.GetScreenHeight();
 
-    /// <summary>Runs one frame; false once the host should stop (window closed, quit requested, screenshot taken).</summary>
     public bool RunFrame()
     {
         if (disposed) return false;

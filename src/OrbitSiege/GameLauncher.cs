@@ -17,11 +17,7 @@ public static class GameLauncher
     public static int Run(Options o)
     {
         var wall = Stopwatch.StartNew();
-        if (!o.Headless && RaylibHost.CheckDisplay() is string problem)
-        {
-            Console.Error.WriteLine($"no display: {problem}; use --headless or run under a display");
-            return RaylibHost.NoDisplayExitCode;
-        }
+        if (!o.Headless && !RaylibHost.CheckDisplayOrSay()) return RaylibHost.NoDisplayExitCode;
 
         GameData data;
         try { data = GameData.Load(); }
@@ -45,21 +41,19 @@ public static class GameLauncher
 
         var report = new RunReport { Level = o.Level, Difficulty = o.Level != null ? o.Difficulty : null };
         var stats = new FrameStats();
+        IGameHost host = o.Headless
+            ? new HeadlessHost(world)
+            : new RaylibHost(world, new RaylibHostOptions { ScreenshotPath = o.Screenshot, AfterFrames = o.AfterFrames ?? 60 });
+        host.Stats = stats;
         string outcome;
         int code = 0;
-        if (o.Headless)
+        try
         {
-            var host = new HeadlessHost(world) { Stats = stats };
-            outcome = Loop(() => host.Frame(), () => host.QuitRequested, world, session, o.MaxSeconds ?? DefaultHeadlessLimit, stopWhenOver: true);
+            // a headless run ends with the battle; in the window the player leaves when they like
+            outcome = Loop(host, session, o.MaxSeconds ?? (o.Headless ? DefaultHeadlessLimit : double.PositiveInfinity), stopWhenOver: o.Headless);
+            if (host is RaylibHost { ScreenshotFailed: true }) code = 1;
         }
-        else
-        {
-            var options = new RaylibHostOptions { ScreenshotPath = o.Screenshot, AfterFrames = o.AfterFrames ?? 60 };
-            using var host = new RaylibHost(world, options) { Stats = stats };
-            bool open = true;
-            outcome = Loop(() => open = host.RunFrame(), () => !open, world, session, o.MaxSeconds ?? double.PositiveInfinity, stopWhenOver: false);
-            if (host.ScreenshotFailed) code = 1;
-        }
+        finally { (host as IDisposable)?.Dispose(); }
         Fill(report, session.Outcome(), outcome);
         Finish(report, stats, world, wall);
         if (o.Report != null)
@@ -74,14 +68,14 @@ public static class GameLauncher
         return code;
     }
 
-    static string Loop(Action frame, Func<bool> stopped, GameWorld world, GameSession session, double limit, bool stopWhenOver)
+    static string Loop(IGameHost host, GameSession session, double limit, bool stopWhenOver)
     {
+        var world = host.World;
         double overAt = -1;
         while (true)
         {
             if (world.Clock.RealTime >= limit) return session.Outcome()?.IsOver == true ? OutcomeName(session.Outcome()!) : "timeout";
-            frame();
-            if (stopped()) break;
+            if (!host.RunFrame()) break;
             if (!stopWhenOver) continue;
             var now = session.Outcome();
             if (now != null && now.IsOver)

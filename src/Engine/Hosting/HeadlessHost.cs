@@ -19,6 +19,14 @@ public sealed class HeadlessHost : IGameHost
 
     public void RequestQuit() => QuitRequested = true;
 
+    public bool RunFrame()
+    {
+        if (QuitRequested) return false;
+        Frame();
+        return !QuitRequested;
+    }
+
+    /// <summary>Runs one frame, quit requested or not.</summary>
     public void Frame()
     {
         if (Stats != null) Stats.Measure(World, FrameDelta);

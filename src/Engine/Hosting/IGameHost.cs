@@ -9,4 +9,9 @@ public interface IGameHost
     /// <summary>Asks the host to stop after the current frame.</summary>
     void RequestQuit();
     bool QuitRequested { get; }
+    /// <summary>Records the cost of each world tick when set.</summary>
+    FrameStats? Stats { get; set; }
+    /// <summary>Runs one frame; false once the host should stop (quit requested, window closed, screenshot taken).</summary>
+    /// <remarks>The one loop of every run: <c>while (host.RunFrame()) { ... }</c>, whichever host it is.</remarks>
+    bool RunFrame();
 }
