@@ -98,8 +98,10 @@ public sealed class RaylibHost : IGameHost, IDisposable
 
     public GameWorld World { get; }
     public bool IsHeadless => false;
-    public bool QuitRequested { get; private set; }
-    public void RequestQuit() => QuitRequested = true;
+    bool quitRequested;
+    /// <summary>True once the host or the game (<see cref="GameWorld.Quit"/>) asked to stop.</summary>
+    public bool QuitRequested => quitRequested || World.QuitRequested;
+    public void RequestQuit() => quitRequested = true;
 
     public FrameStats? Stats { get; set; }
     /// <summary>Frames run so far.</summary>

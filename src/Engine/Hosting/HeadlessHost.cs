@@ -14,10 +14,12 @@ public sealed class HeadlessHost : IGameHost
     public bool IsHeadless => true;
     /// <summary>Real seconds each frame pretends to take.</summary>
     public float FrameDelta { get; set; }
-    public bool QuitRequested { get; private set; }
+    bool quitRequested;
+    /// <summary>True once the host or the game (<see cref="GameWorld.Quit"/>) asked to stop.</summary>
+    public bool QuitRequested => quitRequested || World.QuitRequested;
     public FrameStats? Stats { get; set; }
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => quitRequested = true;
 
     public bool RunFrame()
     {

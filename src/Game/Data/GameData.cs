@@ -20,10 +20,12 @@ public sealed class GameData
     public const string GunSkinsFile = "gunskins.json";
     public const string PlayerFile = "player.json";
     public const string CardsFile = "cards.json";
+    public const string BuildSettingsFile = "build-settings.json";
+    public const string AnalyticsEventsFile = "analytics-events.json";
 
     /// <summary>The files <see cref="Load(string)"/> reads, in the order it reads them.</summary>
     public static readonly IReadOnlyList<string> Files =
-        [PlanetsFile, WavesFile, DifficultyFile, EnemiesFile, TagsFile, GunsFile, GunSkinsFile, PlayerFile, CardsFile];
+        [PlanetsFile, WavesFile, DifficultyFile, EnemiesFile, TagsFile, GunsFile, GunSkinsFile, PlayerFile, CardsFile, BuildSettingsFile, AnalyticsEventsFile];
 
     public const string RegularWaveListId = "Regular";
     public const string RookieWaveListId = "Rookie";
@@ -58,6 +60,8 @@ public sealed class GameData
         gunSkins = parts.gunSkins!.gunSkins;
         PlayerData = parts.player.playerData;
         CardList = parts.cards!;
+        BuildSettings = parts.buildSettings!;
+        TkBeaconData = parts.analyticsEvents!;
     }
 
     readonly List<LevelDataSO> levelDataList;
@@ -96,6 +100,11 @@ public sealed class GameData
     /// <summary>The deck.</summary>
     public CardListSO CardList { get; }
 
+    /// <summary>The store SDKs' identities, the legal pages and the stand-ins' behaviour.</summary>
+    public BuildSettings BuildSettings { get; }
+    /// <summary>The analytics event names.</summary>
+    public TKBeaconDataSO TkBeaconData { get; }
+
     /// <summary>Reads and checks the data of <see cref="AssetFolder.Data"/>.</summary>
     public static GameData Load() => Load(AssetFolder.Data);
 
@@ -115,8 +124,11 @@ public sealed class GameData
             gunSkins = DataFile.Read<DataFiles.GunSkinsFile>(folder, GunSkinsFile, errors),
             player = DataFile.Read<DataFiles.PlayerFile>(folder, PlayerFile, errors),
             cards = DataFile.Read<CardListSO>(folder, CardsFile, errors),
+            buildSettings = DataFile.Read<BuildSettings>(folder, BuildSettingsFile, errors),
+            analyticsEvents = DataFile.Read<TKBeaconDataSO>(folder, AnalyticsEventsFile, errors),
         };
         GameDataValidator.Validate(parts, errors);
+        ServicesDataValidator.Validate(parts, errors);
         errors.ThrowIfAny();
         return new GameData(Path.GetFullPath(folder), parts);
     }

@@ -51,6 +51,8 @@ internal sealed class Parts
     public GunSkinsFile? gunSkins;
     public PlayerFile? player;
     public CardListSO? cards;
+    public BuildSettings? buildSettings;
+    public TKBeaconDataSO? analyticsEvents;
     /// <summary>Filled by the validator from <see cref="WavesFile.waveLists"/>.</summary>
     public List<WaveListSO> waveLists = new();
 }

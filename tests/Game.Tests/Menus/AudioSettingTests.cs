@@ -8,6 +8,7 @@ namespace OrbitSiege.Game.Tests.Menus;
 /// <summary>Slider positions to mixer levels, ducking for pauses and the card draw, and the settings panel in a scene.</summary>
 public sealed class AudioSettingTests : IDisposable
 {
+    static readonly LegalPages Shipped = GameData.Load().BuildSettings.legal;
     readonly GameWorld world = new();
     readonly HeadlessHost host;
     readonly InputSystem input;
@@ -32,7 +33,7 @@ public sealed class AudioSettingTests : IDisposable
 
     AudioManager Scene()
     {
-        world.SceneLoader.Register("AudioScene", scene => world.BuildInto(scene, () => UISettingLayout.BuildAudioManager()));
+        world.SceneLoader.Register("AudioScene", scene => world.BuildInto(scene, () => UISettingLayout.BuildAudioManager(Shipped)));
         world.SetActiveScene(world.SceneLoader.LoadNow("AudioScene"));
         host.Frame();
         return AudioManager.Instance!;
@@ -223,6 +224,7 @@ public sealed class BattleAudioTests : IDisposable
 /// <summary>The legal buttons' addresses and how they reach the system's opener.</summary>
 public sealed class LegalPagesTests : IDisposable
 {
+    static readonly LegalPages Shipped = GameData.Load().BuildSettings.legal;
     readonly GameWorld world = new();
     readonly List<ProcessStartInfo> started = new();
 
@@ -238,10 +240,10 @@ public sealed class LegalPagesTests : IDisposable
     public void TheShippedPagesExistAndOpenAsFileAddressesInOneArgument()
     {
         var errors = new DataErrors();
-        LegalPages.Default.Validate(errors, AssetFolder.Root);
+        Shipped.Validate(errors, AssetFolder.Root);
         Assert.Empty(errors.List);
 
-        foreach (var entry in new[] { LegalPages.Default.userAgreement, LegalPages.Default.privacyPolicy, LegalPages.Default.storePrivacy })
+        foreach (var entry in new[] { Shipped.userAgreement, Shipped.privacyPolicy, Shipped.storePrivacy })
             Assert.True(LegalPages.Open(world, entry));
         Assert.Equal(3, started.Count);
         foreach (var info in started)
@@ -291,7 +293,7 @@ public sealed class LegalPagesTests : IDisposable
         Assert.Contains(errors.List, e => e.Contains("\"storePrivacy\""));
 
         world.Local<UrlOpener>().Launcher = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
-        Assert.False(LegalPages.Open(world, LegalPages.Default.privacyPolicy));
+        Assert.False(LegalPages.Open(world, Shipped.privacyPolicy));
         var line = Assert.Single(Log.Snapshot(), l => l.StartsWith("no browser could be started"));
         Assert.Contains("privacy-policy.html", line);
     }

@@ -38,7 +38,7 @@ public static class BattleHudPart
 
         FXManager.Create(world);
         BattleHud.Build();
-        UISettingLayout.BuildAudioManager();
+        UISettingLayout.BuildAudioManager(ctx.Data.BuildSettings.legal);
 
         if (ctx.Variant.ActiveSpike)
         {

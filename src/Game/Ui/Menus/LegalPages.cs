@@ -2,22 +2,20 @@ using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
 
-/// <summary>Where the three legal pages of the settings panel live: web addresses, or pages shipped in the assets folder.</summary>
+/// <summary>Where the three legal pages of the settings and consent panels live (the "legal" section of build-settings.json).</summary>
 /// <remarks>
 /// Each entry is an absolute http, https or file address, or a path relative to the assets folder (the default pages
 /// in <c>assets/legal</c>). <see cref="Validate"/> names every entry that is neither.
 /// </remarks>
 public sealed class LegalPages
 {
-    public const string FileName = "build settings";
+    public const string FileName = GameData.BuildSettingsFile;
 
-    public string userAgreement = "legal/user-agreement.html";
-    public string privacyPolicy = "legal/privacy-policy.html";
-    /// <summary>The store platform's privacy page; the shipped page says that no address is set.</summary>
-    public string storePrivacy = "legal/store-privacy.html";
-
-    /// <summary>The pages this build ships with.</summary>
-    public static LegalPages Default { get; } = new();
+    // set in build-settings.json; no address lives in code
+    public string userAgreement = "";
+    public string privacyPolicy = "";
+    /// <summary>The store platform's privacy page.</summary>
+    public string storePrivacy = "";
 
     /// <summary>Adds a line per entry that is neither an allowed address nor a shipped page.</summary>
     public void Validate(DataErrors errors, string assetsRoot, string file = FileName)

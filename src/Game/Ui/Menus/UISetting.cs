@@ -13,7 +13,7 @@ public sealed class UISetting : Component
     public Slider? musicSlider;
     public Slider? effectSlider;
     /// <summary>The addresses the legal buttons open.</summary>
-    public LegalPages legalPages = LegalPages.Default;
+    public LegalPages legalPages = new();
 
     protected override void Awake()
     {

@@ -25,9 +25,9 @@ public static class UISettingLayout
     static readonly Vector4 LegalColour = new(0.28f, 0.31f, 0.4f, 1f);
 
     /// <summary>The audio manager of the scene being built, with its panel hidden; the mixer is the world's.</summary>
-    public static AudioManager BuildAudioManager(LegalPages? pages = null)
+    public static AudioManager BuildAudioManager(LegalPages pages)
     {
-        var panel = BuildPanel(pages ?? LegalPages.Default);
+        var panel = BuildPanel(pages);
         var obj = new SceneObject("AudioManager", active: false);
         var audio = obj.AddComponent<AudioManager>();
         audio._mixer = GameMixer.Of(obj.World);

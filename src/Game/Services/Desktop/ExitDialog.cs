@@ -1,0 +1,51 @@
+using System.Numerics;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>The store's exit dialog on the desktop phone: confirm or cancel, over everything else.</summary>
+public sealed class ExitDialog : Component
+{
+    static readonly Vector4 Backdrop = new(0f, 0f, 0f, 0.6f);
+    static readonly Vector4 Card = new(0.1f, 0.11f, 0.16f, 0.98f);
+    static readonly Vector4 Red = new(0.85f, 0.3f, 0.25f, 1f);
+    static readonly Vector4 Grey = new(0.3f, 0.32f, 0.38f, 1f);
+
+    Action<int> answer = null!;
+    bool answered;
+
+    public SceneObject ConfirmButton { get; private set; } = null!;
+    public SceneObject CancelButton { get; private set; } = null!;
+
+    internal static ExitDialog Open(DesktopPhone phone, Action<int> answer)
+    {
+        var page = UIRect.Create("ExitDialog", phone.Screen.Pages).Stretch();
+        var back = page.SceneObject.AddComponent<Image>();
+        back.Color = Backdrop;
+        back.RaycastTarget = true;
+        var dialog = page.SceneObject.AddComponent<ExitDialog>();
+        dialog.answer = answer;
+        var card = BattleHud.Box("Card", page.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 380), Card, 28);
+        var text = BattleHud.Label("Message", card.Transform, "是否退出游戏", 52, BattleHud.Ink);
+        text.Rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -50), new Vector2(0, 120));
+        var confirm = BattleHud.MakeButton("Confirm", card.Transform, new Vector2(-170, -100), new Vector2(260, 96), "退出", Red, () => dialog.Answer(LocalAccountService.ExitConfirmed));
+        var cancel = BattleHud.MakeButton("Cancel", card.Transform, new Vector2(170, -100), new Vector2(260, 96), "取消", Grey, () => dialog.Answer(LocalAccountService.ExitCancelled));
+        dialog.ConfirmButton = confirm.SceneObject;
+        dialog.CancelButton = cancel.SceneObject;
+        return dialog;
+    }
+
+    /// <summary>The confirm button.</summary>
+    public void Confirm() => Answer(LocalAccountService.ExitConfirmed);
+
+    /// <summary>The cancel button.</summary>
+    public void Cancel() => Answer(LocalAccountService.ExitCancelled);
+
+    void Answer(int code)
+    {
+        if (answered) return;
+        answered = true;
+        SceneObject.Destroy(SceneObject);
+        answer(code);
+    }
+}

@@ -1,0 +1,82 @@
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game.Tests.Services;
+
+public class DesktopPhoneTests
+{
+    [Fact]
+    public void Work_for_the_UI_thread_runs_off_the_main_thread_and_its_answer_lands_in_the_next_frame()
+    {
+        var host = new HeadlessHost();
+        using var world = host.World;
+        var util = ThreadUtil.CreateIns();
+        var phone = DesktopPhone.Of(world);
+        host.Frame();
+        int main = Environment.CurrentManagedThreadId;
+        int uiThread = 0, sdkThread = 0;
+        long answeredIn = -1;
+        AndroidUtils.RunOnUIThread(() =>
+        {
+            uiThread = Environment.CurrentManagedThreadId;
+            Thread.Sleep(30); // a slow phone: the next frame still waits for the answer
+            phone.AdSdkThread.Post(() =>
+            {
+                sdkThread = Environment.CurrentManagedThreadId;
+                util.Queue(() => answeredIn = world.Clock.FrameCount);
+            });
+        });
+        long posted = world.Clock.FrameCount;
+        host.Frame();
+        Assert.Equal(posted + 1, answeredIn);
+        Assert.NotEqual(main, uiThread);
+        Assert.NotEqual(main, sdkThread);
+        Assert.NotEqual(uiThread, sdkThread);
+    }
+
+    [Fact]
+    public void A_toast_is_drawn_over_every_scene_for_two_seconds_of_real_time_even_on_a_frozen_game()
+    {
+        var host = new HeadlessHost();
+        using var world = host.World;
+        var phone = DesktopPhone.Of(world);
+        world.Clock.TimeScale = 0f;
+        AndroidProcessData.ToastShow("登录失败，尝试重新打开试试", null);
+        host.Frame();
+        Assert.Equal(["登录失败，尝试重新打开试试"], phone.Screen.Toasts);
+        Assert.Same(world.PersistentScene, phone.Screen.SceneObject.Scene);
+        var canvas = phone.Screen.GetComponent<Canvas>()!;
+        Assert.True(canvas.SortOrder > BattleHud.SortOrder);
+        host.RunSeconds(1.9f);
+        Assert.Single(phone.Screen.Toasts);
+        host.RunSeconds(0.2f);
+        Assert.Empty(phone.Screen.Toasts);
+    }
+
+    [Fact]
+    public void Quitting_waits_for_the_toasts_on_screen()
+    {
+        var host = new HeadlessHost();
+        using var world = host.World;
+        var phone = DesktopPhone.Of(world);
+        AndroidProcessData.ToastStringShow("bye", null);
+        host.Frame();
+        host.Frame();
+        phone.QuitApplication();
+        host.Frame();
+        Assert.False(world.QuitRequested);
+        Assert.True(host.RunUntil(() => host.QuitRequested, 200));
+        Assert.Empty(phone.Screen.Toasts);
+    }
+
+    [Fact]
+    public void The_platform_version_is_a_constant_and_the_activity_references_are_cached_per_world()
+    {
+        using var a = new GameWorld();
+        var activityA = AndroidUtils.GetActivity();
+        Assert.Same(activityA, AndroidUtils.GetActivity());
+        Assert.Same(activityA.getApplicationContext(), AndroidUtils.GetApplicationContext());
+        using var b = new GameWorld();
+        Assert.NotSame(activityA, AndroidUtils.GetActivity());
+        Assert.Equal(DesktopPhone.SdkLevel, AndroidUtils.GetAndroidVersion());
+    }
+}

@@ -1,0 +1,67 @@
+using OrbitSiege.Engine;
+using OrbitSiege.Game.Tests.Data;
+
+namespace OrbitSiege.Game.Tests.Services;
+
+public class ServiceDataTests
+{
+    [Fact]
+    public void Shipped_settings_carry_ids_for_the_stand_ins_twenty_distinct_event_names_and_legal_pages_that_exist()
+    {
+        var data = GameData.Load();
+        var s = data.BuildSettings;
+        Assert.All(new[] { s.ads.appId, s.ads.appName, s.ads.rewardVideoId, s.analytics.appId, s.analytics.channelId }, v => Assert.False(string.IsNullOrWhiteSpace(v)));
+        Assert.False(s.ads.debugMode);
+        var names = data.TkBeaconData.All().Select(e => e.Name).ToList();
+        Assert.Equal(20, names.Count);
+        Assert.Equal(20, names.Distinct().Count());
+        foreach (var page in new[] { s.legal.userAgreement, s.legal.privacyPolicy, s.legal.storePrivacy })
+            Assert.True(File.Exists(new Uri(LegalPages.Resolve(page, AssetFolder.Root, out _)!).LocalPath), page);
+    }
+
+    [Fact]
+    public void Broken_settings_and_event_names_are_each_named_with_file_section_and_field()
+    {
+        using var fx = new DataFixture();
+        fx.Edit(GameData.BuildSettingsFile, root =>
+        {
+            root["ads"]!["rewardVideoId"] = "";
+            root["analytics"]!["channelId"] = "  ";
+            root["legal"]!["privacyPolicy"] = "javascript:alert(1)";
+            root["legal"]!["storePrivacy"] = "../../etc/passwd";
+            root["standIns"]!["rewardVideoSeconds"] = 0;
+        });
+        fx.Edit(GameData.AnalyticsEventsFile, root =>
+        {
+            root["onFailRTB"] = "fail_revive";
+            root["onCardReset"] = "";
+        });
+        var errors = fx.LoadFails().Errors;
+        Assert.Contains(errors, e => e.StartsWith("build-settings.json: section \"ads\" field \"rewardVideoId\""));
+        Assert.Contains(errors, e => e.StartsWith("build-settings.json: section \"analytics\" field \"channelId\""));
+        Assert.Contains(errors, e => e.StartsWith("build-settings.json: legal pages field \"privacyPolicy\"") && e.Contains("javascript"));
+        Assert.Contains(errors, e => e.StartsWith("build-settings.json: legal pages field \"storePrivacy\""));
+        Assert.Contains(errors, e => e.StartsWith("build-settings.json: section \"standIns\" field \"rewardVideoSeconds\""));
+        Assert.Contains(errors, e => e.StartsWith("analytics-events.json: event names field \"onCardReset\": must not be empty"));
+        Assert.Contains(errors, e => e.Contains("\"onFailRevive\"") || e.Contains("field \"onFailRevive\""));
+    }
+
+    [Fact]
+    public void A_missing_settings_file_or_an_unknown_key_stops_the_start()
+    {
+        using var fx = new DataFixture();
+        fx.Delete(GameData.BuildSettingsFile);
+        fx.Edit(GameData.AnalyticsEventsFile, root => root["onFailRtb"] = "typo");
+        var errors = fx.LoadFails().Errors;
+        Assert.Contains(errors, e => e.StartsWith("build-settings.json: cannot be read"));
+        Assert.Contains(errors, e => e.StartsWith("analytics-events.json:") && e.Contains("onFailRtb"));
+    }
+
+    [Fact]
+    public void Empty_analytics_ids_are_allowed()
+    {
+        using var fx = new DataFixture();
+        fx.Edit(GameData.BuildSettingsFile, root => root["analytics"]!["appId"] = "");
+        Assert.Equal("", GameData.Load(fx.Folder).BuildSettings.analytics.appId);
+    }
+}
