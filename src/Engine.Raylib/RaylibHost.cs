@@ -29,11 +29,14 @@ public sealed class RaylibHost : IGameHost, IDisposable
     /// <summary>Null when a window can be opened here, else the reason it cannot (checked without touching raylib).</summary>
     public static string? CheckDisplay() => DisplayCheck.Problem();
 
+    /// <summary>The one line a window run prints when <see cref="CheckDisplay"/> found a problem.</summary>
+    public static string NoDisplayLine(string problem) => $"no usable OpenGL display: {problem}; use --headless";
+
     /// <summary>True when a window can be opened here; otherwise says why in one line on stderr and returns false.</summary>
     public static bool CheckDisplayOrSay()
     {
         if (CheckDisplay() is not string problem) return true;
-        Console.Error.WriteLine($"no display: {problem}; use --headless or run under a display");
+        Console.Error.WriteLine(NoDisplayLine(problem));
         return false;
     }
 
@@ -65,7 +68,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
     public RaylibHost(GameWorld world, RaylibHostOptions? options = null)
     {
         if (windowOpen) throw new InvalidOperationException("a window is already open");
-        if (CheckDisplay() is string problem) throw new InvalidOperationException($"no display: {problem}");
+        if (CheckDisplay() is string problem) throw new InvalidOperationException(NoDisplayLine(problem));
         World = world;
         this.options = options ??= new RaylibHostOptions();
         if (options.ScreenshotPath != null && options.FixedFrameDelta == null) options.FixedFrameDelta = 1f / 60f;
@@ -153,19 +156,26 @@ public sealed class RaylibHost : IGameHost, IDisposable
     }
 
     /// <summary>Writes what the window shows now as a PNG; false (and an error line) if it could not be written.</summary>
-    public bool SaveScreenshot(string path)
+    /// <remarks>The picture is encoded in memory and written whole through <see cref="OutputFile"/>: a full disk or a
+    /// vanished folder leaves no file (raylib's own export reports success over a short write).</remarks>
+    public unsafe bool SaveScreenshot(string path)
     {
         try
         {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            byte[] png;
             var image = RL.LoadImageFromScreen();
-            bool ok;
-            try { ok = RL.ExportImage(image, full); }
+            try
+            {
+                int size = 0;
+                byte* data;
+                fixed (byte* ext = ".png\0"u8) data = RL.ExportImageToMemory(image, (sbyte*)ext, &size);
+                if (data == null || size <= 0) throw new IOException("the image could not be encoded");
+                try { png = new ReadOnlySpan<byte>(data, size).ToArray(); }
+                finally { RL.MemFree(data); }
+            }
             finally { RL.UnloadImage(image); }
-            if (!ok) throw new IOException("the image could not be encoded or written");
-            Log.Info($"screenshot written to {full}");
+            OutputFile.Write(path, png);
+            Log.Info($"screenshot written to {Path.GetFullPath(path)}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -14,19 +14,13 @@ public static class GameLauncher
     /// <summary>Real seconds a finished battle keeps running before a headless run stops (its settlement plays out).</summary>
     const double AfterBattleSeconds = 2;
 
-    public static int Run(Options o)
+    /// <summary>Checks the run up front (<see cref="StartChecks"/>), then runs it.</summary>
+    public static int Run(Options o) => StartChecks.Run(o, Console.Error, out var data) ?? Run(o, data!);
+
+    /// <summary>Runs a checked run on <paramref name="data"/>.</summary>
+    public static int Run(Options o, GameData data)
     {
         var wall = Stopwatch.StartNew();
-        if (!o.Headless && !RaylibHost.CheckDisplayOrSay()) return RaylibHost.NoDisplayExitCode;
-
-        GameData data;
-        try { data = GameData.Load(); }
-        catch (Exception e) when (e is DataValidationException or IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"OrbitSiege: cannot start: {e.Message}");
-            return 1;
-        }
-
         using var world = new GameWorld();
         world.Random.Reseed(o.Seed);
         var difficulty = Enum.Parse<Difficulty>(o.Difficulty);
@@ -39,7 +33,7 @@ public static class GameLauncher
         var session = boot.Session!;
         if (o.Autoplay) Autoplay.Attach(world);
 
-        var report = new RunReport { Level = o.Level, Difficulty = o.Level != null ? o.Difficulty : null };
+        var report = new RunReport { Level = o.Level, Difficulty = o.Level != null ? o.Difficulty : null, Seed = o.Seed };
         var stats = new FrameStats();
         IGameHost host = o.Headless
             ? new HeadlessHost(world)
@@ -59,10 +53,10 @@ public static class GameLauncher
         if (o.Report != null)
         {
             try { report.Write(o.Report); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (IOException e)
             {
                 Console.Error.WriteLine($"OrbitSiege: --report: cannot write '{o.Report}': {e.Message}");
-                return 1;
+                return StartChecks.Failed;
             }
         }
         return code;
@@ -116,6 +110,7 @@ public static class GameLauncher
         r.FrameMs = new(Round(stats.FramePercentile(50)), Round(stats.FramePercentile(95)), Round(stats.FramePercentile(99)));
         r.AllocatedBytesPerFrame = new(stats.AllocPercentile(50), stats.AllocPercentile(95));
         r.GcCollections = new(stats.Gen0, stats.Gen1, stats.Gen2);
+        r.ErrorsLogged = Log.ErrorsIn(world);
     }
 
     static double Round(double v) => Math.Round(v, 4);

@@ -37,51 +37,65 @@ public sealed class Options
         """;
 
     /// <summary>Parses the arguments; on a bad option throws <see cref="OptionException"/> naming it.</summary>
+    /// <remarks>Rules shared by every option: each may be given once; a value comes as the next argument or after
+    /// '=' and is never empty; a value that looks like an option ("--x") counts as missing. Checks that need the
+    /// file system or the game data (output files, the level variant) are <see cref="StartChecks"/>'s.</remarks>
     public static Options Parse(string[] args)
     {
         var o = new Options();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             string? inline = null;
             int eq = a.IndexOf('=');
             if (a.StartsWith("--") && eq > 0) { inline = a[(eq + 1)..]; a = a[..eq]; }
+            if (a == "-h") a = "--help";
+            // an unknown name is refused at its first appearance below, so this holds for every option there is
+            if (a.StartsWith("--") && !given.Add(a))
+                throw new OptionException(a, "is given twice");
             string Value()
             {
-                if (inline != null) return inline;
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--"))
-                    throw new OptionException(a, "needs a value");
-                return args[++i];
+                string? v = inline;
+                if (v == null)
+                {
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) throw new OptionException(a, "needs a value");
+                    v = args[++i];
+                }
+                if (v.Trim().Length == 0) throw new OptionException(a, "needs a value (it is empty)");
+                return v;
             }
             void NoValue() { if (inline != null) throw new OptionException(a, "takes no value"); }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Value(); if (o.DataDir.Length == 0) throw new OptionException(a, "needs a folder"); break;
+                case "--data-dir": o.DataDir = Value(); break;
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
-                case "--level": o.Level = Value(); if (o.Level.Length == 0) throw new OptionException(a, "needs a level variant"); break;
+                case "--level": o.Level = Value(); break;
                 case "--difficulty":
                 {
                     string v = Value();
+                    // the same rule as --level: case does not matter, the canonical name is kept
                     string? match = Array.Find(Difficulties, d => string.Equals(d, v, StringComparison.OrdinalIgnoreCase));
                     o.Difficulty = match ?? throw new OptionException(a, $"must be Normal, Hard or Extreme, not '{v}'");
                     o.DifficultyGiven = true;
                     break;
                 }
-                case "--seed": o.Seed = Int(a, Value(), int.MinValue); o.SeedGiven = true; break;
+                case "--seed": o.Seed = Int(a, Value(), int.MinValue, int.MaxValue); o.SeedGiven = true; break;
                 case "--max-seconds":
                 {
                     string v = Value();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || double.IsInfinity(s))
-                        throw new OptionException(a, $"must be a positive number of seconds, not '{v}'");
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || s > MaxSecondsLimit)
+                        throw new OptionException(a, $"must be a number of seconds above 0 and at most {MaxSecondsLimit}, not '{v}'");
                     o.MaxSeconds = s;
                     break;
                 }
                 case "--screenshot": o.Screenshot = Value(); break;
-                case "--after-frames": o.AfterFrames = Int(a, Value(), 1); break;
+                case "--after-frames": o.AfterFrames = Int(a, Value(), 1, MaxAfterFrames); break;
                 case "--report": o.Report = Value(); break;
-                case "--help": case "-h": NoValue(); o.Help = true; break;
-                default: throw new OptionException(a, "is not an option (see --help)");
+                case "--help": NoValue(); o.Help = true; break;
+                default:
+                    throw new OptionException(a, a.StartsWith('-') ? "is not an option (see --help)" : "is not an option; every setting is given as --name value (see --help)");
             }
         }
         if (o.DifficultyGiven && o.Level == null) throw new OptionException("--difficulty", "goes with --level");
@@ -90,10 +104,22 @@ public sealed class Options
         return o;
     }
 
-    static int Int(string name, string v, int min)
+    /// <summary>Longest simulated run a command line may ask for (a week); beyond it a typo is likelier than intent.</summary>
+    public const double MaxSecondsLimit = 7 * 24 * 3600;
+    /// <summary>Most frames before a screenshot (about an hour at 60 frames per second).</summary>
+    public const int MaxAfterFrames = 216_000;
+
+    /// <summary>The output files of the run with the option that names each, for the up-front checks.</summary>
+    public IEnumerable<(string Option, string Path)> OutputFiles()
     {
-        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
-            throw new OptionException(name, min > 0 ? $"must be a whole number of at least {min}, not '{v}'" : $"must be a whole number, not '{v}'");
+        if (Report != null) yield return ("--report", Report);
+        if (Screenshot != null) yield return ("--screenshot", Screenshot);
+    }
+
+    static int Int(string name, string v, int min, int max)
+    {
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new OptionException(name, min > int.MinValue ? $"must be a whole number from {min} to {max}, not '{v}'" : $"must be a whole number, not '{v}'");
         return n;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using OrbitSiege.Engine;
 using System.Text.Json.Serialization;
 
 namespace OrbitSiege;
@@ -9,6 +10,7 @@ public sealed class RunReport
     [JsonPropertyName("outcome")] public string Outcome { get; set; } = "quit";
     [JsonPropertyName("level")] public string? Level { get; set; }
     [JsonPropertyName("difficulty")] public string? Difficulty { get; set; }
+    [JsonPropertyName("seed")] public int Seed { get; set; }
     [JsonPropertyName("wavesTotal")] public int? WavesTotal { get; set; }
     [JsonPropertyName("wavesCleared")] public int? WavesCleared { get; set; }
     [JsonPropertyName("result")] public ResultFlags? Result { get; set; }
@@ -21,6 +23,8 @@ public sealed class RunReport
     [JsonPropertyName("frameMs")] public Percentiles3? FrameMs { get; set; }
     [JsonPropertyName("allocatedBytesPerFrame")] public Percentiles2? AllocatedBytesPerFrame { get; set; }
     [JsonPropertyName("gcCollections")] public GcCounts? GcCollections { get; set; }
+    /// <summary>Error lines (caught exceptions among them) the run's world logged; above 0 the run went wrong somewhere, whatever its outcome.</summary>
+    [JsonPropertyName("errorsLogged")] public int ErrorsLogged { get; set; }
 
     public sealed class ResultFlags
     {
@@ -38,14 +42,7 @@ public sealed class RunReport
 
     public string ToJson() => JsonSerializer.Serialize(this, json);
 
-    /// <summary>Writes the report through a temporary file so a crash never leaves half a report.</summary>
-    public void Write(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        File.WriteAllText(tmp, ToJson());
-        File.Move(tmp, full, overwrite: true);
-    }
+    /// <summary>Writes the report whole or not at all (see <see cref="OutputFile"/>).</summary>
+    /// <exception cref="IOException">It could not be written; the message names the cause and no file is left.</exception>
+    public void Write(string path) => OutputFile.Write(path, System.Text.Encoding.UTF8.GetBytes(ToJson()));
 }

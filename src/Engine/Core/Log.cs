@@ -6,7 +6,7 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>The engine's log: plain lines to a sink (the console by default), kept in memory for tests.</summary>
 /// <remarks>Main thread only, like the rest of the engine; a sink may be replaced by the host. The lines kept in memory
 /// are the writing thread's own, so worlds running side by side on their own threads (parallel tests) each see only
-/// their lines.</remarks>
+/// their lines. Error lines are also counted per world (<see cref="ErrorsIn"/>) for run reports.</remarks>
 public static class Log
 {
     /// <summary>Where lines go; the host may replace it (null silences output).</summary>
@@ -26,6 +26,8 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        // counted in the world of this thread, so two runs side by side each see their own errors
+        if (level == LogLevel.Error && GameWorld.Current is { } world) world.Local<Tally>().Errors++;
         var lines = Recent;
         lock (lines)
         {
@@ -54,6 +56,11 @@ public static class Log
         var lines = Recent;
         lock (lines) lines.Clear();
     }
+
+    /// <summary>Error lines written on <paramref name="world"/>'s thread while it was current (caught exceptions among them).</summary>
+    public static int ErrorsIn(GameWorld world) => world.TryGetLocal<Tally>()?.Errors ?? 0;
+
+    sealed class Tally { public int Errors; }
 
     static void DefaultSink(LogLevel level, string message)
     {

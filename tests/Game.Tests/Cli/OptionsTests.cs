@@ -1,6 +1,5 @@
 namespace OrbitSiege.Game.Tests.Cli;
 
-[Collection(ProcessWide.Name)]
 public class OptionsTests
 {
     [Theory]
@@ -28,16 +27,5 @@ public class OptionsTests
                                       "--seed=7", "--max-seconds", "12.5", "--report", "r.json", "--data-dir", "/tmp/x" });
         Assert.True(o.Headless && o.Autoplay);
         Assert.Equal(("01A", "Extreme", 7, 12.5, "r.json", "/tmp/x"), (o.Level, o.Difficulty, o.Seed, o.MaxSeconds!.Value, o.Report, o.DataDir));
-    }
-
-    [Fact]
-    public void UnknownOptionExitsWithCodeTwo()
-    {
-        var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        try { Assert.Equal(2, Program.Main(new[] { "--nope" })); }
-        finally { Console.SetError(old); }
-        Assert.Contains("--nope", err.ToString());
     }
 }

@@ -30,6 +30,6 @@ public class NoDisplayTests
             Console.SetError(savedError);
             Environment.SetEnvironmentVariable("DISPLAY", saved);
         }
-        Assert.Equal($"no display: {reason}; use --headless or run under a display{Environment.NewLine}", error.ToString());
+        Assert.Equal($"no usable OpenGL display: {reason}; use --headless{Environment.NewLine}", error.ToString());
     }
 }

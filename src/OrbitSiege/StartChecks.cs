@@ -1,0 +1,68 @@
+using OrbitSiege.Engine;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Game;
+
+namespace OrbitSiege;
+
+/// <summary>What can be checked before a run starts, so a bad path or level fails in the first second and not after the battle.</summary>
+public static class StartChecks
+{
+    /// <summary>Exit status of a bad command line or an unusable environment.</summary>
+    public const int BadStart = 2;
+    /// <summary>Exit status of a run that could not do its work (broken data, a file that could not be written).</summary>
+    public const int Failed = 1;
+
+    /// <summary>
+    /// Checks the output files, the game data, the level variant and (for a window) the display. On success returns
+    /// null with the loaded data, and <see cref="Options.Level"/> holds the variant's own spelling; otherwise writes
+    /// one line (the data's list of problems for broken data) to <paramref name="error"/> and returns the exit status.
+    /// </summary>
+    public static int? Run(Options o, TextWriter error, out GameData? data)
+    {
+        data = null;
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (option, path) in o.OutputFiles())
+        {
+            if (OutputFile.Problem(path) is string problem) return Refuse(error, $"OrbitSiege: {option}: {problem}");
+            string full = Path.GetFullPath(path);
+            if (seen.TryGetValue(full, out var other)) return Refuse(error, $"OrbitSiege: {option}: names the same file as {other}");
+            seen[full] = option;
+        }
+
+        try { data = GameData.Load(); }
+        catch (Exception e) when (e is DataValidationException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"OrbitSiege: cannot start: {e.Message}");
+            return Failed;
+        }
+
+        if (o.Level != null)
+        {
+            if (FindVariant(data, o.Level) is not { } variant)
+            {
+                var known = data.LevelDataList.SelectMany(p => p.PlanetVariants).Select(v => v.ID);
+                return Refuse(error, $"OrbitSiege: --level: unknown level variant '{o.Level}' (one of {string.Join(", ", known)})");
+            }
+            o.Level = variant.ID;
+        }
+
+        if (!o.Headless && RaylibHost.CheckDisplay() is string display)
+            return Refuse(error, RaylibHost.NoDisplayLine(display));
+        return null;
+    }
+
+    /// <summary>The variant a command line names: case does not matter, as for --difficulty (the data keeps ids unique ignoring case).</summary>
+    public static PlanetVariant? FindVariant(GameData data, string name)
+    {
+        foreach (var planet in data.LevelDataList)
+            foreach (var v in planet.PlanetVariants)
+                if (string.Equals(v.ID, name, StringComparison.OrdinalIgnoreCase)) return v;
+        return null;
+    }
+
+    static int Refuse(TextWriter error, string line)
+    {
+        error.WriteLine(line);
+        return BadStart;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace OrbitSiege.Game.Tests.Cli;
+
+/// <summary>The real executable in hostile surroundings: closed or full output streams, an X server without GLX.</summary>
+public class ExecutableTests
+{
+    static readonly string Dll = typeof(Program).Assembly.Location;
+
+    /// <summary>Runs <c>dotnet OrbitSiege.dll</c> through the shell (for its redirections); returns the status and stderr.</summary>
+    static (int Code, string Error) Shell(string arguments, string redirections = "", string? display = null)
+    {
+        var start = new ProcessStartInfo("/bin/sh", ["-c", $"exec dotnet \"{Dll}\" {arguments} {redirections}"])
+        {
+            // the shell's redirections replace these pipes in the child where they apply
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        };
+        start.Environment["DOTNET_NOLOGO"] = "1";
+        if (display != null) start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        var error = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail($"hung: {arguments} {redirections}"); }
+        return (p.ExitCode, error.Result);
+    }
+
+    [Theory]
+    [InlineData("--help", ">/dev/full", 1, "OrbitSiege: --help: cannot write to the standard output: No space left on device")]
+    [InlineData("--help", ">&-", 1, "OrbitSiege: --help: cannot write to the standard output:")]
+    [InlineData("--bogus", "2>&-", 2, "")]
+    [InlineData("--bogus", "2>/dev/full", 2, "")]
+    [InlineData("--headless --level 01Z", "2>/dev/full", 2, "")]
+    [InlineData("--headless --level 01A --max-seconds 1", ">&- 2>&-", 0, "")]
+    public void ClosedOrFullStreamsGiveAPlainStatusNotAnAbort(string arguments, string redirections, int code, string firstLine)
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full")) return;
+        var run = Shell(arguments, redirections);
+        Assert.Equal(code, run.Code);
+        Assert.StartsWith(firstLine, run.Error);
+    }
+
+    [Fact]
+    public void AnXServerWithoutGlxIsRefusedInOneLineBeforeAnyWindow()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return; // nothing to start it with here
+        int number = FreeDisplayNumber();
+        using var xvfb = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", [$":{number}", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp"])
+        {
+            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+        })!;
+        try
+        {
+            _ = xvfb.StandardError.ReadToEndAsync();
+            _ = xvfb.StandardOutput.ReadToEndAsync();
+            var socket = $"/tmp/.X11-unix/X{number}";
+            for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(50);
+            Assert.True(File.Exists(socket), "Xvfb did not come up");
+
+            var run = Shell("--max-seconds 1", display: $":{number}");
+            Assert.Equal(2, run.Code);
+            Assert.Equal($"no usable OpenGL display: the X server of ':{number}' has no GLX extension; use --headless", run.Error.TrimEnd());
+        }
+        finally
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+    }
+
+    /// <summary>A display number with no server and no lock file, well away from the ones xvfb-run picks.</summary>
+    static int FreeDisplayNumber()
+    {
+        for (int n = 500 + Environment.ProcessId % 300; ; n++)
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+    }
+}
