@@ -174,6 +174,8 @@ public sealed class RaylibHost : IGameHost, IDisposable
                 finally { RL.MemFree(data); }
             }
             finally { RL.UnloadImage(image); }
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             OutputFile.Write(path, png);
             Log.Info($"screenshot written to {Path.GetFullPath(path)}");
             return true;
