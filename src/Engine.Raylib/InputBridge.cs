@@ -10,9 +10,11 @@ namespace OrbitSiege.Engine.Raylib;
 /// <summary>Copies raylib's keyboard, mouse, touch and gamepad state into the engine's <see cref="InputSystem"/>.</summary>
 /// <remarks>
 /// Runs before each tick. Keys pressed and released within one frame only show up in raylib's key queue, so the
-/// queue is drained and such keys are handed over as taps.
+/// queue is drained and such keys are handed over as taps. raylib has no such queue for the mouse: a click that
+/// falls between two frames is counted on a connection of the bridge's own (<see cref="XcbClicks"/>) and handed over
+/// as a tap in the next frame, so it still clicks.
 /// </remarks>
-sealed class InputBridge
+sealed class InputBridge : IDisposable
 {
     static readonly (Key Engine, RKey Raylib)[] keyMap = BuildKeyMap();
     static readonly (GamepadButton Engine, RPad Raylib)[] padMap =
@@ -27,6 +29,12 @@ sealed class InputBridge
     };
     static readonly Dictionary<RKey, Key> fromRaylib = BuildReverse();
     readonly bool[] wasPadConnected = new bool[InputSystem.MaxGamepads];
+    XcbClicks? clicks;
+    bool clicksTried, wasLeftDown;
+    long serverPressesBefore, raylibPresses, replayed;
+
+    /// <summary>Clicks raylib missed and the bridge handed over as taps.</summary>
+    public long ReplayedClicks => replayed;
 
     /// <summary>True when F11 was pressed this frame (the host toggles full screen).</summary>
     public bool FullscreenToggle { get; private set; }
@@ -46,7 +54,9 @@ sealed class InputBridge
 
         var mouse = RL.GetMousePosition();
         input.MousePosition = mouse;
-        input.SetMouseButton(MouseButton.Left, RL.IsMouseButtonDown(RMouse.Left));
+        bool left = RL.IsMouseButtonDown(RMouse.Left);
+        input.SetMouseButton(MouseButton.Left, left);
+        FeedQuickClicks(input, left);
         input.SetMouseButton(MouseButton.Right, RL.IsMouseButtonDown(RMouse.Right));
         input.SetMouseButton(MouseButton.Middle, RL.IsMouseButtonDown(RMouse.Middle));
         float wheel = RL.GetMouseWheelMove();
@@ -54,6 +64,36 @@ sealed class InputBridge
 
         FeedTouches(input, mouse);
         FeedGamepads(input);
+    }
+
+    void FeedQuickClicks(InputSystem input, bool leftDown)
+    {
+        if (leftDown && !wasLeftDown) raylibPresses++;
+        wasLeftDown = leftDown;
+        if (!clicksTried)
+        {
+            clicksTried = true;
+            clicks = XcbClicks.TryOpen(Environment.GetEnvironmentVariable("DISPLAY"), out var problem);
+            if (clicks == null) Log.Info($"clicks shorter than a frame may be missed: {problem}");
+        }
+        if (clicks == null) return;
+        // a press the server reported by the last frame and raylib has still not shown fell between two polls
+        long missed = serverPressesBefore - raylibPresses - replayed;
+        clicks.Poll();
+        serverPressesBefore = clicks.LeftPresses;
+        if (missed <= 0) return;
+        if (!RL.IsCursorOnScreen()) replayed += missed; // a click on another window
+        else if (!leftDown)
+        {
+            input.TapMouseButton(MouseButton.Left);
+            replayed++;
+        }
+    }
+
+    public void Dispose()
+    {
+        clicks?.Dispose();
+        clicks = null;
     }
 
     static void FeedTouches(InputSystem input, Vector2 mouse)

@@ -210,6 +210,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
         if (disposed) return;
         disposed = true;
         audio.Dispose();
+        input.Dispose();
         textures.Dispose();
         font.Dispose();
         scene.Dispose();

@@ -17,6 +17,7 @@ public static class InputSticks
     {
         var managerObj = new SceneObject("InputManager");
         var manager = managerObj.AddComponent<InputManager>();
+        managerObj.AddComponent<InputModeSwitch>();
         Transform root;
         if (parent != null) root = parent;
         else

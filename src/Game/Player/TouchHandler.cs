@@ -59,6 +59,18 @@ public sealed class TouchHandler : Component, IPointerDownHandler, IDragHandler,
     /// <summary>With keyboard and mouse the mouse aims and fires anywhere, so only fingers work the sticks.</summary>
     public static bool TakesPointer(PointerEventData e) => !e.IsMouse || InputManager.Mode == InputMode.TouchSticks;
 
+    /// <summary>Shows or hides the background and knob; the touch area keeps listening either way.</summary>
+    public void ShowStick(bool visible)
+    {
+        if (imgTouchRectTransform == null) return;
+        var group = imgTouchRectTransform.GetComponent<CanvasGroup>() ?? imgTouchRectTransform.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = visible ? 1f : 0f;
+        group.BlocksRaycasts = false;
+    }
+
+    /// <summary>True while the stick is drawn.</summary>
+    public bool IsStickShown => imgTouchRectTransform?.GetComponent<CanvasGroup>() is not { } g || g.Alpha > 0f;
+
     public void OnInitializePotentialDrag(PointerEventData eventData)
     {
         if (!TakesPointer(eventData)) return;
@@ -68,15 +80,19 @@ public sealed class TouchHandler : Component, IPointerDownHandler, IDragHandler,
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (!TakesPointer(eventData)) return;
+        if (TakesPointer(eventData)) Press(eventData.PointerId, eventData.Position);
+    }
+
+    void Press(int pointerId, Vector2 screen)
+    {
         if (isCurFingerUp)
         {
-            curPointerID = eventData.PointerId;
+            curPointerID = pointerId;
             isCurFingerUp = false;
         }
         isPressed = true;
         if (imgTouchRectTransform != null && imgBkTransform != null
-            && imgTouchRectTransform.ScreenToLocal(eventData.Position, out var local))
+            && imgTouchRectTransform.ScreenToLocal(screen, out var local))
         {
             bkLocalPos = local;
             SetLocalXY(imgBkTransform.Transform, local);
@@ -85,6 +101,12 @@ public sealed class TouchHandler : Component, IPointerDownHandler, IDragHandler,
 
     public void OnDrag(PointerEventData eventData)
     {
+        // a mouse dragged from the stick's area asks for the sticks: it takes the stick from where it was pressed
+        if (eventData.IsMouse && InputManager.Mode == InputMode.KeyboardMouse && isCurFingerUp)
+        {
+            InputManager.Mode = InputMode.TouchSticks;
+            Press(eventData.PointerId, eventData.PressPosition);
+        }
         if (isCurFingerUp || eventData.PointerId != curPointerID) return;
         if (imgBkTransform == null || imgCtrlTransform == null) return;
         if (!imgBkTransform.ScreenToLocal(eventData.Position, out var local)) return;

@@ -87,10 +87,6 @@ public class ControlsTests
             var t = rig.Character.Transform;
             Assert.True(rig.Input.IsFire);
             Assert.True(Vector3.Distance(t.Right, rig.Input.GunDir) < 1e-3f);
-            dev.SetKey(Key.W, true); // keys do nothing in touch mode
-            rig.Host.Frame();
-            Assert.Equal(Vector3.Zero, rig.Input.InputPlanarAxisVector);
-
             sticks.LockInputFlag = true;
             rig.Host.Frame();
             Assert.False(rig.Input.IsFire);
