@@ -8,7 +8,10 @@ namespace OrbitSiege.Bench;
 /// One physics step of a full battle around an R = 15 planet: 150 velocity-driven walkers, 300 falling and rolling
 /// spheres, 250 static trigger spikes and 250 trigger bullets with CCD flying round the planet, 40 rocks.
 /// </summary>
-/// <remarks>Each frame of 0.02 s runs exactly one step, including the components that drive the bodies.</remarks>
+/// <remarks>
+/// Each frame of 0.02 s runs exactly one step, including the components that drive the bodies. The bullets are
+/// simulated bodies or query-only ones (as the game's are), side by side.
+/// </remarks>
 [MemoryDiagnoser, MedianColumn]
 public class PhysicsStepBench
 {
@@ -19,6 +22,9 @@ public class PhysicsStepBench
 
     [Params(false, true)]
     public bool MultiThreaded;
+
+    [Params(false, true)]
+    public bool QueryOnlyBullets;
 
     /// <summary>Walks round the planet: velocity replaced each step, up axis kept away from the centre.</summary>
     sealed class WalkerDrive : Component
@@ -124,6 +130,7 @@ public class PhysicsStepBench
             c.Radius = 0.2f;
             c.IsTrigger = true;
             var rb = bullet.AddComponent<Rigidbody>();
+            rb.QueryOnly = QueryOnlyBullets;
             rb.FreezeRotation = true;
             rb.UseCcd = true;
             rb.Velocity = MathUtil.ProjectOnPlane(OnSphere(), up);

@@ -21,6 +21,7 @@ public sealed record StressTargets
 }
 
 /// <summary>What the scene holds at one moment.</summary>
+/// <remarks><see cref="Bodies"/> counts rigid bodies and static colliders, simulated or query-only, awake or idle.</remarks>
 public readonly record struct StressCounts(int Enemies, int Bullets, int Stars, int Effects, int DamageNumbers, int Bodies)
 {
     /// <summary>True when every count is at least its target.</summary>
@@ -420,5 +421,6 @@ public sealed class StressDriver : Component, ICharInputSource
 
     /// <summary>What the scene holds now.</summary>
     public StressCounts Count() =>
-        new(CountEnemies(), CountBullets(), CountStars(), fx.PlayingCount, CountDamageNumbers(), scenario.Physics.BodyCount);
+        new(CountEnemies(), CountBullets(), CountStars(), fx.PlayingCount, CountDamageNumbers(),
+            scenario.Physics.BodyCount + scenario.Physics.QueryBodyCount);
 }

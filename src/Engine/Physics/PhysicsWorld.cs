@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     readonly Dictionary<RigidBodyShape, Collider> colliderOf = new();
     readonly uint[] collidesWith = new uint[32];
     readonly List<Rigidbody> bodies = new();
+    readonly List<Rigidbody> queryBodies = new();
     readonly List<Collider> colliders = new();
     readonly List<Collider> pending = new();
     readonly List<Rigidbody> pendingBodies = new();
@@ -50,6 +51,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     /// <summary>Jitter bodies alive (rigid bodies and static colliders), for diagnostics.</summary>
     public int BodyCount => bodies.Count + staticBodies;
+
+    /// <summary>Query-only rigid bodies, awake or parked (not counted in <see cref="BodyCount"/>).</summary>
+    public int QueryBodyCount => queryBodies.Count;
 
     /// <summary>The underlying simulation, for tests and tools.</summary>
     internal World Simulation => jitter;
@@ -104,10 +108,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
         SyncBeforeStep(dt);
         touched.Clear();
         inStep = true;
-        try { jitter.Step(dt, MultiThreaded); }
+        try
+        {
+            // query-only bodies see the world at the step's start, as Jitter's own contact search does
+            DetectQueryBodies(dt);
+            jitter.Step(dt, MultiThreaded);
+        }
         finally { inStep = false; }
         StepCount++;
         SyncAfterStep();
+        MoveQueryBodies(dt);
         FlushPending();
         UpdateContacts();
         DeliverEvents();
@@ -174,6 +184,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
             if (c.ownsBody && c.live) SyncStaticPose(c);
         }
+        PrepareQueryBodies();
         posesDirty = false;
     }
 
@@ -290,6 +301,21 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (offset.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-6f)
             shape = new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(rotation));
 
+        if (rb != null && rb.queryOnly)
+        {
+            // no Jitter body: the shape only answers queries and is never in the broad phase
+            rb.colliders.Add(c);
+            c.body = null;
+            c.attached = rb;
+            c.ownsBody = false;
+            c.shape = shape;
+            c.inTree = false;
+            colliderOf[shape] = c;
+            c.layer = LayerOf(c.SceneObject);
+            c.trigger = c.IsTrigger;
+            c.live = c.ComputeLive();
+            return;
+        }
         if (rb != null)
         {
             var b = rb.body!;
@@ -333,18 +359,22 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var shape = c.shape;
         if (shape == null) return;
         colliderOf.Remove(shape);
-        colliders.Remove(c);
-        var b = c.body!;
+        var b = c.body;
         if (c.ownsBody)
         {
-            jitter.Remove(b);
+            colliders.Remove(c);
+            jitter.Remove(b!);
             staticBodies--;
         }
         else if (c.attached != null)
         {
-            if (c.inTree) b.RemoveShape(shape, MassInertiaUpdateMode.Update);
             c.attached.colliders.Remove(c);
-            c.attached.ApplyTo(b);
+            if (b != null)
+            {
+                colliders.Remove(c);
+                if (c.inTree) b.RemoveShape(shape, MassInertiaUpdateMode.Update);
+                c.attached.ApplyTo(b);
+            }
         }
         c.inTree = false;
         c.shape = null;
@@ -363,7 +393,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         SetInTree(c, on);
         if (c.live == live) return;
         c.live = live;
-        if (!live) c.body!.ClearContactCache();
+        if (!live) c.body?.ClearContactCache();
         else posesDirty = true;
     }
 
@@ -371,7 +401,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     // they lie, and it comes back when switched on. Queries skip switched-off colliders anyway.
     void SetInTree(Collider c, bool inTree)
     {
-        if (c.inTree == inTree || c.shape == null) return;
+        if (c.inTree == inTree || c.shape == null || c.body == null) return;
         c.inTree = inTree;
         if (inTree) c.layer = LayerOf(c.SceneObject);
         var b = c.body!;
@@ -415,9 +445,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     void EnsureBody(Rigidbody rb)
     {
-        if (rb.body != null || disposed || !rb.IsAlive) return;
+        if (rb.body != null || rb.registered || disposed || !rb.IsAlive) return;
         rb.physics ??= this;
         var t = rb.Transform;
+        if (rb.queryOnly)
+        {
+            rb.registered = true;
+            rb.parked = true;
+            queryBodies.Add(rb);
+            return;
+        }
         var b = jitter.CreateRigidBody();
         b.Position = t.Position;
         b.Orientation = t.Rotation;
@@ -437,6 +474,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (disposed || inStep) return;
         EnsureBody(rb);
+        if (rb.queryOnly)
+        {
+            if (!rb.registered || !rb.parked) return;
+            rb.parked = false;
+            rb.queryVelocity = rb.parkedVelocity;
+            rb.queryAngularVelocity = rb.parkedAngularVelocity;
+            rb.parkedVelocity = rb.parkedAngularVelocity = Vector3.Zero;
+            rb.pendingVelocityChange = Vector3.Zero;
+            rb.hasMoveTarget = rb.restoreVelocity = rb.hasPendingVelocity = false;
+            return;
+        }
         if (rb.body == null || !rb.parked) return;
         var b = rb.body;
         rb.parked = false;
@@ -457,11 +505,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal void Park(Rigidbody rb)
     {
-        if (disposed || rb.body == null || rb.parked) return;
+        if (disposed || (rb.body == null && !rb.registered) || rb.parked) return;
         rb.parked = true;
         rb.parkedVelocity = rb.parkedAngularVelocity = Vector3.Zero;
+        rb.queryVelocity = rb.queryAngularVelocity = Vector3.Zero;
         rb.pendingVelocityChange = Vector3.Zero;
         rb.hasMoveTarget = rb.restoreVelocity = rb.hasPendingVelocity = false;
+        if (rb.body == null) return;
         // a static body does not move; its enabled colliders still work as static ones
         rb.body.MotionType = MotionType.Static;
         Sleep(rb.body);
@@ -471,7 +521,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (disposed) return;
         pendingBodies.Remove(rb);
-        if (rb.body == null) return;
+        if (rb.body == null && !rb.registered) return;
         for (int i = rb.colliders.Count - 1; i >= 0; i--)
         {
             var c = rb.colliders[i];
@@ -483,8 +533,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 if (!c.queued) { c.queued = true; pending.Add(c); }
             }
         }
-        bodies.Remove(rb);
-        jitter.Remove(rb.body);
+        if (rb.registered)
+        {
+            queryBodies.Remove(rb);
+            rb.registered = false;
+        }
+        else
+        {
+            bodies.Remove(rb);
+            jitter.Remove(rb.body!);
+        }
         rb.body = null;
         rb.parked = true;
         FlushPending();

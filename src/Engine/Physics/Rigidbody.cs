@@ -21,7 +21,8 @@ public enum ForceMode
 /// Each physics step the body's pose is written back to the transform. Moving the transform from code teleports the
 /// body at the next step. There is no global gravity: the game adds its own pull with <see cref="AddForce"/> or by
 /// setting <see cref="Velocity"/>. While the object is inactive the body is parked: it does not move, collide or
-/// keep its velocity; a velocity set while parked is used when it wakes.
+/// keep its velocity; a velocity set while parked is used when it wakes. A <see cref="QueryOnly"/> body is not in the
+/// simulation at all: it moves by its velocity and finds its contacts with queries, the cheap way for many shots.
 /// </remarks>
 public sealed class Rigidbody : Component
 {
@@ -37,6 +38,9 @@ public sealed class Rigidbody : Component
     internal Vector3 moveTarget, savedVelocity;
     internal Vector3 lastPosition;
     internal Quaternion lastRotation;
+    /// <summary>Moved by the physics world itself, with no Jitter body; <see cref="registered"/> once it is counted in.</summary>
+    internal bool queryOnly, registered;
+    internal Vector3 queryVelocity, queryAngularVelocity;
     float mass = 1f;
     bool freezeRotation, isKinematic, detectCollisions = true, useCcd;
     float linearDamping = 0.002f, angularDamping = 0.005f;
@@ -91,6 +95,26 @@ public sealed class Rigidbody : Component
         set { useCcd = value; physics?.ApplySettings(this); }
     }
 
+    /// <summary>Takes the body out of the simulation: each step it moves by its velocity, and what its colliders touch is
+    /// found by queries against the world, as triggers.</summary>
+    /// <remarks>
+    /// For many small fast things that need no contact response (shots): no solver, no broad-phase entry and no
+    /// pair bookkeeping in Jitter, just one query per collider per step. Its colliders count as triggers whatever their
+    /// <see cref="Collider.IsTrigger"/>; nothing stops or pushes it; two query-only bodies never meet, and raycasts and
+    /// overlap queries do not find it. Everything it touches is found at the step's start pose, as the simulation
+    /// finds contacts; with <see cref="UseCcd"/> its path through the step is swept instead.
+    /// </remarks>
+    public bool QueryOnly
+    {
+        get => queryOnly;
+        set
+        {
+            if (queryOnly == value) return;
+            if (physics != null) physics.SetQueryOnly(this, value);
+            else queryOnly = value;
+        }
+    }
+
     /// <summary>Contact friction (0 slides freely). Default 0.2; walkers that drive their own velocity want 0.</summary>
     public float Friction
     {
@@ -121,10 +145,11 @@ public sealed class Rigidbody : Component
     /// </remarks>
     public Vector3 Velocity
     {
-        get => !HasBody || parked ? parkedVelocity : hasPendingVelocity ? pendingVelocity : body!.Velocity;
+        get => !HasBody || parked ? parkedVelocity : queryOnly ? queryVelocity : hasPendingVelocity ? pendingVelocity : body!.Velocity;
         set
         {
-            if (HasBody && !parked)
+            if (HasBody && !parked && queryOnly) queryVelocity = value;
+            else if (HasBody && !parked)
             {
                 pendingVelocity = value;
                 hasPendingVelocity = true;
@@ -136,10 +161,11 @@ public sealed class Rigidbody : Component
     /// <summary>Angular velocity in radians per second (axis times speed).</summary>
     public Vector3 AngularVelocity
     {
-        get => HasBody && !parked ? body!.AngularVelocity : parkedAngularVelocity;
+        get => !HasBody || parked ? parkedAngularVelocity : queryOnly ? queryAngularVelocity : body!.AngularVelocity;
         set
         {
-            if (HasBody && !parked) body!.AngularVelocity = value;
+            if (HasBody && !parked && queryOnly) queryAngularVelocity = value;
+            else if (HasBody && !parked) body!.AngularVelocity = value;
             else parkedAngularVelocity = value;
         }
     }
@@ -153,7 +179,8 @@ public sealed class Rigidbody : Component
     /// <summary>The colliders that move with this body.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
 
-    bool HasBody => body != null;
+    /// <summary>In the physics world: a Jitter body, or counted in as query-only.</summary>
+    bool HasBody => body != null || registered;
 
     /// <summary>Adds to the velocity at the next physics step (see <see cref="ForceMode"/>); ignored while parked.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)

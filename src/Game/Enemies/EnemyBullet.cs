@@ -53,6 +53,8 @@ public sealed class EnemyBullet : Component, IEnemyBullet
         obj.Layer = GameLayers.EnemyBullet;
         obj.Transform.LocalScale = new Vector3(0.4f);
         var rb = obj.AddComponent<Rigidbody>();
+        // a shot needs no contact response, only what it touches: a query a step instead of a simulated body
+        rb.QueryOnly = true;
         rb.Mass = 0.1f;
         rb.LinearDamping = 0f;
         rb.FreezeRotation = true;

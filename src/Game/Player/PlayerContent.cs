@@ -68,10 +68,13 @@ public static class PlayerContent
         o.Layer = GameLayers.PlayerBullet;
         var body = o.AddComponent<Rigidbody>();
         body.FreezeRotation = true;
-        // No continuous collision: at 16 u/s a step moves a bullet 0.32 units, under its own width and far under
-        // any target's (1 unit or more), so a plain overlap test cannot miss; the sweep cost a third of the frame
-        // in a full battle. No gun or card changes the speed; turn it back on only if one ever makes a step
-        // longer than a target is wide.
+        // A bullet needs no contact response, only the first enemy or rock it touches: out of the simulation it
+        // costs one overlap query a step instead of a body in every broad-phase and contact pass (half the
+        // physics step of a full battle).
+        body.QueryOnly = true;
+        // No sweep: at 16 u/s a step moves a bullet 0.32 units, under its own width and far under any target's
+        // (1 unit or more), so a plain overlap test cannot miss. No gun or card changes the speed; turn it on
+        // only if one ever makes a step longer than a target is wide.
         body.UseCcd = false;
         body.LinearDamping = 0f;
         body.Mass = 0.05f;

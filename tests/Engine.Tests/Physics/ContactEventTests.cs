@@ -89,8 +89,10 @@ public class ContactEventTests
         Assert.Empty(log.Triggers);
     }
 
-    [Fact]
-    public void AHandlerThatSwitchesOffItsBulletStopsTheRestOfThatStepsEntries()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHandlerThatSwitchesOffItsBulletStopsTheRestOfThatStepsEntries(bool queryOnly)
     {
         using var s = new PhysicsScene();
         var a = Obj("enemyA", new Vector3(-0.3f, 0, 0), tag: "Enemy");
@@ -100,7 +102,7 @@ public class ContactEventTests
         Sphere(b, 0.5f);
         var bLog = b.AddComponent<ContactLog>();
         // a bullet born overlapping both: the first hit returns it to its pool
-        var (bullet, _) = Mover("bullet", Vector3.Zero, 0.2f, Vector3.Zero, trigger: true);
+        var (bullet, _) = Mover("bullet", Vector3.Zero, 0.2f, Vector3.Zero, trigger: true, queryOnly: queryOnly);
         var bulletLog = bullet.SceneObject.AddComponent<ContactLog>();
         bulletLog.OnTrigger = other =>
         {

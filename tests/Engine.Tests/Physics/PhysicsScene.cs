@@ -34,12 +34,13 @@ sealed class PhysicsScene : IDisposable
 
     /// <summary>A sphere with a rigid body whose velocity is replaced every step.</summary>
     public static (Rigidbody Body, Driver Driver) Mover(string name, Vector3 position, float radius, Vector3 velocity,
-        int layer = 0, bool trigger = false)
+        int layer = 0, bool trigger = false, bool queryOnly = false)
     {
         var o = Obj(name, position, layer);
         Sphere(o, radius, trigger);
         var rb = o.AddComponent<Rigidbody>();
         rb.FreezeRotation = true;
+        rb.QueryOnly = queryOnly;
         var d = o.AddComponent<Driver>();
         d.Velocity = velocity;
         return (rb, d);

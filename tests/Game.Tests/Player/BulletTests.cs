@@ -24,6 +24,7 @@ public class BulletTests
                 rb.FreezeRotation = true;
                 rb.LinearDamping = 0;
                 rb.UseCcd = true;
+                rb.QueryOnly = true; // as the shipped bullets
                 var col = o.AddComponent<SphereCollider>();
                 col.IsTrigger = true;
                 col.Radius = 0.15f;
