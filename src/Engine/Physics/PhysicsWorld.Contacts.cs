@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace OrbitSiege.Engine;
@@ -134,8 +135,43 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
-            return owner.colliderOf.TryGetValue(a, out var ca) && owner.colliderOf.TryGetValue(b, out var cb)
-                && owner.Pass(ca, cb);
+            if (!owner.colliderOf.TryGetValue(a, out var ca) || !owner.colliderOf.TryGetValue(b, out var cb)
+                || !owner.Pass(ca, cb)) return false;
+            if (a is SphereShape sa && b is SphereShape sb) return SpherePair(sa, sb, ca, cb);
+            return true;
+        }
+
+        // Most pairs of a battle are two spheres (things resting on the planet, walkers bumping): their contact is a
+        // few lines of arithmetic, where Jitter's general test and manifold builder cost a hundred times as much.
+        // The contact is registered here just as Jitter would (lower shape id first, normal from the first to the
+        // second) and the pair is then refused, so Jitter does not test it again. Fast (CCD) bodies still go
+        // through Jitter, which sweeps them.
+        bool SpherePair(SphereShape a, SphereShape b, Collider ca, Collider cb)
+        {
+            if (b.ShapeId < a.ShapeId)
+            {
+                (a, b) = (b, a);
+                (ca, cb) = (cb, ca);
+            }
+            var bodyA = a.RigidBody!;
+            var bodyB = b.RigidBody!;
+            if (bodyA.EnableCcd || bodyB.EnableCcd) return true;
+            ref var da = ref bodyA.Data;
+            ref var db = ref bodyB.Data;
+            if (!da.IsActive && !db.IsActive) return false;
+            if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
+            float ra = a.Radius, rb = b.Radius, reach = ra + rb;
+            var d = db.Position - da.Position;
+            float d2 = d.LengthSquared();
+            if (d2 > reach * reach) return false;
+            float dist = MathF.Sqrt(d2);
+            var normal = dist > 1e-9f ? d * (1f / dist) : JVector.UnitY;
+            var pointA = da.Position + normal * ra;
+            var pointB = db.Position - normal * rb;
+            float penetration = reach - dist;
+            if (!Contact(a, b, ca, cb, ref penetration)) return false;
+            owner.jitter.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pointA, pointB, normal);
+            return false;
         }
 
         public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal,
@@ -143,6 +179,12 @@ public sealed partial class PhysicsWorld
         {
             if (!owner.colliderOf.TryGetValue(a, out var ca) || !owner.colliderOf.TryGetValue(b, out var cb)) return false;
             if (!owner.Pass(ca, cb)) return false;
+            return Contact(a, b, ca, cb, ref penetration);
+        }
+
+        // Records the touch for the enter events; false for a trigger pair, which gets no contact response.
+        bool Contact(RigidBodyShape a, RigidBodyShape b, Collider ca, Collider cb, ref float penetration)
+        {
             if (!ca.trigger && !cb.trigger)
             {
                 // CCD contacts come before the shapes meet (negative penetration); for fast bodies they are the hit

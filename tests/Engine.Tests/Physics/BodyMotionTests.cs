@@ -21,6 +21,28 @@ public class BodyMotionTests
         Assert.Equal(body.Position, body.Transform.Position);
     }
 
+    [Fact]
+    public void SpheresDroppedOnASphericalPlanetRestOnItsSurfaceAndReportOneLanding()
+    {
+        using var s = new PhysicsScene();
+        var planet = Obj("planet", Vector3.Zero);
+        Sphere(planet, 15f);
+        var planetLog = planet.AddComponent<ContactLog>();
+        var stars = new List<Rigidbody>();
+        for (int i = 0; i < 6; i++)
+        {
+            var up = Vector3.Normalize(new Vector3(MathF.Cos(i), 0.5f, MathF.Sin(i)));
+            var (star, drive) = Mover("star" + i, up * (16f + 0.3f * i), 0.3f, Vector3.Zero);
+            star.FreezeRotation = false;
+            drive.Drive = false;
+            drive.Then = rb => rb.AddForce(-Vector3.Normalize(rb.Position) * 20f, ForceMode.Acceleration);
+            stars.Add(star);
+        }
+        s.Steps(150);
+        foreach (var star in stars) Assert.InRange(star.Position.Length(), 15.28f, 15.31f);
+        Assert.Equal(6, planetLog.Collisions.Count);   // one landing each, however they settle
+    }
+
     // 20 bodies from random directions at 800 u/s (16 units a step) toward a sphere of radius 10
     [Theory]
     [InlineData(true, false)]
