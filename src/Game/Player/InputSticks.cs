@@ -45,19 +45,10 @@ public static class InputSticks
         holder.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
         holder.Place(Vector2.Zero, TouchAreaSize);
 
-        var bk = UIRect.Create("StickBk", holder.Transform);
-        bk.Place(Vector2.Zero, new Vector2(BackgroundSize));
-        var bkImage = bk.SceneObject.AddComponent<Image>();
-        bkImage.Color = type == StickType.Move ? new Vector4(0.35f, 0.7f, 1f, 0.28f) : new Vector4(1f, 0.55f, 0.3f, 0.28f);
-        bkImage.CornerRadius = BackgroundSize * 0.5f;
-        bkImage.RaycastTarget = false;
-
-        var knob = UIRect.Create("StickKnob", bk.Transform);
-        knob.Place(Vector2.Zero, new Vector2(KnobSize));
-        var knobImage = knob.SceneObject.AddComponent<Image>();
-        knobImage.Color = new Vector4(1f, 1f, 1f, 0.6f);
-        knobImage.CornerRadius = KnobSize * 0.5f;
-        knobImage.RaycastTarget = false;
+        var centre = new Vector2(0.5f);
+        var bkColour = type == StickType.Move ? new Vector4(0.35f, 0.7f, 1f, 0.28f) : new Vector4(1f, 0.55f, 0.3f, 0.28f);
+        var bk = Widgets.Box("StickBk", holder.Transform, centre, Vector2.Zero, new Vector2(BackgroundSize), bkColour, BackgroundSize * 0.5f);
+        var knob = Widgets.Box("StickKnob", bk.Transform, centre, Vector2.Zero, new Vector2(KnobSize), new Vector4(1f, 1f, 1f, 0.6f), KnobSize * 0.5f);
 
         var handler = area.SceneObject.AddComponent<TouchHandler>();
         handler.stickType = type;

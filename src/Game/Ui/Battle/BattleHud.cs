@@ -78,10 +78,10 @@ public static class BattleHud
 
     static void BuildHealth(UIManager ui, Transform t)
     {
-        var panel = Box("HealthPanel", t, new Vector2(0, 1), new Vector2(36, -32), new Vector2(600, 78), PanelDark, 16, pivot: new Vector2(0, 1));
-        var badge = Box("HpBadge", panel.Transform, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(62, 52),
+        var panel = Widgets.Box("HealthPanel", t, new Vector2(0, 1), new Vector2(36, -32), new Vector2(600, 78), PanelDark, 16, pivot: new Vector2(0, 1));
+        var badge = Widgets.Box("HpBadge", panel.Transform, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(62, 52),
             new Vector4(0.86f, 0.22f, 0.26f, 1f), 12, pivot: new Vector2(0, 0.5f));
-        Label("HpLabel", badge.Transform, "HP", 30, Ink).Rect.Stretch();
+        Widgets.Label("HpLabel", badge.Transform, "HP", 30, Ink).Rect.Stretch();
 
         var barRect = UIRect.Create("HealthBar", panel.Transform).SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f))
             .Place(new Vector2(90, 0), new Vector2(492, 40));
@@ -102,15 +102,15 @@ public static class BattleHud
         slider.Value = 100;
         ui.playerHealthBar = slider;
         ui.playerHealthImg = fillImage;
-        var text = Label("HealthText", barRect.Transform, "100 / 100", 28, Ink);
+        var text = Widgets.Label("HealthText", barRect.Transform, "100 / 100", 28, Ink);
         text.Rect.Stretch();
         ui.playerHealthText = text;
     }
 
     static void BuildClockAndWaves(UIManager ui, Transform t)
     {
-        var clockPanel = Box("ClockPanel", t, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(300, 74), PanelDark, 18, pivot: new Vector2(0.5f, 1));
-        var clock = Label("CountTime", clockPanel.Transform, "00:00:00", 46, Ink);
+        var clockPanel = Widgets.Box("ClockPanel", t, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(300, 74), PanelDark, 18, pivot: new Vector2(0.5f, 1));
+        var clock = Widgets.Label("CountTime", clockPanel.Transform, "00:00:00", 46, Ink);
         clock.Rect.Stretch();
         ui.countTimeText = clock;
 
@@ -122,19 +122,19 @@ public static class BattleHud
         wavesBack.RaycastTarget = false;
         ui.waveInfoCanvas = waves.SceneObject.AddComponent<CanvasGroup>();
         ui.waveInfoCanvas.BlocksRaycasts = false;
-        var wave = Label("WaveCount", waves.Transform, HudText.Wave(1, 1), 30, new Vector4(0.75f, 0.9f, 1f, 1f));
+        var wave = Widgets.Label("WaveCount", waves.Transform, HudText.Wave(1, 1), 30, new Vector4(0.75f, 0.9f, 1f, 1f));
         wave.Rect.SetAnchors(Vector2.Zero, new Vector2(0.5f, 1f)).Place(Vector2.Zero, Vector2.Zero);
         ui.WaveCount = wave;
-        var monsters = Label("MonsterLeft", waves.Transform, HudText.EnemyCount(0, 0), 30, new Vector4(1f, 0.78f, 0.7f, 1f));
+        var monsters = Widgets.Label("MonsterLeft", waves.Transform, HudText.EnemyCount(0, 0), 30, new Vector4(1f, 0.78f, 0.7f, 1f));
         monsters.Rect.SetAnchors(new Vector2(0.5f, 0f), Vector2.One).Place(Vector2.Zero, Vector2.Zero);
         ui.MonsterLeft = monsters;
     }
 
     static void BuildCoinsAndPause(UIManager ui, Transform t)
     {
-        var pause = Box("PauseButton", t, Vector2.One, new Vector2(-32, -32), new Vector2(78, 78), PanelDark with { W = 0.8f }, 18, pivot: Vector2.One);
-        var bar1 = Box("Bar", pause.Transform, new Vector2(0.5f), new Vector2(-11, 0), new Vector2(12, 36), Ink, 3);
-        var bar2 = Box("Bar", pause.Transform, new Vector2(0.5f), new Vector2(11, 0), new Vector2(12, 36), Ink, 3);
+        var pause = Widgets.Box("PauseButton", t, Vector2.One, new Vector2(-32, -32), new Vector2(78, 78), PanelDark with { W = 0.8f }, 18, pivot: Vector2.One);
+        var bar1 = Widgets.Box("Bar", pause.Transform, new Vector2(0.5f), new Vector2(-11, 0), new Vector2(12, 36), Ink, 3);
+        var bar2 = Widgets.Box("Bar", pause.Transform, new Vector2(0.5f), new Vector2(11, 0), new Vector2(12, 36), Ink, 3);
         bar1.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         bar2.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         var pauseButton = pause.SceneObject.AddComponent<Button>();
@@ -143,12 +143,12 @@ public static class BattleHud
         pause.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
         ui.pauseButton = pauseButton;
 
-        var coins = Box("CoinPanel", t, Vector2.One, new Vector2(-130, -32), new Vector2(240, 78), PanelDark, 18, pivot: Vector2.One);
-        var star = Box("CoinIcon", coins.Transform, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(50, 50), Gold, 25, pivot: new Vector2(0, 0.5f));
+        var coins = Widgets.Box("CoinPanel", t, Vector2.One, new Vector2(-130, -32), new Vector2(240, 78), PanelDark, 18, pivot: Vector2.One);
+        var star = Widgets.Box("CoinIcon", coins.Transform, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(50, 50), Gold, 25, pivot: new Vector2(0, 0.5f));
         star.SceneObject.GetComponent<Image>()!.Sprite = "builtin:circle";
-        var core = Box("Shine", star.Transform, new Vector2(0.5f), new Vector2(-6, 6), new Vector2(16, 16), new Vector4(1f, 0.97f, 0.8f, 1f), 8);
+        var core = Widgets.Box("Shine", star.Transform, new Vector2(0.5f), new Vector2(-6, 6), new Vector2(16, 16), new Vector4(1f, 0.97f, 0.8f, 1f), 8);
         core.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-        var coinText = Label("CoinText", coins.Transform, "0", 40, Gold);
+        var coinText = Widgets.Label("CoinText", coins.Transform, "0", 40, Gold);
         coinText.Alignment = TextAlignment.MiddleLeft;
         coinText.Rect.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f)).Place(new Vector2(80, 0), new Vector2(-96, 0));
         ui.coinText = coinText;
@@ -158,11 +158,11 @@ public static class BattleHud
     {
         var holder = UIRect.Create("Combo", t).SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f))
             .Place(new Vector2(-60, 170), new Vector2(260, 150));
-        var combo = Label("ComboText", holder.Transform, "0", 92, Ink);
+        var combo = Widgets.Label("ComboText", holder.Transform, "0", 92, Ink);
         combo.Rect.SetAnchors(new Vector2(0, 0.3f), Vector2.One).Place(Vector2.Zero, Vector2.Zero);
         combo.Alignment = TextAlignment.MiddleRight;
         ui.comboText = combo;
-        var label = Label("ComboLabel", holder.Transform, "连击", 32, new Vector4(1f, 1f, 1f, 0.75f));
+        var label = Widgets.Label("ComboLabel", holder.Transform, "连击", 32, new Vector4(1f, 1f, 1f, 0.75f));
         label.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0.32f)).Place(Vector2.Zero, Vector2.Zero);
         label.Alignment = TextAlignment.MiddleRight;
     }
@@ -174,7 +174,7 @@ public static class BattleHud
         dim.Color = Shade with { W = 0.72f }; // also catches every tap meant for the battle behind
         ui.drawCardIntf = panel.SceneObject;
 
-        var title = Label("Title", panel.Transform, "选择一张卡牌", 56, Gold);
+        var title = Widgets.Label("Title", panel.Transform, "选择一张卡牌", 56, Gold);
         // below the wave and enemy counters, which stay readable through the dim
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -178), new Vector2(900, 80));
 
@@ -183,15 +183,15 @@ public static class BattleHud
 
         var row = UIRect.Create("Buttons", panel.Transform).SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0))
             .Place(new Vector2(0, 70), new Vector2(1200, 110));
-        var redraw = MakeButton("RedrawButton", row.Transform, new Vector2(-300, 0), new Vector2(260, 96), "重抽", ButtonBlue, ui.CallReDraw);
+        var redraw = Widgets.Button("RedrawButton", row.Transform, new Vector2(-300, 0), new Vector2(260, 96), "重抽", ButtonBlue, ui.CallReDraw);
         ui.redrawButtonText = Counter(redraw);
-        var upgrade = MakeButton("UpgradeButton", row.Transform, new Vector2(0, 0), new Vector2(260, 96), "升级", new Vector4(0.55f, 0.3f, 0.9f, 1f), ui.CallUpgrade);
+        var upgrade = Widgets.Button("UpgradeButton", row.Transform, new Vector2(0, 0), new Vector2(260, 96), "升级", new Vector4(0.55f, 0.3f, 0.9f, 1f), ui.CallUpgrade);
         ui.upgradeButtonText = Counter(upgrade);
-        var reset = MakeButton("ResetButton", row.Transform, new Vector2(300, 0), new Vector2(260, 96), "重置次数", new Vector4(0.95f, 0.55f, 0.12f, 1f), ui.CallResetDrawOpTime);
+        var reset = Widgets.Button("ResetButton", row.Transform, new Vector2(300, 0), new Vector2(260, 96), "重置次数", new Vector4(0.95f, 0.55f, 0.12f, 1f), ui.CallResetDrawOpTime);
         ui.resetCardOpTimeButton = reset.SceneObject;
 
-        var go = MakeButton("ContinueButton", panel.Transform, new Vector2(0, 40), new Vector2(360, 110), "继续", new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CallContinue);
-        var note = Label("Note", go.Transform, "没有可选的卡牌", 30, new Vector4(1f, 1f, 1f, 0.8f));
+        var go = Widgets.Button("ContinueButton", panel.Transform, new Vector2(0, 40), new Vector2(360, 110), "继续", new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CallContinue);
+        var note = Widgets.Label("Note", go.Transform, "没有可选的卡牌", 30, new Vector4(1f, 1f, 1f, 0.8f));
         note.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0)).Place(new Vector2(0, 24), new Vector2(600, 50));
         ui.continueButton = go.SceneObject;
     }
@@ -200,7 +200,7 @@ public static class BattleHud
     {
         var label = button.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
         label.Rect.SetAnchors(new Vector2(0, 0.42f), Vector2.One).Place(Vector2.Zero, Vector2.Zero);
-        var counter = Label("Counter", button.Transform, "0/0", 30, new Vector4(1f, 1f, 1f, 0.85f));
+        var counter = Widgets.Label("Counter", button.Transform, "0/0", 30, new Vector4(1f, 1f, 1f, 0.85f));
         counter.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0.48f)).Place(Vector2.Zero, Vector2.Zero);
         return counter;
     }
@@ -211,13 +211,13 @@ public static class BattleHud
         var dim = panel.SceneObject.AddComponent<Image>();
         dim.Color = Shade with { W = 0.7f };
         ui.pauseIntf = panel.SceneObject;
-        var card = Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 620), new Vector4(0.1f, 0.12f, 0.18f, 0.96f), 28);
-        var title = Label("Title", card.Transform, "暂停", 60, Ink);
+        var card = Widgets.Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 620), new Vector4(0.1f, 0.12f, 0.18f, 0.96f), 28);
+        var title = Widgets.Label("Title", card.Transform, "暂停", 60, Ink);
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -40), new Vector2(400, 80));
-        MakeButton("ResumeButton", card.Transform, new Vector2(0, 110), new Vector2(400, 96), "继续游戏", new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CallResumeGame);
-        MakeButton("RestartButton", card.Transform, new Vector2(0, -10), new Vector2(400, 96), "重新开始", ButtonBlue, () => ui.CallReStartGame(0));
-        MakeButton("ExitButton", card.Transform, new Vector2(0, -130), new Vector2(400, 96), "返回菜单", new Vector4(0.8f, 0.3f, 0.3f, 1f), () => ui.CallExitGame(0));
-        MakeButton("AudioButton", card.Transform, new Vector2(0, -240), new Vector2(400, 80), "音频设置", new Vector4(0.3f, 0.33f, 0.42f, 1f), ui.CallAudioSetting);
+        Widgets.Button("ResumeButton", card.Transform, new Vector2(0, 110), new Vector2(400, 96), "继续游戏", new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CallResumeGame);
+        Widgets.Button("RestartButton", card.Transform, new Vector2(0, -10), new Vector2(400, 96), "重新开始", ButtonBlue, () => ui.CallReStartGame(0));
+        Widgets.Button("ExitButton", card.Transform, new Vector2(0, -130), new Vector2(400, 96), "返回菜单", new Vector4(0.8f, 0.3f, 0.3f, 1f), () => ui.CallExitGame(0));
+        Widgets.Button("AudioButton", card.Transform, new Vector2(0, -240), new Vector2(400, 80), "音频设置", new Vector4(0.3f, 0.33f, 0.42f, 1f), ui.CallAudioSetting);
     }
 
     /// <summary>The card widget template: a rarity-coloured frame, a round icon with the family's glyph, its name and its text.</summary>
@@ -228,18 +228,18 @@ public static class BattleHud
         frame.CornerRadius = 22;
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = frame;
-        var inner = Box("Inner", obj.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(316, 456), new Vector4(0.09f, 0.1f, 0.15f, 0.95f), 16);
+        var inner = Widgets.Box("Inner", obj.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(316, 456), new Vector4(0.09f, 0.1f, 0.15f, 0.95f), 16);
         inner.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-        var icon = Box("Icon", inner.Transform, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(150, 150), Vector4.One, 75, pivot: new Vector2(0.5f, 1));
+        var icon = Widgets.Box("Icon", inner.Transform, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(150, 150), Vector4.One, 75, pivot: new Vector2(0.5f, 1));
         var iconImage = icon.SceneObject.GetComponent<Image>()!;
         iconImage.RaycastTarget = false;
-        var glyph = Label("Glyph", icon.Transform, "?", 84, Ink);
+        var glyph = Widgets.Label("Glyph", icon.Transform, "?", 84, Ink);
         glyph.Rect.Stretch();
         glyph.Outline = true;
         glyph.OutlineColor = new Vector4(0, 0, 0, 0.35f);
-        var name = Label("Name", inner.Transform, "", 38, Gold);
+        var name = Widgets.Label("Name", inner.Transform, "", 38, Gold);
         name.Rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -206), new Vector2(-24, 56));
-        var detail = Label("Detail", inner.Transform, "", 30, Ink);
+        var detail = Widgets.Label("Detail", inner.Transform, "", 30, Ink);
         detail.Wrap = true;
         detail.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0)).Place(new Vector2(0, 40), new Vector2(-40, 170));
         var ui = obj.AddComponent<CardUI>();
@@ -248,39 +248,4 @@ public static class BattleHud
         ui.cardName = name;
         ui.cardDetail = detail;
     });
-
-    internal static UIRect Box(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector4 colour, float radius, Vector2? pivot = null)
-    {
-        var r = UIRect.Create(name, parent).SetAnchors(anchor, anchor, pivot ?? new Vector2(0.5f)).Place(pos, size);
-        var image = r.SceneObject.AddComponent<Image>();
-        image.Color = colour;
-        image.CornerRadius = radius;
-        image.RaycastTarget = false;
-        return r;
-    }
-
-    internal static Text Label(string name, Transform parent, string value, float size, Vector4 colour)
-    {
-        var r = UIRect.Create(name, parent);
-        var text = r.SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = colour;
-        text.Shadow = true;
-        return text;
-    }
-
-    internal static UIRect MakeButton(string name, Transform parent, Vector2 pos, Vector2 size, string label, Vector4 colour, Action onClick)
-    {
-        var r = UIRect.Create(name, parent).Place(pos, size);
-        var image = r.SceneObject.AddComponent<Image>();
-        image.Color = colour;
-        image.CornerRadius = 20;
-        var button = r.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.OnClick += onClick;
-        var text = Label("Label", r.Transform, label, 36, Ink);
-        text.Rect.Stretch();
-        return r;
-    }
 }

@@ -24,25 +24,13 @@ public static class MenuStyle
     public static readonly Vector4 Alert = new(0.93f, 0.22f, 0.2f, 1f);
     public static readonly Vector4 Locked = new(0.45f, 0.47f, 0.55f, 1f);
 
-    public static UIRect Box(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector4 colour, float radius, Vector2? pivot = null) =>
-        BattleHud.Box(name, parent, anchor, pos, size, colour, radius, pivot);
-
-    public static Text Label(string name, Transform parent, string value, float size, Vector4 colour) =>
-        BattleHud.Label(name, parent, value, size, colour);
-
-    /// <summary>A button placed about its centre; it rests a little dimmed and lights up under the pointer.</summary>
+    /// <summary>A <see cref="Widgets.Button"/> that rests a little dimmed and lights up under the pointer.</summary>
     public static UIRect Button(string name, Transform parent, Vector2 pos, Vector2 size, string label, Vector4 colour, Action onClick)
     {
-        var r = BattleHud.MakeButton(name, parent, pos, size, label, colour, onClick);
-        var b = r.SceneObject.GetComponent<Button>()!;
-        b.NormalColor = new Vector4(0.92f, 0.92f, 0.92f, 1f);
-        b.HighlightedColor = Vector4.One;
-        b.PressedColor = new Vector4(0.72f, 0.72f, 0.72f, 1f);
+        var r = Widgets.Button(name, parent, pos, size, label, colour, onClick);
+        Widgets.HoverBrightens(r.SceneObject.GetComponent<Button>()!, 0.92f);
         return r;
     }
-
-    /// <summary>The label of a button made by <see cref="Button"/>.</summary>
-    public static Text LabelOf(UIRect button) => button.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
 
     /// <summary>A view's root: the whole screen.</summary>
     public static UIRect Root(SceneObject obj) => UIRect.Of(obj).Stretch();

@@ -19,9 +19,9 @@ public static class MenuViews
         MenuStyle.Root(obj);
         var group = obj.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var box = MenuStyle.Box("Box", obj.Transform, new Vector2(0.5f, 1), new Vector2(0, -MenuStyle.MessageTop), new Vector2(760, 84),
+        var box = Widgets.Box("Box", obj.Transform, new Vector2(0.5f, 1), new Vector2(0, -MenuStyle.MessageTop), new Vector2(760, 84),
             MenuStyle.Shade, 24, pivot: new Vector2(0.5f, 1));
-        var text = MenuStyle.Label("MessageText", box.Transform, "", 40, MenuStyle.Ink);
+        var text = Widgets.Label("MessageText", box.Transform, "", 40, MenuStyle.Ink);
         text.Rect.Stretch();
         var ui = obj.AddComponent<UIMessage>();
         ui.messageText = text;
@@ -34,8 +34,8 @@ public static class MenuViews
         MenuStyle.Root(obj);
         var dim = obj.AddComponent<Image>();
         dim.Color = MenuStyle.Shade with { W = 0.7f };
-        var window = MenuStyle.Box("Window", obj.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(820, 440), MenuStyle.Window, 28);
-        var text = MenuStyle.Label("MsgText", window.Transform, "", 42, MenuStyle.Ink);
+        var window = Widgets.Box("Window", obj.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(820, 440), MenuStyle.Window, 28);
+        var text = Widgets.Label("MsgText", window.Transform, "", 42, MenuStyle.Ink);
         text.Wrap = true;
         text.Rect.SetAnchors(new Vector2(0, 0.36f), Vector2.One).Place(Vector2.Zero, new Vector2(-80, -60));
         var ui = obj.AddComponent<UIModel>();

@@ -38,25 +38,23 @@ public static class StandInMenuLayout
         menu.planet = planet;
         var t = root.Transform;
 
-        var title = Label("Title", t, "ORBIT SIEGE", 96, Ink);
+        var title = Widgets.Label("Title", t, "ORBIT SIEGE", 96, Ink);
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -30), new Vector2(1400, 120));
         title.ShadowColor = Palette.Rgb(60, 150, 255, 150);
         title.ShadowOffset = new Vector2(0, -5);
 
-        var panel = UIRect.Create("Panel", t)
-            .SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0)).Place(new Vector2(0, PanelBottom), PanelSize);
-        var panelImage = panel.SceneObject.AddComponent<Image>();
-        panelImage.Color = PanelColour;
-        panelImage.CornerRadius = 30;
+        var panel = Widgets.Box("Panel", t, new Vector2(0.5f, 0), new Vector2(0, PanelBottom), PanelSize, PanelColour, 30, pivot: new Vector2(0.5f, 0));
+        // the panel keeps taps off the planet behind it
+        panel.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
         menu.panelGroup = panel.SceneObject.AddComponent<CanvasGroup>();
         var p = panel.Transform;
 
-        var chooseLabel = Label("ChooseLabel", p, MenuTexts.ChooseLevel, 34, Muted);
+        var chooseLabel = Widgets.Label("ChooseLabel", p, MenuTexts.ChooseLevel, 34, Muted);
         chooseLabel.Alignment = TextAlignment.MiddleLeft;
         chooseLabel.Rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f)).Place(new Vector2(Margin + 8, RowTop), new Vector2(LabelColumn - Margin, 60));
         BuildVariantRow(menu, p, levels);
 
-        var difficultyLabel = Label("DifficultyLabel", p, MenuTexts.DifficultyLabel, 34, Muted);
+        var difficultyLabel = Widgets.Label("DifficultyLabel", p, MenuTexts.DifficultyLabel, 34, Muted);
         difficultyLabel.Alignment = TextAlignment.MiddleLeft;
         difficultyLabel.Rect.SetAnchors(Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f)).Place(new Vector2(Margin + 8, DifficultyRowY), new Vector2(LabelColumn - Margin, 60));
         for (int i = 0; i < MenuTexts.DifficultyList.Count; i++)
@@ -70,25 +68,22 @@ public static class StandInMenuLayout
             menu.difficultyButtons.Add(b);
         }
 
-        var hint = Label("Hint", p, "", 32, Ink);
+        var hint = Widgets.Label("Hint", p, "", 32, Ink);
         hint.Alignment = TextAlignment.MiddleCenter;
         // centred over the start button, free to run a little wider than it
         hint.Rect.SetAnchors(new Vector2(1, 0), new Vector2(1, 0), new Vector2(0.5f))
             .Place(new Vector2(-Margin - StartSize.X * 0.5f, Margin + StartSize.Y + 34), new Vector2(StartSize.X + 120, 44));
         menu.hintText = hint;
 
-        var start = UIRect.Create("StartButton", p).SetAnchors(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0))
-            .Place(new Vector2(-Margin, Margin), StartSize);
-        var startImage = start.SceneObject.AddComponent<Image>();
-        startImage.Color = StartColour;
-        startImage.CornerRadius = 26;
-        var startButton = start.SceneObject.AddComponent<Button>();
-        startButton.TargetGraphic = startImage;
-        HoverBrightens(startButton);
-        startButton.OnClick += menu.OnBtnSelectLevelClick;
-        var startLabel = Label("Label", start.Transform, MenuTexts.StartLevel, 46, DarkInk);
+        var start = Widgets.Button("StartButton", p, Vector2.Zero, StartSize, MenuTexts.StartLevel, StartColour, menu.OnBtnSelectLevelClick)
+            .SetAnchors(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0)).Place(new Vector2(-Margin, Margin), StartSize);
+        start.SceneObject.GetComponent<Image>()!.CornerRadius = 26;
+        var startButton = start.SceneObject.GetComponent<Button>()!;
+        Widgets.HoverBrightens(startButton);
+        var startLabel = Widgets.LabelOf(start);
+        startLabel.FontSize = 46;
+        startLabel.Color = DarkInk;
         startLabel.Shadow = false;
-        startLabel.Rect.Stretch();
         menu.startButton = startButton;
         return menu;
     }
@@ -119,7 +114,7 @@ public static class StandInMenuLayout
             int count = planet.PlanetVariants.Count;
             if (count == 0) continue;
             float groupWidth = count * width + (count - 1) * ButtonGap;
-            var name = Label("Planet_" + planet.ID, row.Transform, planet.PlantName, 28, Muted);
+            var name = Widgets.Label("Planet_" + planet.ID, row.Transform, planet.PlantName, 28, Muted);
             name.Alignment = TextAlignment.MiddleLeft;
             name.Rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f)).Place(new Vector2(x + 4, RowTop + 62), new Vector2(groupWidth, 36));
             menu.planetLabels.Add(name);
@@ -150,9 +145,9 @@ public static class StandInMenuLayout
         fill.RaycastTarget = false;
         var button = r.SceneObject.AddComponent<Button>();
         button.TargetGraphic = fill;
-        HoverBrightens(button);
+        Widgets.HoverBrightens(button);
         button.OnClick += onClick;
-        var label = Label("Label", r.Transform, text, 34, accent);
+        var label = Widgets.Label("Label", r.Transform, text, 34, accent);
         label.Shadow = false;
         label.Rect.Stretch();
         var choice = r.SceneObject.AddComponent<ChoiceButton>();
@@ -166,23 +161,4 @@ public static class StandInMenuLayout
     }
 
     static UIRect Rect(this ChoiceButton b) => UIRect.Of(b.SceneObject);
-
-    /// <summary>The tint multiplies the colour, so a button rests a little below full brightness and lights up under the mouse.</summary>
-    static void HoverBrightens(Button b)
-    {
-        b.NormalColor = new Vector4(0.9f, 0.9f, 0.9f, 1f);
-        b.HighlightedColor = Vector4.One;
-        b.PressedColor = new Vector4(0.72f, 0.72f, 0.72f, 1f);
-    }
-
-    static Text Label(string name, Transform parent, string value, float size, Vector4 colour)
-    {
-        var r = UIRect.Create(name, parent);
-        var text = r.SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = colour;
-        text.Shadow = true;
-        return text;
-    }
 }

@@ -48,10 +48,10 @@ public static class UISettingLayout
         var dimImage = dim.SceneObject.AddComponent<Image>();
         dimImage.Color = BattleHud.Shade with { W = 0.6f }; // and it keeps taps off whatever is behind
 
-        var window = BattleHud.Box("Window", t, new Vector2(0.5f), Vector2.Zero, new Vector2(820, 640), WindowColour, 28);
+        var window = Widgets.Box("Window", t, new Vector2(0.5f), Vector2.Zero, new Vector2(820, 640), WindowColour, 28);
         window.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
         var w = window.Transform;
-        var title = BattleHud.Label("Title", w, Title, 54, BattleHud.Ink);
+        var title = Widgets.Label("Title", w, Title, 54, BattleHud.Ink);
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -34), new Vector2(600, 76));
 
         var ui = root.AddComponent<UISetting>();
@@ -65,7 +65,7 @@ public static class UISettingLayout
         LegalButton("PrivacyPolicy", legal.Transform, 0, PrivacyPolicyLabel, ui.OnBtnPrivacyPolicyClick);
         LegalButton("StorePrivacy", legal.Transform, 250, StorePrivacyLabel, ui.OnBtnKvPolicyClick);
 
-        var close = BattleHud.MakeButton("CloseButton", w, Vector2.Zero, new Vector2(300, 88), CloseLabel,
+        var close = Widgets.Button("CloseButton", w, Vector2.Zero, new Vector2(300, 88), CloseLabel,
             new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CloseUI);
         close.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0)).Place(new Vector2(0, 42), new Vector2(300, 88));
         return ui;
@@ -73,7 +73,7 @@ public static class UISettingLayout
 
     static void LegalButton(string name, Transform parent, float x, string label, Action onClick)
     {
-        var b = BattleHud.MakeButton(name, parent, new Vector2(x, 0), new Vector2(236, 72), label, LegalColour, onClick);
+        var b = Widgets.Button(name, parent, new Vector2(x, 0), new Vector2(236, 72), label, LegalColour, onClick);
         b.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.FontSize = 28;
     }
 
@@ -81,7 +81,7 @@ public static class UISettingLayout
     static Slider VolumeRow(string name, Transform parent, string label, float y, Vector4 colour)
     {
         var row = UIRect.Create(name + "Row", parent).Place(new Vector2(0, y), new Vector2(720, 90));
-        var text = BattleHud.Label("Label", row.Transform, label, 38, BattleHud.Ink);
+        var text = Widgets.Label("Label", row.Transform, label, 38, BattleHud.Ink);
         text.Alignment = TextAlignment.MiddleLeft;
         text.Rect.SetAnchors(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f)).Place(Vector2.Zero, new Vector2(130, 0));
 

@@ -33,15 +33,15 @@ public static class BattleEndScreens
         ui.failIntf = panel.SceneObject;
         ui.failCanvas = panel.SceneObject.AddComponent<CanvasGroup>();
 
-        var window = BattleHud.Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(700, 740), WindowColour, 30);
-        var title = BattleHud.Label("Title", window.Transform, "挑战失败", 76, new Vector4(1f, 0.45f, 0.4f, 1f));
+        var window = Widgets.Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(700, 740), WindowColour, 30);
+        var title = Widgets.Label("Title", window.Transform, "挑战失败", 76, new Vector4(1f, 0.45f, 0.4f, 1f));
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -44), new Vector2(600, 100));
-        var note = BattleHud.Label("Note", window.Transform, "观看视频，满血复活", 36, new Vector4(1f, 1f, 1f, 0.8f));
+        var note = Widgets.Label("Note", window.Transform, "观看视频，满血复活", 36, new Vector4(1f, 1f, 1f, 0.8f));
         note.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -150), new Vector2(600, 56));
 
-        BattleHud.MakeButton("ReviveButton", window.Transform, new Vector2(0, 40), new Vector2(480, 124), "▶  看视频复活", VideoOrange, ui.CallRevive);
-        BattleHud.MakeButton("RestartButton", window.Transform, new Vector2(0, -120), new Vector2(480, 104), "重新开始", BattleHud.ButtonBlue, ui.CallFailReStart);
-        BattleHud.MakeButton("ExitButton", window.Transform, new Vector2(0, -250), new Vector2(480, 104), "返回菜单", ExitRed, ui.CallFailExit);
+        Widgets.Button("ReviveButton", window.Transform, new Vector2(0, 40), new Vector2(480, 124), "▶  看视频复活", VideoOrange, ui.CallRevive);
+        Widgets.Button("RestartButton", window.Transform, new Vector2(0, -120), new Vector2(480, 104), "重新开始", BattleHud.ButtonBlue, ui.CallFailReStart);
+        Widgets.Button("ExitButton", window.Transform, new Vector2(0, -250), new Vector2(480, 104), "返回菜单", ExitRed, ui.CallFailExit);
     }
 
     static void BuildResultScreen(UIManager ui, Transform parent)
@@ -50,12 +50,12 @@ public static class BattleEndScreens
         var dim = panel.SceneObject.AddComponent<Image>();
         dim.Color = BattleHud.Shade with { W = 0.8f };
         ui.resultIntf = panel.SceneObject;
-        var window = BattleHud.Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(1160, 920), WindowColour, 32).Transform;
+        var window = Widgets.Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(1160, 920), WindowColour, 32).Transform;
         var parts = ui.performCanvasList;
         parts.Clear();
 
         var title = Part("Title", window, new Vector2(0, 370), new Vector2(900, 110), parts);
-        BattleHud.Label("Label", title, "关卡完成", 78, BattleHud.Gold).Rect.Stretch();
+        Widgets.Label("Label", title, "关卡完成", 78, BattleHud.Gold).Rect.Stretch();
 
         var stars = Part("Stars", window, new Vector2(0, 225), new Vector2(800, 170), parts);
         ui.starPerformedList.Clear();
@@ -78,18 +78,18 @@ public static class BattleEndScreens
         ui.healthLeftT = Challenge("HealthLeft", rowB, 250, "血量不低于70%", out _);
 
         var coins = Part("Coins", window, new Vector2(0, -170), new Vector2(800, 110), parts);
-        var icon = BattleHud.Box("CoinIcon", coins, new Vector2(0.5f), new Vector2(-150, 0), new Vector2(72, 72), BattleHud.Gold, 36);
+        var icon = Widgets.Box("CoinIcon", coins, new Vector2(0.5f), new Vector2(-150, 0), new Vector2(72, 72), BattleHud.Gold, 36);
         icon.SceneObject.GetComponent<Image>()!.Sprite = "builtin:circle";
-        BattleHud.Box("Shine", icon.Transform, new Vector2(0.5f), new Vector2(-9, 9), new Vector2(22, 22), new Vector4(1f, 0.97f, 0.8f, 1f), 11);
-        var total = BattleHud.Label("TotalCoin", coins, ScreenText.Coins(0, 1), 68, BattleHud.Gold);
+        Widgets.Box("Shine", icon.Transform, new Vector2(0.5f), new Vector2(-9, 9), new Vector2(22, 22), new Vector4(1f, 0.97f, 0.8f, 1f), 11);
+        var total = Widgets.Label("TotalCoin", coins, ScreenText.Coins(0, 1), 68, BattleHud.Gold);
         total.Alignment = TextAlignment.MiddleLeft;
         // left edge just right of the icon, so longer counts grow to the right
         total.Rect.Place(new Vector2(-94 + 260, 0), new Vector2(520, 110));
         ui.toltalCoinText = total;
 
-        var end = BattleHud.MakeButton("EndButton", window, new Vector2(-230, -340), new Vector2(400, 116), "领取", Green, ui.CallEndGame);
+        var end = Widgets.Button("EndButton", window, new Vector2(-230, -340), new Vector2(400, 116), "领取", Green, ui.CallEndGame);
         parts.Add(end.SceneObject.AddComponent<CanvasGroup>());
-        var doubling = BattleHud.MakeButton("DoubleButton", window, new Vector2(230, -340), new Vector2(400, 116), "▶  双倍领取", VideoOrange, ui.CallDoubleEarnEndGame);
+        var doubling = Widgets.Button("DoubleButton", window, new Vector2(230, -340), new Vector2(400, 116), "▶  双倍领取", VideoOrange, ui.CallDoubleEarnEndGame);
         parts.Add(doubling.SceneObject.AddComponent<CanvasGroup>());
     }
 
@@ -107,23 +107,17 @@ public static class BattleEndScreens
     static Graphic Challenge(string name, Transform row, float x, string label, out Text labelText)
     {
         var cell = UIRect.Create(name, row).Place(new Vector2(x, 0), new Vector2(440, 90));
-        var box = BattleHud.Box("TickBox", cell.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(76, 76),
+        var box = Widgets.Box("TickBox", cell.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(76, 76),
             new Vector4(0.17f, 0.19f, 0.27f, 1f), 16, pivot: new Vector2(0, 0.5f));
         var tick = Glyph("Tick", box.Transform, "✓", 66, TickGreen);
         tick.Rect.Stretch();
-        labelText = BattleHud.Label("Label", cell.Transform, label, 42, BattleHud.Ink);
+        labelText = Widgets.Label("Label", cell.Transform, label, 42, BattleHud.Ink);
         labelText.Alignment = TextAlignment.MiddleLeft;
         labelText.Rect.SetAnchors(Vector2.Zero, Vector2.One).Place(new Vector2(50, 0), new Vector2(-100, 0));
         return tick;
     }
 
     // glyphs that fade by their own colour carry no shadow: a shadow would stay when the glyph is transparent
-    static Text Glyph(string name, Transform parent, string glyph, float size, Vector4 colour)
-    {
-        var text = UIRect.Create(name, parent).SceneObject.AddComponent<Text>();
-        text.Value = glyph;
-        text.FontSize = size;
-        text.Color = colour;
-        return text;
-    }
+    static Text Glyph(string name, Transform parent, string glyph, float size, Vector4 colour) =>
+        Widgets.Label(name, parent, glyph, size, colour, shadow: false);
 }
