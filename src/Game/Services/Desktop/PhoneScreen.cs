@@ -44,8 +44,8 @@ public sealed class PhoneScreen : Component
     public void ShowToast(string text, float seconds)
     {
         Log.Info($"toast: {text}");
-        var box = BattleHud.Box("Toast", toastLayer, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Math.Clamp(text.Length * 34 + 80, 240, 1500), 84), ToastBack, 42);
-        var label = BattleHud.Label("Text", box.Transform, text, 34, BattleHud.Ink);
+        var box = Widgets.Box("Toast", toastLayer, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Math.Clamp(text.Length * 34 + 80, 240, 1500), 84), ToastBack, 42);
+        var label = Widgets.Label("Text", box.Transform, text, 34, BattleHud.Ink);
         label.Rect.Stretch();
         toasts.Add(new ShownToast { Obj = box.SceneObject, Text = text, Left = seconds });
         Layout();
