@@ -1,0 +1,53 @@
+namespace OrbitSiege.Game.Tests.Progression;
+
+/// <summary>The test assembly's entry point, used only as a child process by the save tests.</summary>
+/// <remarks>"save-loop FOLDER" writes the level and wallet files again and again, each generation a whole new
+/// content, until it is killed; it prints one line once the first generation is on the disk.</remarks>
+public static class SaveChild
+{
+    public const int Records = 2000;
+
+    public static int Main(string[] args)
+    {
+        if (args is not ["save-loop", var folder])
+        {
+            Console.Error.WriteLine("this assembly runs under a test runner; 'save-loop FOLDER' is its only command");
+            return 2;
+        }
+        var saves = new JsonSaveUtils(folder);
+        int first = saves.LoadJson<PlayerData>(PlayerManager.playerDataStoreKey).coin + 1;
+        for (int gen = first; ; gen++)
+        {
+            saves.SaveJson(PlayerManager.levelDataListStoreKey, Generation(gen));
+            saves.SaveJson(PlayerManager.playerDataStoreKey, new PlayerData { coin = gen });
+            if (gen == first) Console.Out.WriteLine("saving");
+        }
+    }
+
+    /// <summary>A level list whose every record names its generation, so a mix of two writes shows.</summary>
+    public static LevelChallengeDataList Generation(int gen)
+    {
+        var list = new LevelChallengeDataList();
+        for (int i = 0; i < Records; i++)
+            list.AddLevelChallenge(new LevelChallengeData($"G{gen}-{i}", (Difficulty)(i % 3),
+                new LevelResultJudge((gen & 1) != 0, (gen & 2) != 0, (i & 1) != 0, true), i % 2 == 0));
+        return list;
+    }
+
+    /// <summary>The generation every record of <paramref name="list"/> names, or -1 when they disagree or are not all there.</summary>
+    public static int GenerationOf(LevelChallengeDataList list)
+    {
+        if (list.levelChallengeDatalist.Count != Records) return -1;
+        int gen = -1;
+        for (int i = 0; i < Records; i++)
+        {
+            var id = list.levelChallengeDatalist[i].variantID;
+            int dash = id.IndexOf('-');
+            if (dash < 2 || id[(dash + 1)..] != i.ToString(System.Globalization.CultureInfo.InvariantCulture)) return -1;
+            int g = int.Parse(id[1..dash], System.Globalization.CultureInfo.InvariantCulture);
+            if (gen >= 0 && g != gen) return -1;
+            gen = g;
+        }
+        return gen;
+    }
+}

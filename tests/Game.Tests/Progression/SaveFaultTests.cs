@@ -1,0 +1,251 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game.Tests.Progression;
+
+public class SaveFaultTests(ITestOutputHelper output)
+{
+    const string Wallet = PlayerManager.playerDataStoreKey;
+    const string Guns = PlayerManager.gunLvDataListStoreKey;
+    const string Levels = PlayerManager.levelDataListStoreKey;
+
+    const string GoodWallet = """{"coin":640}""";
+    const string GoodGuns = """{"lvList":[{"id":"MachineGun_1201","lv":3,"isAdCoolDown":false},{"id":"Shotgun_2201","lv":2,"isAdCoolDown":false}],"curGunId":"Shotgun_2201"}""";
+    const string GoodLevels = """{"levelChallengeDatalist":[{"variantID":"01A","levelDifficulty":0,"levelResult":{"levelClean":true,"noWounded":false,"withinTime":true,"healthLeft":true},"isUnlock":true},{"variantID":"01A","levelDifficulty":1,"levelResult":{"levelClean":false,"noWounded":false,"withinTime":false,"healthLeft":false},"isUnlock":true}]}""";
+
+    static StoreRig Returning()
+    {
+        var rig = new StoreRig();
+        rig.Write(Wallet, GoodWallet);
+        rig.Write(Guns, GoodGuns);
+        rig.Write(Levels, GoodLevels);
+        return rig;
+    }
+
+    static void AssertWalletKept(PlayerManager s) => Assert.Equal(640, s.GetCoin());
+    static void AssertGunsKept(PlayerManager s) => Assert.Equal(("Shotgun_2201", 2, 3), (s.GetCurGunId(), s.GetGunLv(), s.GetGunLv("MachineGun_1201")));
+    static void AssertLevelsKept(PlayerManager s)
+    {
+        Assert.False(s.isFirstCome);
+        Assert.True(s.GetLevelUnlock("01A", Difficulty.Hard));
+        Assert.Equal(3, s.GetLevelChallenge("01A", Difficulty.Normal).levelResult.GetStarCount());
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { Wallet, "" },
+        { Wallet, """{"coin": 6""" },
+        { Wallet, "coins: lots" },
+        { Wallet, """{"coin":"many"}""" },
+        { Wallet, """{"coin":-5}""" },
+        { Wallet, """{"coin":1.5}""" },
+        { Wallet, "null" },
+        { Wallet, "[]" },
+        { Guns, """{"lvList":[{"id":"MachineGun_1201","lv":3},""" },
+        { Guns, """{"lvList":{"id":"MachineGun_1201"},"curGunId":"MachineGun_1201"}""" },
+        { Guns, """{"lvList":[null],"curGunId":"MachineGun_1201"}""" },
+        { Guns, """{"lvList":[{"id":"MachineGun_1201","lv":-1}],"curGunId":"MachineGun_1201"}""" },
+        { Guns, """{"lvList":null}""" },
+        { Levels, """{"levelChallengeDatalist":[{"variantID":"01A","levelDifficulty":7,"isUnlock":true}]}""" },
+        { Levels, """{"levelChallengeDatalist":[{"variantID":"01A","levelDifficulty":"Hard","isUnlock":true}]}""" },
+        { Levels, """{"levelChallengeDatalist":[{"variantID":"01A","levelDifficulty":0,"isUnlock":"yes"}]}""" },
+        { Levels, """{"levelChallengeDatalist":[{"variantID":null,"levelDifficulty":0}]}""" },
+        { Levels, "\u0000\u0000\u0000\u0000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void ABadFileIsMovedAsideWithOneLogLineAndOnlyItStartsAfresh(string file, string text)
+    {
+        using var rig = Returning();
+        rig.Write(file, text);
+        var s = rig.Restart();
+
+        var aside = Assert.Single(rig.Corrupt());
+        Assert.Matches(@"^" + System.Text.RegularExpressions.Regex.Escape(file) + @"\.corrupt-\d{8}T\d{6}Z$", aside);
+        Assert.Equal(text, rig.Read(aside));
+        Assert.False(rig.Exists(file), "the bad file was left in place");
+        Assert.Single(Log.Snapshot(), l => l.Contains(rig.PathOf(file)) && l.Contains(aside));
+
+        if (file == Wallet) Assert.Equal(0, s.GetCoin()); else AssertWalletKept(s);
+        if (file == Guns) Assert.Equal((GameData.StarterGunId, 1), (s.GetCurGunId(), s.GetGunLv())); else AssertGunsKept(s);
+        if (file == Levels) Assert.True(s.isFirstCome); else AssertLevelsKept(s);
+
+        // the fresh file is written at its first change and the one set aside stays
+        s.AddCoin(1);
+        s.UpgradeGunLv("MachineGun_1301");
+        s.GetLevelChallenge("02A", Difficulty.Normal);
+        var again = rig.Restart();
+        Assert.Single(rig.Corrupt());
+        Assert.Equal(1, again.GetGunLv("MachineGun_1301"));
+    }
+
+    [Fact]
+    public void RecordsOfGunsAndVariantsTheDataLacksAreKeptInTheFileButIgnored()
+    {
+        using var rig = new StoreRig();
+        rig.Write(Guns, """{"lvList":[{"id":"MachineGun_1201","lv":2},{"id":"Laser_9901","lv":7}],"curGunId":"Laser_9901"}""");
+        rig.Write(Levels, """{"levelChallengeDatalist":[{"variantID":"09Z","levelDifficulty":0,"isUnlock":true},{"variantID":"01A","levelDifficulty":0,"isUnlock":true,"levelResult":{"levelClean":true}}]}""");
+        var s = rig.Restart();
+        Assert.Empty(rig.Corrupt());
+        Assert.False(s.HasInitGearGunData());
+        Assert.DoesNotContain(s.GetGunDataSoList(), g => g.ID == "Laser_9901");
+        Assert.Equal(("01A", Difficulty.Normal), s.GetNextLevelToPlay() with { difficulty = Difficulty.Normal });
+        Assert.False(s.isFirstCome);
+
+        s.UpgradeGunLv("MachineGun_1201");
+        s.SetLevelResult("01A", Difficulty.Normal, new LevelResultJudge(true, true, true, true));
+        Assert.Contains("Laser_9901", rig.Read(Guns));
+        Assert.Contains("09Z", rig.Read(Levels));
+        var again = rig.Restart();
+        Assert.Equal(7, again.GetGunLv("Laser_9901"));
+        Assert.Equal(3, again.GetGunLv("MachineGun_1201"));
+    }
+
+    /// <summary>Makes a folder refuse new files, even for root (which ignores the mode bits); false when this machine cannot.</summary>
+    static bool MakeReadOnly(string folder, bool readOnly)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        if (!readOnly)
+        {
+            Run("chattr", "-i", folder);
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return true;
+        }
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (!CanCreate(folder)) return true;
+        return Run("chattr", "+i", folder) && !CanCreate(folder);
+    }
+
+    static bool CanCreate(string folder)
+    {
+        string probe = Path.Combine(folder, "probe");
+        try { File.WriteAllText(probe, ""); File.Delete(probe); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    static bool Run(string tool, params string[] args)
+    {
+        try
+        {
+            var p = Process.Start(new ProcessStartInfo(tool, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    [Fact]
+    public void AReadOnlyFolderKeepsTheGameRunningOnMemoryLogsOnceAndSavesEverythingWhenItCanAgain()
+    {
+        using var rig = Returning();
+        var s = rig.Restart();
+        if (!MakeReadOnly(rig.Folder, true)) return; // this machine cannot make a folder read-only
+        try
+        {
+            s.AddCoin(10);
+            s.AddCoin(10);
+            s.UpgradeGunLv("MachineGun_1301");
+            Assert.Equal(660, s.GetCoin());
+            Assert.Equal(1, s.GetGunLv("MachineGun_1301"));
+            Assert.Single(Log.Snapshot(), l => l.StartsWith("cannot save") && l.Contains(rig.Folder));
+            Assert.Equal([Guns, Wallet], s.Saves.PendingWrites.Order());
+            Assert.Contains("640", rig.Read(Wallet));
+        }
+        finally { MakeReadOnly(rig.Folder, false); }
+
+        // the next change writes itself and the earlier failures
+        s.GetLevelChallenge("01B", Difficulty.Normal);
+        Assert.Empty(s.Saves.PendingWrites);
+        var again = rig.Restart();
+        Assert.Equal((660, 1), (again.GetCoin(), again.GetGunLv("MachineGun_1301")));
+        Assert.NotNull(again.ChallengeDataList.GetLevelChallengeData("01B", Difficulty.Normal));
+        Assert.Empty(rig.Corrupt());
+    }
+
+    [Fact]
+    public void AFolderRemovedMidRunIsMadeAgainAndOneThatCannotBeMadeKeepsTheDataInMemory()
+    {
+        using var rig = Returning();
+        var s = rig.Restart();
+        Directory.Delete(rig.Folder, recursive: true);
+        s.AddCoin(5);
+        Assert.Equal("""{"coin":645}""", rig.Read(Wallet).Replace(" ", "").Replace("\n", "").Replace("\r", ""));
+
+        // a file where the folder was: nothing can be written there
+        Directory.Delete(rig.Folder, recursive: true);
+        File.WriteAllText(rig.Folder, "not a folder");
+        s.AddCoin(5);
+        s.UpgradeGunLv("Shotgun_2201");
+        s.AddCoin(5);
+        Assert.Equal((655, 3), (s.GetCoin(), s.GetGunLv()));
+        Assert.Single(Log.Snapshot(), l => l.StartsWith("cannot save") && l.Contains(rig.Folder));
+        File.Delete(rig.Folder);
+
+        s.AddCoin(1);
+        Assert.Empty(s.Saves.PendingWrites);
+        var again = rig.Restart();
+        Assert.Equal((656, 3), (again.GetCoin(), again.GetGunLv()));
+        // the level file went with the folder: a new first visit, but coins and guns are all there
+        Assert.True(again.isFirstCome);
+    }
+
+    static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host
+        : Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p
+        : "dotnet";
+
+    /// <summary>Rounds of the kill test; ORBITSIEGE_SAVE_KILL_ROUNDS asks for more.</summary>
+    static int KillRounds() =>
+        int.TryParse(Environment.GetEnvironmentVariable("ORBITSIEGE_SAVE_KILL_ROUNDS"), out int n) && n > 0 ? n : 40;
+
+    [Fact]
+    public void AChildProcessKilledWhileSavingAlwaysLeavesAWholeFile()
+    {
+        string folder = StoreRig.NewFolder();
+        string dll = typeof(SaveChild).Assembly.Location;
+        var random = new Random(1);
+        int rounds = KillRounds(), lastGen = 0, torn = 0;
+        try
+        {
+            for (int round = 0; round < rounds; round++)
+            {
+                var start = new ProcessStartInfo(DotnetHost(), ["exec", dll, "save-loop", folder])
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                };
+                using var child = Process.Start(start)!;
+                child.ErrorDataReceived += (_, _) => { };
+                child.BeginErrorReadLine();
+                string? line = child.StandardOutput.ReadLine();
+                Assert.True(line == "saving", $"the child did not start saving (round {round}): '{line}'");
+                Thread.Sleep(random.Next(0, 40));
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+
+                var saves = new JsonSaveUtils(folder);
+                var list = saves.LoadJson<LevelChallengeDataList>(PlayerManager.levelDataListStoreKey);
+                int coin = saves.LoadJson<PlayerData>(PlayerManager.playerDataStoreKey).coin;
+                Assert.Empty(Directory.GetFiles(folder, "*.corrupt-*"));
+                int gen = SaveChild.GenerationOf(list);
+                if (gen < 0) torn++;
+                Assert.True(gen >= lastGen, $"round {round}: the level file went back from generation {lastGen} to {gen}");
+                // the wallet is written after the level file, so it lags by at most one generation
+                Assert.InRange(coin, gen - 1, gen);
+                lastGen = gen;
+            }
+            Assert.Equal(0, torn);
+            Assert.True(lastGen > rounds, "the children hardly saved anything");
+            // a temporary file left behind is a kill that landed in the middle of a write
+            int midWrite = Directory.GetFiles(folder, "*.tmp").Length;
+            output.WriteLine($"{rounds} kills, {lastGen} generations saved, {midWrite} kills left a half-written temporary file");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}
