@@ -106,6 +106,10 @@ public sealed class RaylibHost : IGameHost, IDisposable
     public bool QuitRequested => quitRequested || World.QuitRequested;
     public void RequestQuit() => quitRequested = true;
 
+    /// <summary>When set, each frame's delta and input come from it (a replay); the window closes when it has no frame left.</summary>
+    public IFrameSource? FrameSource { get; set; }
+
+    /// <summary>Records the cost of each world tick when set.</summary>
     public FrameStats? Stats { get; set; }
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
@@ -133,6 +137,8 @@ public sealed class RaylibHost : IGameHost, IDisposable
 
         input.Feed(World.System<InputSystem>(), RL.GetScreenWidth(), RL.GetScreenHeight());
         if (input.FullscreenToggle) RL.ToggleBorderlessWindowed();
+        // a replay ignores the devices' writes (the window still toggles full screen) and brings its own deltas
+        if (FrameSource != null && !FrameSource.NextFrame(World, out delta)) return false;
 
         if (Stats != null) Stats.Measure(World, delta);
         else World.Tick(delta);

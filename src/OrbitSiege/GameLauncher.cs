@@ -18,16 +18,36 @@ public static class GameLauncher
     public static int Run(Options o) => StartChecks.Run(o, Console.Error, out var data) ?? Run(o, data!);
 
     /// <summary>Runs a checked run on <paramref name="data"/>.</summary>
-    public static int Run(Options o, GameData data)
+    public static int Run(Options o, GameData data) => Run(o, data, null);
+
+    /// <summary>As <see cref="Run(Options)"/>, with a headless run's frames from <paramref name="frames"/> (a test's scripted player).</summary>
+    internal static int RunScripted(Options o, IFrameSource frames) => StartChecks.Run(o, Console.Error, out var data) ?? Run(o, data!, frames);
+
+    static int Run(Options o, GameData data, IFrameSource? frames)
     {
         var wall = Stopwatch.StartNew();
+        Replay? replay = null;
+        if (o.Replay != null)
+        {
+            try { replay = ReplayRun.Load(o.Replay, data); }
+            catch (ReplayException e)
+            {
+                Console.Error.WriteLine($"OrbitSiege: --replay: {e.Message}");
+                return StartChecks.BadStart;
+            }
+            ReplayRun.StartLike(o, replay);
+        }
+        var ending = replay != null ? ReplayRun.EndingOf(replay) : ReplayRun.EndingOf(o);
+
         using var world = new GameWorld();
         world.Random.Reseed(o.Seed);
+        var recorder = o.Record != null ? ReplayRecorder.Start(world, ReplayRun.HeaderFor(o, data, ending)) : null;
+        var player = replay != null ? ReplayPlayer.Start(world, replay) : null;
         var difficulty = Enum.Parse<Difficulty>(o.Difficulty);
         var boot = GameBootstrap.Start(world, data, o.Level, difficulty, LevelRecipe.Full);
         if (!boot.Ok)
         {
-            Console.Error.WriteLine($"OrbitSiege: --level: {boot.Error}");
+            Console.Error.WriteLine($"OrbitSiege: {(replay != null ? "--replay" : "--level")}: {boot.Error}");
             return 2;
         }
         var session = boot.Session!;
@@ -39,17 +59,32 @@ public static class GameLauncher
             ? new HeadlessHost(world)
             : new RaylibHost(world, new RaylibHostOptions { ScreenshotPath = o.Screenshot, AfterFrames = o.AfterFrames ?? 60 });
         host.Stats = stats;
+        host.FrameSource = (IFrameSource?)player ?? frames;
         string outcome;
         int code = 0;
         try
         {
-            // a headless run ends with the battle; in the window the player leaves when they like
-            outcome = Loop(host, session, o.MaxSeconds ?? (o.Headless ? DefaultHeadlessLimit : double.PositiveInfinity), stopWhenOver: o.Headless);
+            // a headless run ends with the battle; in the window the player leaves when they like (a replay ends as its run did)
+            outcome = Loop(host, session, ending.Limit, ending.StopWhenOver);
             if (host is RaylibHost { ScreenshotFailed: true }) code = 1;
         }
         finally { (host as IDisposable)?.Dispose(); }
         Fill(report, session.Outcome(), outcome);
         Finish(report, stats, world, wall);
+        if (recorder != null)
+        {
+            try { recorder.Save(o.Record!); }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"OrbitSiege: --record: cannot write '{o.Record}': {e.Message}");
+                code = StartChecks.Failed;
+            }
+        }
+        if (player?.DivergedAt is long frame)
+        {
+            Console.Error.WriteLine($"OrbitSiege: --replay: the run left the recorded path at frame {frame} of {replay!.FrameCount}");
+            code = StartChecks.Failed;
+        }
         if (o.Report != null)
         {
             try { report.Write(o.Report); }

@@ -17,6 +17,8 @@ public sealed class Options
     public string? Screenshot;
     public int? AfterFrames;
     public string? Report;
+    public string? Record;
+    public string? Replay;
     public bool Help;
 
     public static readonly string[] Difficulties = { "Normal", "Hard", "Extreme" };
@@ -33,6 +35,8 @@ public sealed class Options
           --screenshot FILE         save a PNG of the window and exit (with --after-frames)
           --after-frames N          frames to run before the screenshot (default 60)
           --report FILE             write a JSON summary of the run
+          --record FILE             record the run (input and frame times) to a replay file
+          --replay FILE             play a recorded run back exactly, in the window or with --headless
           --help                    show this help
         """;
 
@@ -93,6 +97,8 @@ public sealed class Options
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--after-frames": o.AfterFrames = Int(a, Value(), 1, MaxAfterFrames); break;
                 case "--report": o.Report = Value(); break;
+                case "--record": o.Record = Value(); break;
+                case "--replay": o.Replay = Value(); break;
                 case "--help": NoValue(); o.Help = true; break;
                 default:
                     throw new OptionException(a, a.StartsWith('-') ? "is not an option (see --help)" : "is not an option; every setting is given as --name value (see --help)");
@@ -101,6 +107,13 @@ public sealed class Options
         if (o.DifficultyGiven && o.Level == null) throw new OptionException("--difficulty", "goes with --level");
         if (o.AfterFrames != null && o.Screenshot == null) throw new OptionException("--after-frames", "goes with --screenshot");
         if (o.Screenshot != null && o.Headless) throw new OptionException("--screenshot", "needs a window; it cannot go with --headless");
+        if (o.Replay != null)
+        {
+            // the replay holds how its run was started and everything that drove it
+            foreach (var (clash, name) in new[] { (o.Level != null, "--level"), (o.DifficultyGiven, "--difficulty"), (o.SeedGiven, "--seed"),
+                                                  (o.Autoplay, "--autoplay"), (o.MaxSeconds != null, "--max-seconds"), (o.Record != null, "--record") })
+                if (clash) throw new OptionException(name, "cannot go with --replay: the replay file holds the run");
+        }
         return o;
     }
 
@@ -113,6 +126,7 @@ public sealed class Options
     public IEnumerable<(string Option, string Path)> OutputFiles()
     {
         if (Report != null) yield return ("--report", Report);
+        if (Record != null) yield return ("--record", Record);
         if (Screenshot != null) yield return ("--screenshot", Screenshot);
     }
 

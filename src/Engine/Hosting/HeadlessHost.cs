@@ -21,6 +21,9 @@ public sealed class HeadlessHost : IGameHost
 
     public void RequestQuit() => quitRequested = true;
 
+    /// <summary>When set, each frame's delta and input come from it (a replay); the host quits when it has no frame left.</summary>
+    public IFrameSource? FrameSource { get; set; }
+
     public bool RunFrame()
     {
         if (QuitRequested) return false;
@@ -31,8 +34,10 @@ public sealed class HeadlessHost : IGameHost
     /// <summary>Runs one frame, quit requested or not.</summary>
     public void Frame()
     {
-        if (Stats != null) Stats.Measure(World, FrameDelta);
-        else World.Tick(FrameDelta);
+        float delta = FrameDelta;
+        if (FrameSource != null && !FrameSource.NextFrame(World, out delta)) { RequestQuit(); return; }
+        if (Stats != null) Stats.Measure(World, delta);
+        else World.Tick(delta);
     }
 
     public void RunFrames(int frames)

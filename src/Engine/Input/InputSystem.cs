@@ -12,7 +12,7 @@ namespace OrbitSiege.Engine;
 /// Y up (pushing a stick forward gives +Y). Nothing here allocates per frame.
 /// Get it with <c>world.System&lt;InputSystem&gt;()</c>.
 /// </remarks>
-public sealed class InputSystem : IEngineSystem
+public sealed partial class InputSystem : IEngineSystem
 {
     /// <summary>Gamepads tracked.</summary>
     public const int MaxGamepads = 4;
@@ -41,6 +41,9 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>Runs before every other system so pointer events and the game see this frame's devices.</summary>
     public int Order => -1000;
 
+    /// <summary>The system order at which programs that drive the input (a bot, a replay) write it during a frame.</summary>
+    public const int DriverOrder = -100;
+
     public void Attach(GameWorld w) => world = w;
 
     /// <summary>The frame whose input is being read (the world's frame count).</summary>
@@ -52,19 +55,34 @@ public sealed class InputSystem : IEngineSystem
     public Vector2 ScreenSize
     {
         get => screenSize;
-        set { if (value.X >= 1 && value.Y >= 1) screenSize = value; }
+        set
+        {
+            if (!(value.X >= 1 && value.Y >= 1) || Held(value != screenSize, InputOp.Screen(value))) return;
+            screenSize = value;
+        }
     }
 
     /// <summary>Radial dead zone of the gamepad sticks (0..1); values inside read 0, the rest is rescaled to 0..1.</summary>
-    public float StickDeadZone { get; set; } = 0.2f;
+    public float StickDeadZone
+    {
+        get => stickDeadZone;
+        set { if (!Held(value != stickDeadZone, InputOp.DeadZone(value))) stickDeadZone = value; }
+    }
+    float stickDeadZone = 0.2f;
 
     // ---- keyboard ----
 
     /// <summary>Host: the key's held state now.</summary>
-    public void SetKey(Key key, bool down) => keys[(int)key].Set(down, Stamp);
+    public void SetKey(Key key, bool down)
+    {
+        if (!Held(keys[(int)key].Down != down, InputOp.KeyHeld(key, down))) keys[(int)key].Set(down, Stamp);
+    }
 
     /// <summary>Host: a press and release that both happened since the last frame (a queued key tap).</summary>
-    public void TapKey(Key key) => keys[(int)key].Tap(Stamp);
+    public void TapKey(Key key)
+    {
+        if (!Held(!keys[(int)key].Down, InputOp.KeyTap(key))) keys[(int)key].Tap(Stamp);
+    }
 
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => keys[(int)key].Down;
@@ -97,19 +115,34 @@ public sealed class InputSystem : IEngineSystem
     // ---- mouse ----
 
     /// <summary>False when the machine has no mouse (the UI then only follows touches).</summary>
-    public bool MousePresent { get; set; } = true;
+    public bool MousePresent
+    {
+        get => mousePresent;
+        set { if (!Held(value != mousePresent, InputOp.MouseHere(value))) mousePresent = value; }
+    }
+    bool mousePresent = true;
 
     /// <summary>Mouse position in screen pixels (origin top-left, Y down).</summary>
-    public Vector2 MousePosition { get => mousePosition; set => mousePosition = value; }
+    public Vector2 MousePosition
+    {
+        get => mousePosition;
+        set { if (!Held(value != mousePosition, InputOp.Mouse(value))) mousePosition = value; }
+    }
 
     /// <summary>Mouse movement since the last frame, screen pixels (Y down).</summary>
     public Vector2 MouseDelta => mouseDelta;
 
     /// <summary>Host: the button's held state now.</summary>
-    public void SetMouseButton(MouseButton button, bool down) => mouseButtons[(int)button].Set(down, Stamp);
+    public void SetMouseButton(MouseButton button, bool down)
+    {
+        if (!Held(mouseButtons[(int)button].Down != down, InputOp.MouseHeld(button, down))) mouseButtons[(int)button].Set(down, Stamp);
+    }
 
     /// <summary>Host: a click shorter than a frame.</summary>
-    public void TapMouseButton(MouseButton button) => mouseButtons[(int)button].Tap(Stamp);
+    public void TapMouseButton(MouseButton button)
+    {
+        if (!Held(!mouseButtons[(int)button].Down, InputOp.MouseTap(button))) mouseButtons[(int)button].Tap(Stamp);
+    }
 
     public bool GetMouseButton(MouseButton button) => mouseButtons[(int)button].Down;
     public bool GetMouseButtonDown(MouseButton button) => mouseButtons[(int)button].PressedFrame == Frame;
@@ -118,6 +151,7 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>Host: adds wheel notches (+1 per notch up) for the next frame.</summary>
     public void AddMouseWheel(float notches)
     {
+        if (Held(true, InputOp.Wheel(notches))) return;
         if (wheelFrame != Stamp) { wheelFrame = Stamp; wheel = 0; }
         wheel += notches;
     }
@@ -148,6 +182,7 @@ public sealed class InputSystem : IEngineSystem
     public void SetTouch(int id, Vector2 position)
     {
         var rec = FindLive(id);
+        if (Held(rec == null || rec.Position != position, InputOp.Touch(id, position))) return;
         if (rec == null)
         {
             rec = freeTouches.Count > 0 ? freeTouches.Pop() : new TouchRecord();
@@ -161,7 +196,7 @@ public sealed class InputSystem : IEngineSystem
     public void EndTouch(int id, bool canceled = false)
     {
         var rec = FindLive(id);
-        if (rec == null) return;
+        if (rec == null || Held(true, InputOp.TouchEnd(id, canceled))) return;
         rec.Ended = true;
         rec.Canceled = canceled;
     }
@@ -170,7 +205,7 @@ public sealed class InputSystem : IEngineSystem
     public void EndTouchesExcept(ReadOnlySpan<int> downIds)
     {
         foreach (var t in touches)
-            if (!t.Ended && !downIds.Contains(t.Id)) t.Ended = true;
+            if (!t.Ended && !downIds.Contains(t.Id) && !Held(true, InputOp.TouchEnd(t.Id, false))) t.Ended = true;
     }
 
     TouchRecord? FindLive(int id)
@@ -188,6 +223,7 @@ public sealed class InputSystem : IEngineSystem
     public void SetGamepadConnected(int pad, bool connected)
     {
         var p = pads[pad];
+        if (Held(p.Connected != connected, InputOp.PadPlugged(pad, connected))) return;
         p.Connected = connected;
         if (connected) return;
         p.LeftStick = p.RightStick = Vector2.Zero;
@@ -199,24 +235,31 @@ public sealed class InputSystem : IEngineSystem
     public void SetGamepadSticks(int pad, Vector2 left, Vector2 right)
     {
         var p = pads[pad];
+        left = ClampUnit(left);
+        right = ClampUnit(right);
+        if (Held(!p.Connected || p.LeftStick != left || p.RightStick != right, InputOp.PadSticks(pad, left, right))) return;
         p.Connected = true;
-        p.LeftStick = ClampUnit(left);
-        p.RightStick = ClampUnit(right);
+        p.LeftStick = left;
+        p.RightStick = right;
     }
 
     /// <summary>Host: trigger pressures 0..1.</summary>
     public void SetGamepadTriggers(int pad, float left, float right)
     {
         var p = pads[pad];
+        left = Math.Clamp(left, 0, 1);
+        right = Math.Clamp(right, 0, 1);
+        if (Held(!p.Connected || p.LeftTrigger != left || p.RightTrigger != right, InputOp.PadTriggers(pad, left, right))) return;
         p.Connected = true;
-        p.LeftTrigger = Math.Clamp(left, 0, 1);
-        p.RightTrigger = Math.Clamp(right, 0, 1);
+        p.LeftTrigger = left;
+        p.RightTrigger = right;
     }
 
     /// <summary>Host: a gamepad button's held state now.</summary>
     public void SetGamepadButton(int pad, GamepadButton button, bool down)
     {
         var p = pads[pad];
+        if (Held(!p.Connected || p.buttons[(int)button].Down != down, InputOp.PadButton(pad, button, down))) return;
         p.Connected = true;
         p.buttons[(int)button].Set(down, Stamp);
     }
@@ -263,6 +306,7 @@ public sealed class InputSystem : IEngineSystem
 
     public void EarlyUpdate(GameWorld w)
     {
+        tap?.FrameOpened(w.Clock.FrameCount);
         mouseDelta = mousePosition - mouseLastFrame;
         mouseLastFrame = mousePosition;
 

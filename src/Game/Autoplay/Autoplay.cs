@@ -1,3 +1,4 @@
+using System.Numerics;
 using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
@@ -7,7 +8,7 @@ namespace OrbitSiege.Game;
 /// Attach it once to a world (<see cref="Attach"/>); it then drives every character that appears, in any level
 /// loaded later. It changes no game state itself: the character reads the bot's values in place of the devices, and
 /// the first offered card (or the way on, when nothing is offered) and the settlement's end button are tapped with the
-/// mouse like a player would.
+/// mouse like a player would. The stick values go through the input state's virtual pad.
 /// </remarks>
 public sealed class Autoplay : IEngineSystem
 {
@@ -18,12 +19,12 @@ public sealed class Autoplay : IEngineSystem
 
     readonly AutoplayBot bot = new();
     GameWorld world = null!;
-    CharInputCtrl? character;
+    CharInputCtrl? character, driven;
     int searchCooldown, tapCooldown, thinkCountdown;
     float sinceThought;
 
     /// <summary>After input and the interface's events, before components update.</summary>
-    public int Order => -100;
+    public int Order => InputSystem.DriverOrder;
 
     public AutoplayBot Bot => bot;
 
@@ -42,9 +43,10 @@ public sealed class Autoplay : IEngineSystem
     {
         FindCharacter();
         var c = Character;
+        var input = w.System<InputSystem>();
         if (c != null)
         {
-            if (c.OverrideSource != bot) { c.OverrideSource = bot; thinkCountdown = 0; }
+            if (c != driven) { driven = c; thinkCountdown = 0; }
             sinceThought += w.Clock.DeltaTime;
             if (--thinkCountdown <= 0)
             {
@@ -52,7 +54,10 @@ public sealed class Autoplay : IEngineSystem
                 sinceThought = 0;
                 thinkCountdown = ThinkEvery;
             }
+            // through the input state, like a player's sticks, so a recording holds the bot's play too
+            input.SetVirtualPad(true, bot.Move, bot.Aim, bot.Fire);
         }
+        else input.SetVirtualPad(false, Vector2.Zero, Vector2.Zero, false);
         TapThroughPanels();
     }
 

@@ -41,7 +41,8 @@ public sealed class CharInputCtrl : Component
     InputSystem? input;
     UIEventSystem? ui;
 
-    /// <summary>When set, its values take the place of the player's devices (the autoplay bot).</summary>
+    /// <summary>When set, its values take the place of the player's devices (a test's script); the input state's
+    /// virtual pad does the same for a bot, while it is active.</summary>
     public ICharInputSource? OverrideSource { get; set; }
 
     /// <summary>Move input in the character's local space: x sideways, z forwards, y 0.</summary>
@@ -73,11 +74,18 @@ public sealed class CharInputCtrl : Component
         if (followInputMode) isTouchHandle = InputManager.Mode == InputMode.TouchSticks;
         Vector2 move, aim;
         bool fire;
+        var virtualPad = (input ??= World.System<InputSystem>()).Virtual;
         if (OverrideSource != null)
         {
             move = OverrideSource.Move;
             aim = OverrideSource.Aim;
             fire = OverrideSource.Fire;
+        }
+        else if (virtualPad.Active)
+        {
+            move = virtualPad.LeftStick;
+            aim = virtualPad.RightStick;
+            fire = virtualPad.Fire;
         }
         else if (isTouchHandle) ReadSticks(out move, out aim, out fire);
         else ReadDesktop(out move, out aim, out fire);

@@ -21,7 +21,7 @@ public class AutoplayTests
             {
                 // what the character does is what the bot's sticks say, nothing else
                 var bot = autoplay.Bot;
-                inputOnly &= c.OverrideSource == bot && c.IsFire == bot.Fire
+                inputOnly &= c.OverrideSource == null && h.World.System<InputSystem>().Virtual.Active && c.IsFire == bot.Fire
                              && Vector3.Distance(c.InputPlanarAxisVector, new Vector3(bot.Move.X, 0, bot.Move.Y)) < 1e-5f;
             }
             int combo = h.Battle.currentCombo;

@@ -1,0 +1,89 @@
+using System.Text;
+
+namespace OrbitSiege.Engine;
+
+/// <summary>Records a run as it is played: each frame's real delta and every write to the input state, by whoever made it.</summary>
+/// <remarks>
+/// <para>It sees the input state's writes, not the devices, so the window's devices, a test's script and a bot's virtual
+/// pad are recorded alike. A write made between frames (the host's devices) plays back before its frame; one made during
+/// a frame, after the input system's early update (a bot at <see cref="InputSystem.DriverOrder"/>), plays back at that
+/// point of the same frame. Both give the same "pressed this frame" edges as when recorded. Writes that change nothing
+/// are not stored, so a held key costs nothing per frame.</para>
+/// <para>Every <see cref="ReplaySync.Every"/> frames it also stores a hash of the world's bodies and time, which the
+/// replay checks. Start it before the world's first frame, and save once the run ends.</para>
+/// </remarks>
+public sealed class ReplayRecorder : IEngineSystem, IInputTap
+{
+    /// <summary>Last among systems, so the frame's writes are all in and its bodies have moved.</summary>
+    public const int LateOrder = int.MaxValue - 1000;
+
+    readonly ReplayHeader header;
+    readonly List<InputOp> pre = new(64), during = new(16);
+    readonly MemoryStream frames = new();
+    readonly BinaryWriter writer;
+    readonly ReplaySync sync = new();
+    bool open;
+    float lastDelta = float.NaN;
+
+    ReplayRecorder(ReplayHeader header)
+    {
+        this.header = header;
+        writer = new BinaryWriter(frames, Encoding.UTF8, leaveOpen: true);
+        writer.Write(0); // the frame count, filled in on save
+    }
+
+    /// <summary>Starts recording <paramref name="world"/> under <paramref name="header"/>.</summary>
+    /// <exception cref="InvalidOperationException">The world is already being recorded or replayed.</exception>
+    public static ReplayRecorder Start(GameWorld world, ReplayHeader header)
+    {
+        var input = world.System<InputSystem>();
+        var recorder = new ReplayRecorder(header);
+        input.Tap = recorder;
+        world.AddSystem(recorder);
+        return recorder;
+    }
+
+    public ReplayHeader Header => header;
+    /// <summary>Frames recorded so far.</summary>
+    public int Frames { get; private set; }
+    /// <summary>Real seconds recorded so far.</summary>
+    public double Seconds { get; private set; }
+    /// <summary>Input writes stored so far.</summary>
+    public long Writes { get; private set; }
+
+    int IEngineSystem.Order => LateOrder;
+    bool IInputTap.HoldsWrites => false;
+    void IInputTap.FrameOpened(long frame) => open = true;
+    void IInputTap.Log(in InputOp op)
+    {
+        (open ? during : pre).Add(op);
+        Writes++;
+    }
+
+    void IEngineSystem.LateUpdate(GameWorld world)
+    {
+        float delta = world.Clock.UnscaledDeltaTime;
+        bool changed = BitConverter.SingleToUInt32Bits(delta) != BitConverter.SingleToUInt32Bits(lastDelta);
+        lastDelta = delta;
+        ulong? hash = ReplaySync.Due(world.Clock.FrameCount) ? sync.Hash(world) : null;
+        ReplayCodec.WriteFrame(writer, delta, changed, pre, during, hash);
+        pre.Clear();
+        during.Clear();
+        open = false;
+        Frames++;
+        Seconds += delta;
+    }
+
+    /// <summary>The replay file's bytes for the frames recorded so far.</summary>
+    public byte[] ToBytes()
+    {
+        writer.Flush();
+        var buffer = frames.GetBuffer();
+        BitConverter.TryWriteBytes(buffer.AsSpan(0, 4), Frames);
+        return ReplayCodec.Encode(header, buffer.AsSpan(0, (int)frames.Length));
+    }
+
+    /// <summary>Writes the replay to <paramref name="path"/> whole or not at all (see <see cref="OutputFile"/>).</summary>
+    /// <exception cref="IOException">The file could not be written; nothing is left behind.</exception>
+    public void Save(string path) => OutputFile.Write(path, ToBytes());
+}
