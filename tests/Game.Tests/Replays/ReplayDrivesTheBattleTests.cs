@@ -1,0 +1,57 @@
+using OrbitSiege.Engine;
+using OrbitSiege.Game.Tests.Battle;
+
+namespace OrbitSiege.Game.Tests.Replays;
+
+/// <summary>The bot's play lives in the recording: a world with no bot, fed the replay, fights the same battle to the same end.</summary>
+public class ReplayDrivesTheBattleTests
+{
+    sealed record Run(BattleOutcome Outcome, System.Numerics.Vector3 Where, long Frames);
+
+    static Run Play(Func<BattleHarness, ReplayPlayer?> setUp)
+    {
+        PlayerContent.Install();
+        BattleHudPart.Install();
+        try
+        {
+            using var h = new BattleHarness(seed: 2);
+            var player = setUp(h);
+            var session = h.BootLevel("01A", Difficulty.Hard);
+            h.RunUntil(() => session.Outcome() is { IsOver: true } || h.Host.QuitRequested, 900f);
+            if (player != null)
+            {
+                Assert.Null(player.DivergedAt);
+                Assert.Null(h.World.TryGetSystem<Game.Autoplay>());
+            }
+            return new Run(session.Outcome()!, h.Battle.player!.Transform.Position, h.Clock.FrameCount);
+        }
+        finally { BattleHudPart.Uninstall(); }
+    }
+
+    [Fact]
+    public void AWorldWithoutTheBotReplaysItsBattle()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"orbit-drive-{Guid.NewGuid():N}.osr");
+        try
+        {
+            ReplayRecorder? recorder = null;
+            var recorded = Play(h =>
+            {
+                Game.Autoplay.Attach(h.World);
+                recorder = ReplayRecorder.Start(h.World, new ReplayHeader { Seed = 2 });
+                return null;
+            });
+            recorder!.Save(file);
+            Assert.True(recorded.Outcome.IsOver);
+
+            var replayed = Play(h =>
+            {
+                var player = ReplayPlayer.Start(h.World, Replay.Load(file));
+                h.Host.FrameSource = player;
+                return player;
+            });
+            Assert.Equal(recorded, replayed);
+        }
+        finally { File.Delete(file); }
+    }
+}

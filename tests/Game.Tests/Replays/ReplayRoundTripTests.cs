@@ -1,0 +1,37 @@
+namespace OrbitSiege.Game.Tests.Replays;
+
+/// <summary>A recorded run played back takes the same path: the whole report is the same but for the machine's timings.</summary>
+public class ReplayRoundTripTests
+{
+    public static TheoryData<string, bool, bool, bool> Runs => new()
+    {
+        // name, the bot plays, a scripted player writes keys, mouse and touches, uneven frame times
+        { "bot, whole level", true, false, false },
+        { "scripted drags, clicks and pauses", false, true, false },
+        { "bot at an uneven frame time", true, false, true },
+        { "scripted at an uneven frame time", false, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void ARecordedRunReplaysToTheSameReport(string name, bool bot, bool scripted, bool uneven)
+    {
+        using var runs = new ReplayRuns();
+        var file = runs.PathOf("run.osr");
+        string[] args = ["--headless", "--level", "01A", "--seed", "4", "--record", file];
+        if (bot) args = [.. args, "--autoplay"];
+        ScriptedPlayer? script = scripted || uneven
+            ? new ScriptedPlayer(bot ? 20_000 : 3000, uneven ? ScriptedPlayer.Uneven() : _ => 1f / 60f, act: scripted)
+            : null;
+
+        var recorded = runs.Run(args, script);
+        Assert.True(recorded.Code == 0, $"{name}: {recorded.Errors}");
+        Assert.True(File.Exists(file), name);
+
+        var replayed = runs.Run(["--headless", "--replay", file]);
+        Assert.True(replayed.Code == 0, $"{name}: {replayed.Errors}");
+        Assert.Equal(recorded.Report!.ToJsonString(), replayed.Report!.ToJsonString());
+        if (bot) Assert.Equal("settled", (string?)recorded.Report["outcome"]);
+        else Assert.True((long)recorded.Report["frames"]! == 3000, name);
+    }
+}

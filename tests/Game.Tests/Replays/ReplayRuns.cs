@@ -1,0 +1,51 @@
+using System.Text.Json.Nodes;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game.Tests.Replays;
+
+/// <summary>Runs the program in-process with a command line and hands back its exit code, error lines and report.</summary>
+sealed class ReplayRuns : IDisposable
+{
+    /// <summary>How fast the machine ran is no part of the run.</summary>
+    public static readonly string[] TimingFields = ["wallSeconds", "frameMs", "allocatedBytesPerFrame", "gcCollections"];
+
+    readonly Func<LevelBuildContext, SceneObject>? factory = LevelSceneBuilder.CharacterFactory;
+    readonly List<Action<LevelBuildContext>> parts = new(LevelSceneBuilder.Parts);
+    int runs;
+
+    public DirectoryInfo Dir { get; } = Directory.CreateTempSubdirectory("orbit-replay-");
+
+    public string PathOf(string name) => Path.Combine(Dir.FullName, name);
+
+    public sealed record Result(int Code, string Errors, JsonObject? Report, string ReportPath);
+
+    public Result Run(string[] args, IFrameSource? script = null)
+    {
+        var report = PathOf($"report{++runs}.json");
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        int code;
+        try
+        {
+            var options = Options.Parse([.. args, "--report", report]);
+            code = script != null ? GameLauncher.RunScripted(options, script) : GameLauncher.Run(options);
+        }
+        finally { Console.SetError(old); }
+        JsonObject? json = null;
+        if (File.Exists(report))
+        {
+            json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+            foreach (var key in TimingFields) json.Remove(key);
+        }
+        return new Result(code, err.ToString(), json, report);
+    }
+
+    public void Dispose()
+    {
+        Dir.Delete(recursive: true);
+        LevelSceneBuilder.CharacterFactory = factory;
+        LevelSceneBuilder.Parts.Clear();
+        LevelSceneBuilder.Parts.AddRange(parts);
+    }
+}
