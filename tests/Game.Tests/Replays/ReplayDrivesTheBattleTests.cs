@@ -10,22 +10,16 @@ public class ReplayDrivesTheBattleTests
 
     static Run Play(Func<BattleHarness, ReplayPlayer?> setUp)
     {
-        PlayerContent.Install();
-        BattleHudPart.Install();
-        try
+        using var h = BattleHarness.Full(seed: 2);
+        var player = setUp(h);
+        var session = h.BootLevel("01A", Difficulty.Hard);
+        h.RunUntil(() => session.Outcome() is { IsOver: true } || h.Host.QuitRequested, 900f);
+        if (player != null)
         {
-            using var h = new BattleHarness(seed: 2);
-            var player = setUp(h);
-            var session = h.BootLevel("01A", Difficulty.Hard);
-            h.RunUntil(() => session.Outcome() is { IsOver: true } || h.Host.QuitRequested, 900f);
-            if (player != null)
-            {
-                Assert.Null(player.DivergedAt);
-                Assert.Null(h.World.TryGetSystem<Game.Autoplay>());
-            }
-            return new Run(session.Outcome()!, h.Battle.player!.Transform.Position, h.Clock.FrameCount);
+            Assert.Null(player.DivergedAt);
+            Assert.Null(h.World.TryGetSystem<Game.Autoplay>());
         }
-        finally { BattleHudPart.Uninstall(); }
+        return new Run(session.Outcome()!, h.Battle.player!.Transform.Position, h.Clock.FrameCount);
     }
 
     [Fact]

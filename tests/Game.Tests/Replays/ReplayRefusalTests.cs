@@ -3,9 +3,10 @@ using OrbitSiege.Engine;
 namespace OrbitSiege.Game.Tests.Replays;
 
 /// <summary>A replay that cannot be played exactly is refused with one line before anything plays.</summary>
+[Collection(ProcessWide.Name)]
 public class ReplayRefusalTests
 {
-    static ReplayRuns.Result Replay(ReplayRuns runs, string file) => runs.Run(["--headless", "--replay", file]);
+    static ReplayRuns.Result Replay(ReplayRuns runs, string file) => runs.Run(["--headless", "--replay", file], captureErrors: true);
 
     static void AssertRefused(ReplayRuns.Result r, string why)
     {
@@ -33,7 +34,7 @@ public class ReplayRefusalTests
     public void AReplayFromOtherDesignerDataOrAnotherVersionIsRefused()
     {
         using var runs = new ReplayRuns();
-        var data = ReplayRun.DataHash(GameData.Shipped);
+        var data = ReplayRun.DataHash(TestData.Shipped);
         AssertRefused(Replay(runs, Forge(runs, ReplayRun.GameVersion(), "0123456789abcdef0123456789abcdef")), "other designer data");
         AssertRefused(Replay(runs, Forge(runs, "0.9+abcdef012345", data)), "another version of the game");
     }

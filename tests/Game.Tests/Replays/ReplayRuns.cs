@@ -9,8 +9,6 @@ sealed class ReplayRuns : IDisposable
     /// <summary>How fast the machine ran is no part of the run.</summary>
     public static readonly string[] TimingFields = ["wallSeconds", "frameMs", "allocatedBytesPerFrame", "gcCollections"];
 
-    readonly Func<LevelBuildContext, SceneObject>? factory = LevelSceneBuilder.CharacterFactory;
-    readonly List<Action<LevelBuildContext>> parts = new(LevelSceneBuilder.Parts);
     int runs;
 
     public DirectoryInfo Dir { get; } = Directory.CreateTempSubdirectory("orbit-replay-");
@@ -19,19 +17,20 @@ sealed class ReplayRuns : IDisposable
 
     public sealed record Result(int Code, string Errors, JsonObject? Report, string ReportPath);
 
-    public Result Run(string[] args, IFrameSource? script = null)
+    /// <param name="captureErrors">Catch what the run writes to the error stream (only in tests that run alone: the console is the process's).</param>
+    public Result Run(string[] args, IFrameSource? script = null, bool captureErrors = false)
     {
-        var report = PathOf($"report{++runs}.json");
+        var report = PathOf($"report{Interlocked.Increment(ref runs)}.json");
         var err = new StringWriter();
         var old = Console.Error;
-        Console.SetError(err);
+        if (captureErrors) Console.SetError(err);
         int code;
         try
         {
             var options = Options.Parse([.. args, "--report", report]);
             code = script != null ? GameLauncher.RunScripted(options, script) : GameLauncher.Run(options);
         }
-        finally { Console.SetError(old); }
+        finally { if (captureErrors) Console.SetError(old); }
         JsonObject? json = null;
         if (File.Exists(report))
         {
@@ -41,11 +40,5 @@ sealed class ReplayRuns : IDisposable
         return new Result(code, err.ToString(), json, report);
     }
 
-    public void Dispose()
-    {
-        Dir.Delete(recursive: true);
-        LevelSceneBuilder.CharacterFactory = factory;
-        LevelSceneBuilder.Parts.Clear();
-        LevelSceneBuilder.Parts.AddRange(parts);
-    }
+    public void Dispose() => Dir.Delete(recursive: true);
 }

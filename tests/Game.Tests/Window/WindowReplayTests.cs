@@ -3,6 +3,7 @@ using OrbitSiege.Game.Tests.Replays;
 namespace OrbitSiege.Game.Tests.Window;
 
 /// <summary>A run in the real window, whose frame times vary as the machine draws, replays headless to the same report, and back.</summary>
+[Collection(OneWindow.Name)]
 public class WindowReplayTests
 {
     [WindowFact]
