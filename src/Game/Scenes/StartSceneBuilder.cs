@@ -15,5 +15,6 @@ public static class StartSceneBuilder
         flow.curLevelDifficulty = Difficulty.Normal;
         LoadingScreenBuilder.Build(flow);
         new SceneObject("GameManager").AddComponent<GameManager>();
+        ServicesBuilder.Build(scene.World, data);
     }
 }

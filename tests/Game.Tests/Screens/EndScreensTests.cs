@@ -16,16 +16,28 @@ public sealed class FlagStore : Component, ISaveStore, IFirstComeFlag
     public void CheckNextUnlock(string variantID, Difficulty difficulty) { }
 }
 
-/// <summary>An ad front whose every video is watched to the end (or, with <see cref="watched"/> false, closed early).</summary>
-public sealed class StubVideo : Component, IRewardVideo
+/// <summary>An ad back end whose every video is watched to the end (or, with <see cref="watched"/> false, closed early).</summary>
+public sealed class StubVideo : IAdsInterface
 {
     public bool watched = true;
     public int Shows;
 
-    public void ShowRewardVideo(Action<bool, int> showCb)
+    /// <summary>Puts a stub back end behind the world's ad front.</summary>
+    public static StubVideo Install()
+    {
+        var stub = new StubVideo();
+        AdsManager.Instance!.ads = stub;
+        return stub;
+    }
+
+    public void Init() { }
+    public bool HasRewardVideo() => true;
+    public void LoadRewardVideo(Action<bool, int>? loadCb) => loadCb?.Invoke(true, 0);
+
+    public void ShowRewardVideo(Action<bool, int>? showCb)
     {
         Shows++;
-        showCb(watched, 0);
+        showCb?.Invoke(watched, 0);
     }
 }
 
@@ -222,7 +234,7 @@ public sealed class EndScreensTests : IDisposable
         Assert.Equal(SettlementStage.Choosing, Ui.SettlementState);
         Assert.Equal("57 X 4", Ui.toltalCoinText!.Value);
 
-        var video = InStartScene<StubVideo>();
+        var video = StubVideo.Install();
         Tap(DoubleButton);
         Assert.Equal(1, video.Shows);
         Assert.Equal(new[] { 456 }, store.Coins);
@@ -238,8 +250,8 @@ public sealed class EndScreensTests : IDisposable
     {
         var store = InStartScene<FlagStore>();
         store.isFirstCome = true;
-        InStartScene<StubVideo>();
         Settle();
+        StubVideo.Install();
         Assert.False(DoubleButton.ActiveInHierarchy);
         Assert.Equal("5min内清理", Ui.withinTimeText!.Value); // the rookie level's 300 s
         Assert.Equal(0f, EndButton.GetComponent<UIRect>()!.AnchoredPosition.X);
@@ -274,7 +286,7 @@ public sealed class EndScreensTests : IDisposable
         Assert.True(Ui.failIntf.ActiveSelf);
 
         // a watched video is the only way back up
-        InStartScene<StubVideo>();
+        StubVideo.Install();
         Tap(FailButton("ReviveButton"));
         Assert.False(h.Battle.IsPlayerDead);
         Assert.Equal(h.Battle.playerStats.MAXHealth, h.Battle.playerStats.CurrentHealth);

@@ -33,10 +33,11 @@ public sealed class DesktopPhone : IEngineSystem
         UiThread = new PhoneThread(this, "phone UI thread");
         AdSdkThread = new PhoneThread(this, "ad SDK thread");
         AccountSdkThread = new PhoneThread(this, "account SDK thread");
-        AnalyticsSdkThread = new PhoneThread(this, "analytics SDK thread");
+        AnalyticsSdkThread = new PhoneThread(this, "analytics SDK thread", settles: false);
         CurrentActivity = new PhoneActivity(this);
         Ads = new LocalAdService(this);
         Account = new LocalAccountService(this);
+        Analytics = new LocalAnalyticsService(this);
     }
 
     /// <summary>After the interface's pointer events, before the bot and the scene loader.</summary>
@@ -60,6 +61,9 @@ public sealed class DesktopPhone : IEngineSystem
     public LocalAdService Ads { get; }
     /// <summary>The local account service (the store's account SDK).</summary>
     public LocalAccountService Account { get; }
+
+    /// <summary>The local analytics service (the analytics SDK).</summary>
+    public LocalAnalyticsService Analytics { get; }
 
     /// <summary>How the stand-in services behave (video length, failing loads, the login answer); from the build settings.</summary>
     public StandInSettings StandIns { get; set; } = new();

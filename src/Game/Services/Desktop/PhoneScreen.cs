@@ -8,8 +8,8 @@ namespace OrbitSiege.Game;
 /// behind it. Toasts count real time, so they also fade on a frozen battle.</remarks>
 public sealed class PhoneScreen : Component
 {
-    /// <summary>Above the game's every canvas.</summary>
-    public const int SortOrder = 1000;
+    /// <summary>Above the game's every canvas, the loading screen and the consent panel included.</summary>
+    public const int SortOrder = 2000;
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
     static readonly Vector4 ToastBack = new(0.08f, 0.08f, 0.1f, 0.86f);
 
@@ -29,6 +29,19 @@ public sealed class PhoneScreen : Component
 
     /// <summary>Parent of the SDK pages (each a full-screen rectangle).</summary>
     public Transform Pages => pages;
+
+    /// <summary>The live SDK page of type <typeparamref name="T"/> on screen (the video, the exit dialog), or null.</summary>
+    public T? Page<T>() where T : Component
+    {
+        for (int i = pages.ChildCount - 1; i >= 0; i--)
+        {
+            var obj = pages.GetChild(i).SceneObject;
+            if (obj.IsDestroyQueued) continue;
+            var page = obj.GetComponent<T>();
+            if (page != null) return page;
+        }
+        return null;
+    }
 
     internal static PhoneScreen Create(GameWorld world)
     {

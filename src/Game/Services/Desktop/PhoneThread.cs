@@ -5,17 +5,20 @@ namespace OrbitSiege.Game;
 
 /// <summary>One thread of the desktop phone (its UI thread or an SDK's own thread): runs posted work in order.</summary>
 /// <remarks>The operating-system thread starts with the first post, so a world that never talks to a service never
-/// starts one. Every post is counted by the phone until its work has run, which is how the phone knows it is idle.</remarks>
+/// starts one. Every post to a thread that answers the game is counted by the phone until its work has run, which is
+/// how the phone knows it is idle; a thread that never answers (the analytics writer) is not waited for.</remarks>
 public sealed class PhoneThread
 {
     readonly DesktopPhone phone;
     readonly BlockingCollection<Action> work = new();
     readonly Thread thread;
+    readonly bool settles;
     int started;
 
-    internal PhoneThread(DesktopPhone phone, string name)
+    internal PhoneThread(DesktopPhone phone, string name, bool settles = true)
     {
         this.phone = phone;
+        this.settles = settles;
         Name = name;
         thread = new Thread(Run) { Name = name, IsBackground = true };
     }
@@ -29,12 +32,12 @@ public sealed class PhoneThread
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        phone.BeginWork();
+        if (settles) phone.BeginWork();
         try { work.Add(action); }
         catch (InvalidOperationException)
         {
             // the phone is shutting down with its world; nothing is left to answer
-            phone.EndWork();
+            if (settles) phone.EndWork();
             return;
         }
         if (Volatile.Read(ref started) == 0 && Interlocked.CompareExchange(ref started, 1, 0) == 0) thread.Start();
@@ -46,7 +49,7 @@ public sealed class PhoneThread
         {
             try { action(); }
             catch (Exception e) { Log.Error($"{Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
-            finally { phone.EndWork(); }
+            finally { if (settles) phone.EndWork(); }
         }
     }
 

@@ -20,6 +20,8 @@ public sealed partial class UIManager
     public SceneObject? resetCardOpTimeButton;
     /// <summary>Shown only while the open draw has no card to take; it closes the draw.</summary>
     public SceneObject? continueButton;
+    bool resetAsked;
+    Action<bool, int>? resetAnswer;
     /// <summary>Distance between the centres of two neighbouring card widgets, canvas units.</summary>
     public float cardSpacing = 400f;
 
@@ -89,11 +91,29 @@ public sealed partial class UIManager
         CleanCardDraw();
     }
 
-    /// <summary>The reset button: refills the allowances after a watched rewarded video.</summary>
-    /// <remarks>The rewarded videos are not part of this build yet, so there is no ad service and the button does nothing.</remarks>
+    /// <summary>The reset button: a rewarded video, and the allowances refilled only if it was watched.</summary>
     public void CallResetDrawOpTime()
     {
-        if (!CardManager.IsInitialized) return;
+        if (!CardManager.IsInitialized || resetAsked) return;
+        resetAsked = true;
+        // without an ad front the button does nothing (the answer may also come at once, refused)
+        if (!ScreenLinks.ShowRewardVideo(World, resetAnswer ??= OnResetVideo)) resetAsked = false;
+    }
+
+    void OnResetVideo(bool watched, int code)
+    {
+        resetAsked = false;
+        if (!IsAlive) return;
+        if (!watched)
+        {
+            Log.Info("广告失败");
+            ScreenLinks.ReportVideo(World, "onCardReset", false);
+            return;
+        }
+        if (CardManager.IsInitialized) CardManager.Instance!.ResetDrawTime();
+        UpdateCardOptimeText();
+        resetCardOpTimeButton?.SetActive(false);
+        ScreenLinks.ReportVideo(World, "onCardReset", true);
     }
 
     /// <summary>Writes the upgrade and redraw counters ("left/max"); zeros when there is no card draw.</summary>

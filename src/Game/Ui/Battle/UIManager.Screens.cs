@@ -113,7 +113,8 @@ public sealed partial class UIManager
     {
         if (!failShown || failLeaving || reviveAsked) return;
         reviveAsked = true;
-        ScreenLinks.ShowRewardVideo(World, reviveAnswer ??= OnReviveVideo);
+        // without an ad front the button does nothing (the answer may also come at once, refused)
+        if (!ScreenLinks.ShowRewardVideo(World, reviveAnswer ??= OnReviveVideo)) reviveAsked = false;
     }
 
     void OnReviveVideo(bool watched, int code)
@@ -279,7 +280,8 @@ public sealed partial class UIManager
         // the rookie level offers no doubling
         if (settlementStage != SettlementStage.Choosing || !doublingOffered) return;
         settlementStage = SettlementStage.AwaitingVideo;
-        ScreenLinks.ShowRewardVideo(World, doubleAnswer ??= OnDoubleVideo);
+        // without an ad front the button does nothing
+        if (!ScreenLinks.ShowRewardVideo(World, doubleAnswer ??= OnDoubleVideo)) settlementStage = SettlementStage.Choosing;
     }
 
     void OnDoubleVideo(bool watched, int code)

@@ -4,35 +4,25 @@ using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
 
-/// <summary>The rewarded-video front as the battle screens ask it: one video, one answer (watched to the end, code).</summary>
-/// <remarks>The answer comes on the main thread, at once or in a later frame.</remarks>
-public interface IRewardVideo
-{
-    void ShowRewardVideo(Action<bool, int> showCb);
-}
-
 /// <summary>A save store whose first-visit flag may be cleared: leaving the rookie level through the menu or the settlement ends it.</summary>
 public interface IFirstComeFlag
 {
     bool isFirstCome { get; set; }
 }
 
-/// <summary>What the battle screens need of the ad front, the save store and analytics, each found in the loaded scenes.</summary>
+/// <summary>What the battle screens need of the ad front and analytics.</summary>
 public static class ScreenLinks
 {
     static readonly FrozenDictionary<string, string> adWatched = new Dictionary<string, string> { ["ADsuccess"] = "True" }.ToFrozenDictionary();
     static readonly FrozenDictionary<string, string> adRefused = new Dictionary<string, string> { ["ADsuccess"] = "False" }.ToFrozenDictionary();
 
-    /// <summary>Asks for a rewarded video; with no ad front the request is refused at once, like a video closed early.</summary>
-    public static void ShowRewardVideo(GameWorld world, Action<bool, int> answer)
+    /// <summary>Asks the ad front for a rewarded video; the answer comes on the main thread, at once or in a later frame.</summary>
+    /// <returns>False when there is no ad front: nothing is asked and nothing will answer.</returns>
+    public static bool ShowRewardVideo(GameWorld world, Action<bool, int> answer)
     {
-        var ads = BattleLinks.Find<IRewardVideo>(world);
-        if (ads == null)
-        {
-            answer(false, 0);
-            return;
-        }
-        ads.ShowRewardVideo(answer);
+        if (!AdsManager.IsInitialized) return false;
+        AdsManager.Instance!.ShowRewardVideo(answer);
+        return true;
     }
 
     /// <summary>Reports a battle-screen event, if an analytics gateway exists.</summary>

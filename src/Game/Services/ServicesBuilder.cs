@@ -1,0 +1,41 @@
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game;
+
+/// <summary>Puts the phone's services into the start scene: the ad front with its back end, the store account, the analytics gateway and the consent panel.</summary>
+/// <remarks>Build it after the save store: a returning player's consent is known then, and a first visit's panel is
+/// handed to the store before its first frame opens it.</remarks>
+public static class ServicesBuilder
+{
+    public static void Build(GameWorld world, GameData data)
+    {
+        var settings = data.BuildSettings;
+        DesktopPhone.Of(world).StandIns = settings.standIns;
+
+        if (PlayerManager.IsInitialized) PlayerManager.Instance!.policyPannel = PolicyPanelLayout.Template(settings.legal);
+
+        // the front takes the back end of its own object when it is created
+        var ads = new SceneObject("AdsManager", active: false);
+        ads.AddComponent(new KorvathAds
+        {
+            appId = settings.ads.appId,
+            appName = settings.ads.appName,
+            debugMode = settings.ads.debugMode,
+            rewardVideoId = settings.ads.rewardVideoId,
+            mediationSdkClass = settings.ads.mediationSdkClass,
+        });
+        ads.AddComponent<AdsManager>();
+        ads.SetActive(true);
+
+        new SceneObject("KorvathManager").AddComponent<KorvathManager>();
+
+        var analytics = new SceneObject("TalkDataManager", active: false);
+        analytics.AddComponent(new TalkDataManager
+        {
+            appId = settings.analytics.appId,
+            channelId = settings.analytics.channelId,
+            _tkBeaconDataSo = data.TkBeaconData,
+        });
+        analytics.SetActive(true);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game.Tests.Services;
+
+/// <summary>The store login and exit dialog through the local account service, and the consent panel that starts them.</summary>
+public class AccountAndConsentTests
+{
+    [Theory]
+    [InlineData(KvErrorCode.KV_KORVATH_GAMECENTER_SUCCESS, true, false)]
+    [InlineData(KvErrorCode.KV_KORVATH_GAMECENTER_ERROR_ACTION_EXECUTED, false, false)]
+    [InlineData(KvErrorCode.KV_KORVATH_GAMECENTER_ERROR_CANCEL, false, true)]
+    [InlineData(KvErrorCode.KV_KORVATH_GAMECENTER_ERROR_LOGIN_FAIL, false, true)]
+    [InlineData(-18008, false, true)]
+    public void The_login_answer_starts_the_ads_is_ignored_or_shows_the_toast_and_quits(int code, bool adsStart, bool quits)
+    {
+        using var rig = new ServicesRig(new StandInSettings { loginResultCode = code, rewardVideoSeconds = 1f });
+        rig.Store.OnAgreePolicy();
+        rig.Host.RunUntil(() => KorvathManager.Instance!.LastLoginCode == code, 30);
+        rig.Frames(3);
+        Assert.Equal(code, KorvathManager.Instance!.LastLoginCode);
+        Assert.Equal(adsStart, rig.Back.SdkInit);
+        Assert.Equal(1, rig.Phone.Account.Logins);
+        if (quits)
+        {
+            Assert.Equal([KorvathManager.LoginFailToast], rig.Phone.Screen.Toasts);
+            Assert.False(rig.Host.QuitRequested); // the toast is read first
+            Assert.True(rig.Host.RunUntil(() => rig.Host.QuitRequested, 200));
+        }
+        else
+        {
+            rig.Frames(150);
+            Assert.False(rig.Host.QuitRequested);
+            Assert.Empty(rig.Phone.Screen.Toasts);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_exit_dialog_quits_on_confirm_and_goes_on_on_cancel(bool confirm)
+    {
+        using var rig = new ServicesRig(consentNow: true);
+        KorvathManager.Instance!.OnBackKey();
+        Assert.True(rig.Host.RunUntil(() => rig.Phone.Screen.Page<ExitDialog>() != null, 10));
+        var dialog = rig.Phone.Screen.Page<ExitDialog>()!;
+        if (confirm) dialog.Confirm(); else dialog.Cancel();
+        rig.Frames(5);
+        Assert.Equal(confirm, rig.Host.QuitRequested);
+        Assert.Null(rig.Phone.Screen.Page<ExitDialog>());
+    }
+
+    [Fact]
+    public void Back_on_an_open_exit_dialog_closes_it_and_the_game_goes_on()
+    {
+        using var rig = new ServicesRig(consentNow: true);
+        KorvathManager.Instance!.OnBackKey();
+        rig.Host.RunUntil(() => rig.Phone.Screen.Page<ExitDialog>() != null, 10);
+        KorvathManager.Instance!.OnBackKey();
+        rig.Frames(5);
+        Assert.Null(rig.Phone.Screen.Page<ExitDialog>());
+        Assert.False(rig.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void A_first_visit_shows_the_panel_and_nothing_starts_until_agree_which_raises_the_consent_once()
+    {
+        using var rig = new ServicesRig();
+        var panel = rig.World.ActiveScene.Find<PolicyNotification>() ?? rig.World.PersistentScene.Find<PolicyNotification>();
+        Assert.NotNull(panel);
+        int raised = 0;
+        PlayerManager.OnAgreePolicyEvent += () => raised++;
+        rig.Frames(60);
+        Assert.Equal(0, rig.Phone.Account.Logins);
+        Assert.False(rig.Back.SdkInit);
+        Assert.False(TalkDataManager.Instance!.IsInit);
+
+        panel!.CallAgree();
+        panel.CallAgree();
+        Assert.Equal(1, raised);
+        Assert.True(rig.Store.IsAgreePolicy);
+        Assert.True(rig.Host.RunUntil(() => rig.Back.SdkInit, 30));
+        Assert.True(TalkDataManager.Instance!.IsInit);
+        Assert.True(panel.IsAlive);
+        rig.Host.RunSeconds(0.25f);
+        Assert.False(panel.IsAlive);
+    }
+
+    [Fact]
+    public void Disagree_quits_with_no_service_started()
+    {
+        using var rig = new ServicesRig();
+        var panel = rig.World.ActiveScene.Find<PolicyNotification>()!;
+        panel.CallDisagree();
+        rig.Frames(2);
+        Assert.True(rig.Host.QuitRequested);
+        Assert.Equal(0, rig.Phone.Account.Logins);
+        Assert.False(rig.Store.IsAgreePolicy);
+    }
+
+    [Fact]
+    public void The_legal_links_open_their_configured_pages_and_leave_the_panel_open()
+    {
+        using var rig = new ServicesRig();
+        var started = new List<ProcessStartInfo>();
+        rig.World.Local<UrlOpener>().Launcher = info => { started.Add(info); return null; };
+        var panel = rig.World.ActiveScene.Find<PolicyNotification>()!;
+        panel.CallUserAgreement();
+        panel.CallPrivatePolicy();
+        panel.CallKvPolicy();
+        var legal = ServicesRig.Data.BuildSettings.legal;
+        var expected = new[] { legal.userAgreement, legal.privacyPolicy, legal.storePrivacy }
+            .Select(e => LegalPages.Resolve(e, AssetFolder.Root, out _)).ToList();
+        Assert.Equal(expected, started.Select(s => Assert.Single(s.ArgumentList)));
+        rig.Frames(5);
+        Assert.True(panel.IsAlive);
+        Assert.False(panel.IsAnswered);
+    }
+
+    [Fact]
+    public void A_returning_player_sees_no_panel_and_the_services_created_after_the_store_start_at_once()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "orbitsiege-returning-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, PlayerManager.levelDataListStoreKey),
+                """{"levelChallengeDatalist":[{"variantID":"01A","levelDifficulty":0,"levelResult":{"levelClean":true,"noWounded":false,"withinTime":false,"healthLeft":false},"isUnlock":true}]}""");
+            using var rig = new ServicesRig(saveFolder: folder);
+            Assert.False(rig.Store.isFirstCome);
+            Assert.True(rig.Store.IsAgreePolicy);
+            Assert.Null(rig.World.ActiveScene.Find<PolicyNotification>());
+            Assert.True(TalkDataManager.Instance!.IsInit);
+            Assert.True(rig.Host.RunUntil(() => rig.Back.SdkInit, 30));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+}

@@ -1,0 +1,57 @@
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game.Tests.Services;
+
+/// <summary>A world with a save store in memory and the phone's services as the start scene builds them, on the headless clock.</summary>
+public sealed class ServicesRig : IDisposable
+{
+    public static readonly GameData Data = GameData.Load();
+
+    public ServicesRig(StandInSettings? standIns = null, bool consentNow = false, string? saveFolder = null)
+    {
+        Host = new HeadlessHost();
+        World = Host.World;
+        SaveFolder.Of(World).Path = saveFolder;
+        Store = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
+        ServicesBuilder.Build(World, Data);
+        Phone = DesktopPhone.Of(World);
+        Phone.StandIns = standIns ?? new StandInSettings { rewardVideoSeconds = 1f };
+        Host.Frame();
+        if (consentNow) Consent();
+    }
+
+    public HeadlessHost Host { get; }
+    public GameWorld World { get; }
+    public PlayerManager Store { get; }
+    public DesktopPhone Phone { get; }
+    public AdsManager Ads => AdsManager.Instance!;
+    public KorvathAds Back => KorvathAds.Instance!;
+
+    /// <summary>Agrees to the privacy policy and runs until the ad SDK has started.</summary>
+    public void Consent()
+    {
+        Store.OnAgreePolicy();
+        Assert.True(Host.RunUntil(() => Back.SdkInit, 30), "the ad SDK did not start after consent");
+    }
+
+    public VideoPlayer? Video => Phone.Screen.Page<VideoPlayer>();
+
+    /// <summary>Runs until a video is on screen.</summary>
+    public VideoPlayer WaitForVideo()
+    {
+        Assert.True(Host.RunUntil(() => Video != null, 30), "no video came on screen");
+        return Video!;
+    }
+
+    /// <summary>Plays the video on screen to its end and closes it.</summary>
+    public void WatchVideo()
+    {
+        var video = WaitForVideo();
+        Assert.True(Host.RunUntil(() => video.IsCompleted, 600));
+        video.OnClose();
+    }
+
+    public void Frames(int n) => Host.RunFrames(n);
+
+    public void Dispose() => World.Dispose();
+}
