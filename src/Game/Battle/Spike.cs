@@ -74,13 +74,6 @@ public sealed class Spike : Component, IAnimationEventReceiver
         if (BattleManager.IsInitialized) BattleManager.Instance!.PlayerHasBeenHit(power);
     }
 
-    /// <summary>Spikes touch only the player.</summary>
-    public static void ConfigureLayers(PhysicsWorld physics)
-    {
-        for (int layer = 0; layer < 32; layer++)
-            if (layer != GameLayers.Player) physics.SetLayerCollision(GameLayers.Spike, layer, false);
-    }
-
     /// <summary>The strike cycle: blades down for most of it, a quick thrust with the strike event, then down again.</summary>
     public static AnimatorController CreateController(float cycleSeconds = 3f)
     {

@@ -40,13 +40,6 @@ public sealed class EnemyBullet : Component, IEnemyBullet
         return pool;
     }
 
-    /// <summary>Enemy bullets meet only the player and obstacles; everything else is left out of their contacts.</summary>
-    public static void ConfigureLayers(PhysicsWorld physics)
-    {
-        for (int layer = 0; layer < 32; layer++)
-            if (layer != GameLayers.Player && layer != GameLayers.Obstacle) physics.SetLayerCollision(GameLayers.EnemyBullet, layer, false);
-    }
-
     /// <summary>The enemy-bullet template: a glowing red ball with a trigger collider and a rigid body.</summary>
     public static Template CreateTemplate() => new("EnemyBullet", obj =>
     {

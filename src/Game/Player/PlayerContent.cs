@@ -55,14 +55,6 @@ public static class PlayerContent
         return pool;
     }
 
-    /// <summary>Bullets touch only enemies and obstacles: the planet, the character and other bullets never stop them.</summary>
-    public static void ConfigureLayers(PhysicsWorld physics)
-    {
-        int[] ignored = [GameLayers.Default, GameLayers.Planet, GameLayers.Player, GameLayers.PlayerBullet,
-            GameLayers.EnemyBullet, GameLayers.Star, GameLayers.Spike, GameLayers.Corpse];
-        foreach (int layer in ignored) physics.SetLayerCollision(GameLayers.PlayerBullet, layer, false);
-    }
-
     static void BuildBullet(SceneObject o, Vector4 color, float size)
     {
         o.Layer = GameLayers.PlayerBullet;
@@ -113,8 +105,8 @@ public static class PlayerContent
     public static SceneObject CreateCharacter(GameData data, Vector3 position, Vector3 forwardHint = default, PlanetGravity? planet = null)
     {
         var world = GameWorld.Current ?? throw new InvalidOperationException("no GameWorld");
-        var physics = world.Physics();
-        ConfigureLayers(physics);
+        // the character may be built outside a level scene (tests, tools), which would leave the table unset
+        GameCollisions.Configure(world.Physics());
 
         planet ??= PlanetGravity.Instance;
         var up = Vector3.UnitY;

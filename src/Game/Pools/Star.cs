@@ -69,13 +69,6 @@ public sealed class Star : Component, IStar
         return pool;
     }
 
-    /// <summary>Stars land on the planet and obstacles and pass through everything else, each other included.</summary>
-    public static void ConfigureLayers(PhysicsWorld physics)
-    {
-        for (int layer = 0; layer < 32; layer++)
-            if (layer != GameLayers.Planet && layer != GameLayers.Obstacle) physics.SetLayerCollision(GameLayers.Star, layer, false);
-    }
-
     /// <summary>The star template: a small golden spark with a rigid body and a solid sphere collider.</summary>
     public static Template CreateTemplate() => new("Star", obj =>
     {

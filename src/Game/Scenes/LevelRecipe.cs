@@ -19,11 +19,14 @@ public sealed record LevelRecipe
     /// and set the managers' designer fields (<see cref="BattleManager.starPool"/>, <see cref="EnemyGenManager.bulletEnemyPool"/>).</summary>
     public IReadOnlyList<Action<LevelBuildContext>> Parts { get; init; } = [];
 
-    /// <summary>The battle spine alone: planet, obstacles, director, wave generator and the stand-in target.</summary>
+    /// <summary>The battle spine alone: planet, obstacles, director, wave generator, effects and the stand-in target.</summary>
     public static readonly LevelRecipe Spine = new();
 
-    /// <summary>The whole level the game plays: the character with its sticks, the battle interface and its neighbours.</summary>
-    public static readonly LevelRecipe Full = new() { Character = PlayerContent.CharacterFactory, Parts = [BattleHudPart.Build] };
+    /// <summary>The whole battle round the stand-in target: pools, card draw, spikes and the battle interface.</summary>
+    public static readonly LevelRecipe Battle = new() { Parts = [LevelScenePart.Build, BattleHudPart.Build] };
+
+    /// <summary>The whole level the game plays: <see cref="Battle"/> with the character and its sticks.</summary>
+    public static readonly LevelRecipe Full = Battle with { Character = PlayerContent.CharacterFactory };
 
     /// <summary>This recipe with <paramref name="part"/> built after its own parts.</summary>
     public LevelRecipe With(Action<LevelBuildContext> part) => this with { Parts = [.. Parts, part] };

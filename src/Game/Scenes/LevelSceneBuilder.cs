@@ -29,7 +29,7 @@ public sealed class LevelBuildContext
     public SceneObject? Character { get; internal set; }
 }
 
-/// <summary>Builds the level scenes: planet, obstacles, the battle managers, then what the recipe adds (the character, the interface, ...).</summary>
+/// <summary>Builds the level scenes: planet, obstacles, the battle managers and the effects, then what the recipe adds (the character, the interface, ...).</summary>
 public static class LevelSceneBuilder
 {
     /// <summary>Radius of the clearing around the character's start that obstacles keep out of.</summary>
@@ -45,6 +45,7 @@ public static class LevelSceneBuilder
         world.BuildInto(scene, () =>
         {
             EnemyTemplates.RegisterAll(world, data);
+            GameCollisions.Configure(world.Physics());
             var settings = world.System<RenderSettings>();
             settings.AmbientColor = look.Ambient;
             settings.BackgroundColor = look.Sky;
@@ -66,11 +67,10 @@ public static class LevelSceneBuilder
             gen.enemyTagsList = data.TagsList;
             ctx.Generator = gen;
 
+            FXManager.Create(world);
+
             ctx.Character = recipe.Character != null ? recipe.Character(ctx) : StandInTarget.Create(ctx);
             foreach (var part in recipe.Parts) part(ctx);
-            // the level's own portals stand in while no effects manager was plugged in
-            if (scene.Find<IBattleFx>(includeInactive: true) == null)
-                new SceneObject("PortalEffects").AddComponent<PortalEffects>();
         });
         return ctx;
     }

@@ -27,6 +27,7 @@ public sealed class BattleHudTests : IDisposable
             var list = Records.Waves(Enumerable.Range(0, waves).Select(_ => Records.Wave(0)).ToArray());
             ctx.Generator.waveListSo = list;
             ctx.Generator.rookieListSo = list;
+            LevelScenePart.Build(ctx);
             BattleHudPart.Build(ctx);
             if (deck != null) ctx.Scene.Find<CardManager>(includeInactive: true)!.cardListSo = new CardListSO { allCardDataList = deck.ToList() };
             InputSticks.Build();

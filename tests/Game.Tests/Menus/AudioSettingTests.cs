@@ -189,6 +189,7 @@ public sealed class BattleAudioTests : IDisposable
             var list = Records.Waves(Records.Wave(0), Records.Wave(0));
             ctx.Generator.waveListSo = list;
             ctx.Generator.rookieListSo = list;
+            LevelScenePart.Build(ctx);
             BattleHudPart.Build(ctx);
             InputSticks.Build();
         });

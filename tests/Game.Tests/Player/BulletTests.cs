@@ -16,7 +16,7 @@ public class BulletTests
         {
             Host = new HeadlessHost(World, 1f / 50f);
             CharacterRig.MakePlanet(CharacterRig.PlanetRadius);
-            PlayerContent.ConfigureLayers(World.Physics());
+            GameCollisions.Configure(World.Physics());
             var template = new Template("Bullet", o =>
             {
                 o.Layer = GameLayers.PlayerBullet;

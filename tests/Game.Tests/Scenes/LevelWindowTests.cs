@@ -35,7 +35,7 @@ public class LevelWindowTests : IDisposable
             float before = Vector3.Distance(first.Position, target);
             for (int i = 0; i < 40; i++) Assert.True(host.RunFrame());
             approach.Add(before - Vector3.Distance(first.Position, target));
-            portals = h.World.ActiveScene.Roots.Count(r => r.Name == "Portal" && r.IsAlive);
+            portals = FXManager.Instance!.onTransportFxPool!.Root.Children.Count(p => p.SceneObject.ActiveSelf);
             Assert.True(host.SaveScreenshot(shot));
         }
         Assert.True(portals >= 1, "no portal open");

@@ -62,7 +62,7 @@ public sealed class EndScreensTests : IDisposable
         input = h.World.System<InputSystem>();
         input.ScreenSize = new Vector2(1920, 1080);
         input.MousePresent = false;
-        h.AddPart(BattleHudPart.Build);
+        h.Recipe = LevelRecipe.Battle;
         EventLog log = null!;
         h.World.BuildInto(h.World.PersistentScene, () => log = new SceneObject("Analytics").AddComponent<EventLog>());
         analytics = log;

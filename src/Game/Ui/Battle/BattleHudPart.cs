@@ -1,51 +1,8 @@
-using System.Numerics;
-using OrbitSiege.Engine;
-
 namespace OrbitSiege.Game;
 
-/// <summary>
-/// Plugs the battle interface and its neighbours into every level scene: the HUD with its panels, the card draw, the
-/// effects, the star and enemy-bullet pools, and the spike group of variants whose spikes are on.
-/// </summary>
+/// <summary>Builds the battle interface into a level scene: the HUD with its card draw, pause, failure and settlement panels.</summary>
 public static class BattleHudPart
 {
-    /// <summary>Stars made ahead at level start.</summary>
-    public const int StarPrewarm = 120;
-    /// <summary>Enemy bullets made ahead at level start.</summary>
-    public const int EnemyBulletPrewarm = 40;
-    /// <summary>Redraws per run (and after each reset).</summary>
-    public const int MaxReDrawTime = 2;
-    /// <summary>Upgrades per run (and after each reset).</summary>
-    public const int MaxUpgradeTime = 1;
-
     /// <summary>Builds the part into the level scene of <paramref name="ctx"/>.</summary>
-    public static void Build(LevelBuildContext ctx)
-    {
-        var world = ctx.World;
-        var physics = world.Physics();
-        Star.ConfigureLayers(physics);
-        EnemyBullet.ConfigureLayers(physics);
-        Spike.ConfigureLayers(physics);
-
-        ctx.Battle.starPool = Star.GetPool(world);
-        ctx.Battle.initCount = StarPrewarm;
-        ctx.Generator.bulletEnemyPool = EnemyBullet.GetPool(world);
-        ctx.Generator.initCount = EnemyBulletPrewarm;
-
-        var cards = new SceneObject("CardManager", active: false);
-        cards.AddComponent(new CardManager { cardListSo = ctx.Data.CardList, maxReDrawTime = MaxReDrawTime, maxUpgradeTime = MaxUpgradeTime });
-        cards.SetActive(true);
-
-        FXManager.Create(world);
-        BattleHud.Build();
-        UISettingLayout.BuildAudioManager(ctx.Data.BuildSettings.legal);
-
-        if (ctx.Variant.ActiveSpike)
-        {
-            var avoid = new List<Vector3>();
-            foreach (var root in ctx.Scene.Roots)
-                if (root.CompareTag(GameTags.Obstacle)) avoid.Add(root.Transform.Position);
-            SpikeManager.BuildGroup(ctx.Planet, ctx.CharacterStart, LevelSceneBuilder.StableHash(ctx.SceneKey), avoid);
-        }
-    }
+    public static void Build(LevelBuildContext ctx) => BattleHud.Build();
 }
