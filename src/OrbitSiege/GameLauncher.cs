@@ -39,10 +39,14 @@ public static class GameLauncher
         }
         var ending = replay != null ? ReplayRun.EndingOf(replay) : ReplayRun.EndingOf(o);
 
+        // removed after the world, which may still write progress as it closes
+        using var savesCopy = replay != null ? ReplayRun.SavesCopy.Of(replay) : null;
         using var world = new GameWorld();
         world.Random.Reseed(o.Seed);
-        var recorder = o.Record != null ? ReplayRecorder.Start(world, ReplayRun.HeaderFor(o, data, ending)) : null;
+        // after the save folder is chosen: a recording keeps the saves the run starts from, a replay starts from those
+        var recorder = o.Record != null ? ReplayRecorder.Start(world, ReplayRun.HeaderFor(o, data, ending, SaveFolder.Of(world).Path)) : null;
         var player = replay != null ? ReplayPlayer.Start(world, replay) : null;
+        if (savesCopy != null) SaveFolder.Of(world).Path = savesCopy.Folder;
         var difficulty = Enum.Parse<Difficulty>(o.Difficulty);
         var boot = GameBootstrap.Start(world, data, o.Level, difficulty, LevelRecipe.Full);
         if (!boot.Ok)

@@ -111,7 +111,8 @@ public sealed class Options
         {
             // the replay holds how its run was started and everything that drove it
             foreach (var (clash, name) in new[] { (o.Level != null, "--level"), (o.DifficultyGiven, "--difficulty"), (o.SeedGiven, "--seed"),
-                                                  (o.Autoplay, "--autoplay"), (o.MaxSeconds != null, "--max-seconds"), (o.Record != null, "--record") })
+                                                  (o.Autoplay, "--autoplay"), (o.MaxSeconds != null, "--max-seconds"), (o.Record != null, "--record"),
+                                                  (o.DataDir != null, "--data-dir") })
                 if (clash) throw new OptionException(name, "cannot go with --replay: the replay file holds the run");
         }
         return o;

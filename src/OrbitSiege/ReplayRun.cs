@@ -8,6 +8,10 @@ namespace OrbitSiege;
 static class ReplayRun
 {
     const string AutoplayKey = "autoplay", HostKey = "host", LimitKey = "limitSeconds", StopWhenOverKey = "stopWhenOver";
+    const string SavesKey = "saves", SavePrefix = "save:";
+
+    /// <summary>The save store's files: the run starts from the progress they hold (the gun, its level, the first visit).</summary>
+    static readonly string[] saveFiles = [PlayerManager.playerDataStoreKey, PlayerManager.gunLvDataListStoreKey, PlayerManager.levelDataListStoreKey];
 
     /// <summary>This build: the launcher's loop, the game, the engine and the physics all shape a run's path.</summary>
     public static string GameVersion() => ReplayIdentity.Build(typeof(GameLauncher).Assembly, typeof(GameData).Assembly,
@@ -21,7 +25,8 @@ static class ReplayRun
     public static Ending EndingOf(Options o) =>
         new(o.MaxSeconds ?? (o.Headless ? GameLauncher.DefaultHeadlessLimit : double.PositiveInfinity), o.Headless);
 
-    public static ReplayHeader HeaderFor(Options o, GameData data, Ending ending) => new()
+    /// <param name="saveFolder">The run's save folder (null: progress in memory only), whose files are kept in the replay.</param>
+    public static ReplayHeader HeaderFor(Options o, GameData data, Ending ending, string? saveFolder) => new()
     {
         GameVersion = GameVersion(),
         DataHash = DataHash(data),
@@ -34,8 +39,68 @@ static class ReplayRun
             new(HostKey, o.Headless ? "headless" : "window"),
             new(LimitKey, ending.Limit.ToString("R", CultureInfo.InvariantCulture)),
             new(StopWhenOverKey, ending.StopWhenOver ? "true" : "false"),
+            .. SaveProperties(saveFolder),
         ],
     };
+
+    static IEnumerable<KeyValuePair<string, string>> SaveProperties(string? folder)
+    {
+        yield return new(SavesKey, folder == null ? "memory" : "folder");
+        if (folder == null) yield break;
+        foreach (var name in saveFiles)
+        {
+            byte[] content;
+            try { content = File.ReadAllBytes(Path.Combine(folder, name)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; } // none yet, or the store will set it aside too
+            yield return new(SavePrefix + name, Convert.ToBase64String(content));
+        }
+    }
+
+    /// <summary>The recorded save files by name, or null when the run kept progress in memory.</summary>
+    /// <exception cref="ReplayException">The header's save entries are not ones a recording writes.</exception>
+    static Dictionary<string, byte[]>? RecordedSaves(Replay replay)
+    {
+        var h = replay.Header;
+        if (h.Property(SavesKey) != "folder") return null;
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var (key, value) in h.Properties)
+        {
+            if (!key.StartsWith(SavePrefix, StringComparison.Ordinal)) continue;
+            string name = key[SavePrefix.Length..];
+            if (Array.IndexOf(saveFiles, name) < 0 || files.ContainsKey(name)) throw new ReplayException($"its header names a save file '{name}' the game does not keep");
+            try { files[name] = Convert.FromBase64String(value); }
+            catch (FormatException) { throw new ReplayException($"its header's copy of '{name}' is not readable"); }
+        }
+        return files;
+    }
+
+    /// <summary>
+    /// Copies of the recorded save files in a folder of their own (deleted when disposed), so the replayed run starts
+    /// from the recorded run's progress (gun, gun level, first visit) and the tester's own saves are never touched.
+    /// </summary>
+    public sealed class SavesCopy : IDisposable
+    {
+        SavesCopy(string? folder) => Folder = folder;
+
+        /// <summary>The folder to give the replayed world, or null when the recorded run kept progress in memory.</summary>
+        public string? Folder { get; }
+
+        public static SavesCopy Of(Replay replay)
+        {
+            var files = RecordedSaves(replay);
+            if (files == null) return new SavesCopy(null);
+            var dir = Directory.CreateTempSubdirectory("orbit-replay-saves-").FullName;
+            foreach (var (name, content) in files) File.WriteAllBytes(Path.Combine(dir, name), content);
+            return new SavesCopy(dir);
+        }
+
+        public void Dispose()
+        {
+            if (Folder == null) return;
+            try { Directory.Delete(Folder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"replay: could not remove '{Folder}': {e.Message}"); }
+        }
+    }
 
     /// <summary>Reads the replay and checks it was made by this build on this data.</summary>
     /// <exception cref="ReplayException">It cannot be played here (one line saying why).</exception>
@@ -46,6 +111,7 @@ static class ReplayRun
         {
             replay.CheckMadeWith(GameVersion(), DataHash(data));
             EndingOf(replay);
+            RecordedSaves(replay);
         }
         catch (ReplayException e) { throw new ReplayException($"'{path}': {e.Message}"); }
         return replay;

@@ -1,0 +1,75 @@
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game.Tests.Replays;
+
+/// <summary>A replay starts from the progress its run started from, in a folder of its own, never the tester's.</summary>
+public class ReplaySavesTests
+{
+    static Replay Recorded(ReplayHeader header, string dir)
+    {
+        var path = Path.Combine(dir, $"r{Guid.NewGuid():N}.osr");
+        ReplayRecorderFor(header).Save(path);
+        return Replay.Load(path);
+    }
+
+    [Fact]
+    public void TheSaveFilesTheRunStartedFromComeBackAsCopiesAndGoAwayAfter()
+    {
+        var dir = Directory.CreateTempSubdirectory("orbit-saves-").FullName;
+        try
+        {
+            var saves = Directory.CreateDirectory(Path.Combine(dir, "saves")).FullName;
+            File.WriteAllText(Path.Combine(saves, PlayerManager.playerDataStoreKey), "{\"coin\":1234,\"curGunID\":\"x\"}");
+            File.WriteAllBytes(Path.Combine(saves, PlayerManager.levelDataListStoreKey), [0xEF, 0xBB, 0xBF, (byte)'[', (byte)']']);
+            File.WriteAllText(Path.Combine(saves, "analytics.jsonl"), "not progress");
+            var options = Options.Parse(["--headless", "--level", "01A"]);
+            var header = ReplayRun.HeaderFor(options, TestData.Shipped, ReplayRun.EndingOf(options), saves);
+            var replay = Recorded(header, dir);
+
+            string copied;
+            using (var copy = ReplayRun.SavesCopy.Of(replay))
+            {
+                copied = copy.Folder!;
+                Assert.NotEqual(saves, copied);
+                Assert.Equal([PlayerManager.playerDataStoreKey, PlayerManager.levelDataListStoreKey],
+                    Directory.GetFiles(copied).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+                foreach (var name in new[] { PlayerManager.playerDataStoreKey, PlayerManager.levelDataListStoreKey })
+                    Assert.Equal(File.ReadAllBytes(Path.Combine(saves, name)), File.ReadAllBytes(Path.Combine(copied, name)));
+            }
+            Assert.False(Directory.Exists(copied));
+
+            // a run that kept progress in memory replays in memory
+            var inMemory = Recorded(ReplayRun.HeaderFor(options, TestData.Shipped, ReplayRun.EndingOf(options), null), dir);
+            using (var copy = ReplayRun.SavesCopy.Of(inMemory)) Assert.Null(copy.Folder);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void AHeaderThatNamesAnotherFileToWriteIsRefused()
+    {
+        var dir = Directory.CreateTempSubdirectory("orbit-saves-").FullName;
+        try
+        {
+            var header = new ReplayHeader
+            {
+                GameVersion = ReplayRun.GameVersion(), DataHash = ReplayRun.DataHash(TestData.Shipped), Level = "01A", Seed = 1,
+                Properties = [new("limitSeconds", "10"), new("saves", "folder"), new("save:../../.bashrc", "aGk=")],
+            };
+            var path = Path.Combine(dir, "evil.osr");
+            ReplayRecorderFor(header).Save(path);
+            var e = Assert.Throws<ReplayException>(() => ReplayRun.Load(path, TestData.Shipped));
+            Assert.Contains("save file", e.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    static ReplayRecorder ReplayRecorderFor(ReplayHeader header)
+    {
+        var world = new GameWorld();
+        var recorder = ReplayRecorder.Start(world, header);
+        world.Tick(1f / 60f);
+        world.Dispose();
+        return recorder;
+    }
+}
