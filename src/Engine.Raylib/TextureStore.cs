@@ -7,8 +7,8 @@ namespace OrbitSiege.Engine.Raylib;
 /// <summary>Textures by key: built-in shapes made in code, or PNG files under the assets folder, each loaded once.</summary>
 /// <remarks>
 /// Keys: <c>builtin:circle</c> (a smooth disc), <c>builtin:soft</c> (a glow fading from the centre), <c>builtin:ring</c>;
-/// any other key is looked up as <c>assets/textures/KEY.png</c>, then <c>assets/KEY.png</c>, then as a path.
-/// A key that finds nothing is logged once and drawn as a plain rectangle.
+/// any other key is looked up as <c>assets/textures/KEY.png</c>, then <c>assets/KEY.png</c>, then <c>assets/KEY</c>, never
+/// outside the assets folder (<see cref="AssetKey"/>). A key that finds nothing is logged once and drawn as a plain rectangle.
 /// </remarks>
 sealed unsafe class TextureStore : IDisposable
 {
@@ -58,14 +58,13 @@ sealed unsafe class TextureStore : IDisposable
         return texture;
     }
 
+    /// <summary>The file for a key, only ever inside the assets folder: a key that would leave it finds nothing.</summary>
     string? Find(string key)
     {
-        if (assetsRoot != null)
-        {
-            foreach (var candidate in new[] { Path.Combine(assetsRoot, "textures", key + ".png"), Path.Combine(assetsRoot, key + ".png"), Path.Combine(assetsRoot, key) })
-                if (File.Exists(candidate)) return candidate;
-        }
-        return File.Exists(key) ? key : null;
+        if (assetsRoot == null) return null;
+        foreach (var candidate in new[] { AssetKey.PathUnder(Path.Combine(assetsRoot, "textures"), key, ".png"), AssetKey.PathUnder(assetsRoot, key, ".png"), AssetKey.PathUnder(assetsRoot, key) })
+            if (candidate != null && File.Exists(candidate)) return candidate;
+        return null;
     }
 
     /// <summary>A white image whose alpha is <paramref name="alpha"/> of the distance from the centre (1 at the edge).</summary>

@@ -9,7 +9,8 @@ namespace OrbitSiege.Engine;
 /// <remarks>
 /// Rules: public fields are read by their exact names (properties are ignored, so read-only accessors of
 /// the records never clash with their fields); a key the record does not declare is an error, so a typo
-/// cannot pass silently; a key that is missing leaves the field at its initial value. Enumerations are
+/// cannot pass silently; a key given twice is an error; a key that is missing is an error for a field marked
+/// <c>[JsonRequired]</c> and leaves any other field at its initial value (see <see cref="DataShape"/>). Enumerations are
 /// written as their names ("Blue"); integers are accepted too, and range checks belong to validation.
 /// Comments and trailing commas are allowed. Strings may not be null where the record declares them non-null.
 /// </remarks>
@@ -17,6 +18,8 @@ public static class DataFile
 {
     /// <summary>The serializer settings every data file is read with.</summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     static JsonSerializerOptions CreateOptions()
     {
@@ -27,6 +30,8 @@ public static class DataFile
             RespectNullableAnnotations = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
+            // DataShape reports these with their records first; this keeps any it missed from passing
+            AllowDuplicateProperties = false,
             WriteIndented = true,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
         };
@@ -64,6 +69,8 @@ public static class DataFile
     {
         try
         {
+            using (var doc = JsonDocument.Parse(json, DocumentOptions))
+                if (!DataShape.Check(doc.RootElement, typeof(T), fileName, errors, Options)) return null;
             var result = JsonSerializer.Deserialize<T>(json, Options);
             if (result == null) errors.Add($"{fileName}: is empty (null)");
             return result;
@@ -92,7 +99,7 @@ public static class DataFile
     {
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(json, DocumentOptions);
             var node = doc.RootElement;
             string? id = null;
             int i = 1; // after '$'

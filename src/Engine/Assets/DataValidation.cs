@@ -91,10 +91,26 @@ public readonly struct RecordCheck
         return false;
     }
 
+    /// <summary>Checks min &lt;= value &lt;= max; NaN and the infinities (a number too big for a float reads as one) fail.</summary>
     public bool InRange(string field, float value, float min, float max)
     {
         if (value >= min && value <= max) return true;
         Fail(field, $"must be between {min} and {max} (is {value})");
+        return false;
+    }
+
+    public bool InRange(string field, int value, int min, int max)
+    {
+        if (value >= min && value <= max) return true;
+        Fail(field, $"must be between {min} and {max} (is {value})");
+        return false;
+    }
+
+    /// <summary>Checks that a key naming an asset stays inside the assets folder (see <see cref="AssetKey"/>); an empty key passes.</summary>
+    public bool AssetKeyOrEmpty(string field, string? key)
+    {
+        if (string.IsNullOrEmpty(key) || AssetKey.Problem(key) is not string problem) return true;
+        Fail(field, $"\"{key}\" {problem}");
         return false;
     }
 

@@ -1,16 +1,18 @@
+using System.Text.Json.Serialization;
+
 namespace OrbitSiege.Game;
 
 /// <summary>One card: additive bonuses to the player's and the gun's stats, or an instant heal.</summary>
 /// <remarks>Cards with the same <see cref="description"/> form a family: its rarity steps.</remarks>
 public sealed class CardDataSO
 {
-    public string id = "";
+    [JsonRequired] public string id = "";
     /// <summary>The family key, compared exactly.</summary>
-    public string description = "";
+    [JsonRequired] public string description = "";
     /// <summary>The text on the card.</summary>
-    public string detail = "";
-    public CardType cardType;
-    public Rarity rarity;
+    [JsonRequired] public string detail = "";
+    [JsonRequired] public CardType cardType;
+    [JsonRequired] public Rarity rarity;
     /// <summary>Fraction added to walking speed (0.1 = +10 %).</summary>
     public float moveSpeedRate;
     /// <summary>Percent taken off the volley interval (10 = 10 % shorter).</summary>
@@ -25,7 +27,7 @@ public sealed class CardDataSO
     public float healingEfficiencyRate;
     public int bulletSplitRate;
     public int bulletPassRate;
-    public int pickWeight;
+    [JsonRequired] public int pickWeight;
     /// <summary>Asset key of the card's icon.</summary>
     public string cardIcon = "";
 
@@ -54,7 +56,7 @@ public sealed class CardDataSO
 /// <summary>Every card of the game: the deck the draws come from; each card once.</summary>
 public sealed class CardListSO
 {
-    public List<CardDataSO> allCardDataList = new();
+    [JsonRequired] public List<CardDataSO> allCardDataList = new();
 
     public IReadOnlyList<CardDataSO> AllCardDataList => allCardDataList;
 }

@@ -1,28 +1,30 @@
+using System.Text.Json.Serialization;
+
 namespace OrbitSiege.Game;
 
 /// <summary>One kind of enemy: base stats, its rarity table, star drop, weight in waves and its template.</summary>
 public sealed class EnemyDataSO
 {
-    public string id = "";
-    public int maxHealth;
+    [JsonRequired] public string id = "";
+    [JsonRequired] public int maxHealth;
     public float size = 1f;
-    public AttackType attackType;
-    public Rarity rarity;
+    [JsonRequired] public AttackType attackType;
+    [JsonRequired] public Rarity rarity;
     /// <summary>World units per second; each enemy draws its speed between the two bounds, both included.</summary>
-    public float minVelocity;
-    public float maxVelocity;
-    public float power;
+    [JsonRequired] public float minVelocity;
+    [JsonRequired] public float maxVelocity;
+    [JsonRequired] public float power;
     /// <summary>Animator playback speed while attacking (1 = the authored pace).</summary>
     public float atkSpeed = 1f;
-    public float atkRange;
+    [JsonRequired] public float atkRange;
     public float bulletSpeed;
-    public int maxTags;
+    [JsonRequired] public int maxTags;
     /// <summary>Star drop: drawn from <see cref="minDropStars"/> up to but not including <see cref="maxDropStars"/>.</summary>
-    public int minDropStars;
-    public int maxDropStars;
-    public int wavePickWeight;
+    [JsonRequired] public int minDropStars;
+    [JsonRequired] public int maxDropStars;
+    [JsonRequired] public int wavePickWeight;
     /// <summary>Asset key of the enemy's template.</summary>
-    public string prefab = "";
+    [JsonRequired] public string prefab = "";
 
     public string ID => id;
     public int MAXHealth => maxHealth;
@@ -47,7 +49,7 @@ public sealed class EnemyDataSO
 /// <summary>Every enemy kind the wave generator may draw from; each kind once.</summary>
 public sealed class EnemyListSO
 {
-    public List<EnemyDataSO> enemyDataSOList = new();
+    [JsonRequired] public List<EnemyDataSO> enemyDataSOList = new();
 
     public IReadOnlyList<EnemyDataSO> EnemyDataSoList => enemyDataSOList;
 }
@@ -55,7 +57,7 @@ public sealed class EnemyListSO
 /// <summary>A modifier an enemy may draw on spawn: additive stat rates and a draw weight.</summary>
 public sealed class EnemyTagSO
 {
-    public string id = "";
+    [JsonRequired] public string id = "";
     public string description = "";
     public float maxHealthRate;
     public float sizeRate;
@@ -64,7 +66,7 @@ public sealed class EnemyTagSO
     public float attackSpeedRate;
     public bool split;
     public bool selfExplode;
-    public int pickWeight;
+    [JsonRequired] public int pickWeight;
 
     public string ID => id;
     public string Description => description;
@@ -83,7 +85,7 @@ public sealed class EnemyTagSO
 /// <summary>The tags every enemy draws from; each tag once.</summary>
 public sealed class TagsListSO
 {
-    public List<EnemyTagSO> enemyTagList = new();
+    [JsonRequired] public List<EnemyTagSO> enemyTagList = new();
 
     public IReadOnlyList<EnemyTagSO> EnemyTagList => enemyTagList;
 }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace OrbitSiege.Game.DataFiles;
 
 // The shapes of the data files. Records that stand alone are read as they are; lists that
@@ -6,38 +8,38 @@ namespace OrbitSiege.Game.DataFiles;
 internal sealed class PlanetsFile
 {
     /// <summary>Variant id that stands before any level is chosen.</summary>
-    public string defaultVariant = "";
-    public List<LevelDataSO> planets = new();
+    [JsonRequired] public string defaultVariant = "";
+    [JsonRequired] public List<LevelDataSO> planets = new();
 }
 
 internal sealed class WavesFile
 {
-    public List<WaveDataSO> waves = new();
-    public List<WaveListEntry> waveLists = new();
+    [JsonRequired] public List<WaveDataSO> waves = new();
+    [JsonRequired] public List<WaveListEntry> waveLists = new();
 }
 
 internal sealed class WaveListEntry
 {
-    public string id = "";
+    [JsonRequired] public string id = "";
     /// <summary>Wave ids, in the order the waves come.</summary>
-    public List<string> waveDataList = new();
+    [JsonRequired] public List<string> waveDataList = new();
 }
 
 internal sealed class GunsFile
 {
-    public List<GunDataSO> guns = new();
+    [JsonRequired] public List<GunDataSO> guns = new();
 }
 
 internal sealed class GunSkinsFile
 {
-    public List<GunSkinDataSO> gunSkins = new();
+    [JsonRequired] public List<GunSkinDataSO> gunSkins = new();
 }
 
 internal sealed class PlayerFile
 {
-    public PlayerDataSO playerData = new();
+    [JsonRequired] public PlayerDataSO playerData = new();
     /// <summary>The gun the character carries when no save store says otherwise.</summary>
-    public string defaultGunId = "";
+    [JsonRequired] public string defaultGunId = "";
 }
 
 internal sealed class Parts

@@ -4,12 +4,21 @@ using OrbitSiege.Game.DataFiles;
 namespace OrbitSiege.Game;
 
 /// <summary>Checks every record of the game data and the references between them; resolves wave lists.</summary>
+/// <remarks>Every designer number has a range (written down in its data file's comments) wide enough for any sane
+/// design and narrow enough that no accepted file can hang a frame, overflow, or flood the log: a value outside it
+/// is refused with its file, record and field rather than played.</remarks>
 internal static class GameDataValidator
 {
+    /// <summary>Most enemies one wave may spawn at any difficulty (its three counts times the amount buff, rounded up).</summary>
+    public const int MaxEnemiesPerWave = 300;
+    /// <summary>Most waves in one wave list.</summary>
+    public const int MaxWavesPerList = 100;
+
     public static void Validate(Parts parts, DataErrors errors)
     {
         if (parts.planets != null) Planets(parts.planets, errors);
         if (parts.waves != null) parts.waveLists = Waves(parts.waves, errors);
+        if (parts.waves != null && parts.enemies != null) WavesAgainstKinds(parts.waves, parts.waveLists, parts.enemies, errors);
         if (parts.difficulty != null) Difficulties(parts.difficulty, errors);
         if (parts.enemies != null) Enemies(parts.enemies, errors);
         if (parts.tags != null) Tags(parts.tags, errors);
@@ -51,13 +60,19 @@ internal static class GameDataValidator
         NullEntries(file.planets, f, "planet", errors);
         if (file.planets.Count == 0) errors.Add($"{f}: field \"planets\": must list at least one planet");
         var planetIds = new Dictionary<int, int>();
-        var variantIds = new Dictionary<string, string>(StringComparer.Ordinal);
+        // ignoring case: the command line finds a variant whatever its case, so two may not differ by case alone
+        var variantIds = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var scenes = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            [GameBootstrap.StartSceneKey] = "the start scene", [GameBootstrap.MenuSceneKey] = "the menu scene", [GameData.RookieSceneName] = "the rookie level",
+        };
         for (int i = 0; i < file.planets.Count; i++)
         {
             var p = file.planets[i];
             var check = errors.Record(f, "planet", p.id.ToString(), i);
             if (planetIds.TryGetValue(p.id, out int first)) check.Fail("id", $"appears twice in the planet list (entries {first} and {i})");
             else planetIds[p.id] = i;
+            check.InRange("id", p.id, 1, 999);
             check.NotEmpty("plantName", p.plantName);
             NullEntries(p.planetVariants, f, $"planet {p.id} variant", errors);
             if (p.planetVariants.Count == 0) check.Fail("planetVariants", "must hold at least one variant");
@@ -68,15 +83,20 @@ internal static class GameDataValidator
                 if (vc.NotEmpty("id", v.id))
                 {
                     if (variantIds.TryGetValue(v.id, out string? owner))
-                        vc.Fail("id", $"is already a variant of planet {owner}; variant ids are unique across all planets");
+                        vc.Fail("id", $"is already a variant of planet {owner}; variant ids are unique across all planets, whatever their case");
                     else variantIds[v.id] = p.id.ToString();
                 }
-                vc.NotEmpty("sceneName", v.sceneName);
+                // one scene key per level: a second variant naming it would play the other's level
+                if (vc.NotEmpty("sceneName", v.sceneName))
+                {
+                    if (scenes.TryGetValue(v.sceneName, out string? user)) vc.Fail("sceneName", $"\"{v.sceneName}\" is already the scene of {user}");
+                    else scenes[v.sceneName] = $"variant \"{v.id}\"";
+                }
                 vc.NotEmpty("name", v.name);
-                vc.Above("withinTime", v.withinTime, 0f);
-                vc.AtLeast("normal_CoinCoefficient", v.normal_CoinCoefficient, 0f);
-                vc.AtLeast("hard_CoinCoefficient", v.hard_CoinCoefficient, 0f);
-                vc.AtLeast("extreme_CoinCoefficient", v.extreme_CoinCoefficient, 0f);
+                vc.InRange("withinTime", v.withinTime, 1f, 7200f);
+                vc.InRange("normal_CoinCoefficient", v.normal_CoinCoefficient, 0f, 10f);
+                vc.InRange("hard_CoinCoefficient", v.hard_CoinCoefficient, 0f, 10f);
+                vc.InRange("extreme_CoinCoefficient", v.extreme_CoinCoefficient, 0f, 10f);
             }
         }
         if (string.IsNullOrEmpty(file.defaultVariant))
@@ -95,19 +115,23 @@ internal static class GameDataValidator
         {
             var w = file.waves[i];
             var c = errors.Record(f, "wave", w.id, i);
-            c.AtLeast("normalCount", w.normalCount, 0);
-            c.AtLeast("rareCount", w.rareCount, 0);
-            c.AtLeast("eliteCount", w.eliteCount, 0);
-            c.AtLeast("bossCount", w.bossCount, 0);
-            c.AtLeast("n_enemyAmountBuff", w.n_enemyAmountBuff, 0f);
-            c.AtLeast("n_enemyMaxHealthBuff", w.n_enemyMaxHealthBuff, 0f);
-            c.AtLeast("n_enemyPowerBuff", w.n_enemyPowerBuff, 0f);
-            c.AtLeast("h_enemyAmountBuff", w.h_enemyAmountBuff, 0f);
-            c.AtLeast("h_enemyMaxHealthBuff", w.h_enemyMaxHealthBuff, 0f);
-            c.AtLeast("h_enemyPowerBuff", w.h_enemyPowerBuff, 0f);
-            c.AtLeast("e_enemyAmountBuff", w.e_enemyAmountBuff, 0f);
-            c.AtLeast("e_enemyMaxHealthBuff", w.e_enemyMaxHealthBuff, 0f);
-            c.AtLeast("e_enemyPowerBuff", w.e_enemyPowerBuff, 0f);
+            c.InRange("waveIndex", w.waveIndex, 0, 1000);
+            bool counts = c.InRange("normalCount", w.normalCount, 0, 100);
+            counts &= c.InRange("rareCount", w.rareCount, 0, 100);
+            counts &= c.InRange("eliteCount", w.eliteCount, 0, 100);
+            c.InRange("bossCount", w.bossCount, 0, 100);
+            foreach (var (prefix, diff) in new[] { ("n_", Difficulty.Normal), ("h_", Difficulty.Hard), ("e_", Difficulty.Extreme) })
+            {
+                var d = w.getDifficultyData(diff);
+                bool amount = c.InRange(prefix + "enemyAmountBuff", d.enemyAmountBuff, 0f, 5f);
+                c.InRange(prefix + "enemyMaxHealthBuff", d.enemyMaxHealthBuff, 0.01f, 20f);
+                c.InRange(prefix + "enemyPowerBuff", d.enemyPowerBuff, 0f, 20f);
+                if (!counts || !amount) continue;
+                int total = d.ScaleCount(w.normalCount) + d.ScaleCount(w.rareCount) + d.ScaleCount(w.eliteCount);
+                // a wave of nothing settles at once; a wave of thousands never ends
+                if (total == 0) c.Fail(prefix + "enemyAmountBuff", $"leaves the wave without an enemy at {diff} (normalCount, rareCount and eliteCount times this buff are all 0)");
+                else if (total > MaxEnemiesPerWave) c.Fail(prefix + "enemyAmountBuff", $"makes the wave {total} enemies at {diff}; at most {MaxEnemiesPerWave}");
+            }
         }
 
         var lists = new List<WaveListSO>();
@@ -117,6 +141,8 @@ internal static class GameDataValidator
             var entry = file.waveLists[i];
             var c = errors.Record(f, "wave list", entry.id, i);
             var list = new WaveListSO { id = entry.id };
+            if (entry.waveDataList.Count == 0) c.Fail("waveDataList", "holds no wave; a run needs at least one");
+            else if (entry.waveDataList.Count > MaxWavesPerList) c.Fail("waveDataList", $"holds {entry.waveDataList.Count} waves; at most {MaxWavesPerList}");
             for (int k = 0; k < entry.waveDataList.Count; k++)
             {
                 string waveId = entry.waveDataList[k];
@@ -141,9 +167,9 @@ internal static class GameDataValidator
             var d = list.difficultyList[i];
             var c = errors.Record(f, "difficulty", d.id, i);
             c.Defined("difficulty", d.difficulty);
-            c.AtLeast("enemyAmountBuff", d.enemyAmountBuff, 0f);
-            c.AtLeast("enemyMaxHealthBuff", d.enemyMaxHealthBuff, 0f);
-            c.AtLeast("enemyPowerBuff", d.enemyPowerBuff, 0f);
+            c.InRange("enemyAmountBuff", d.enemyAmountBuff, 0f, 5f);
+            c.InRange("enemyMaxHealthBuff", d.enemyMaxHealthBuff, 0.01f, 20f);
+            c.InRange("enemyPowerBuff", d.enemyPowerBuff, 0f, 20f);
         }
     }
 
@@ -152,24 +178,32 @@ internal static class GameDataValidator
         const string f = GameData.EnemiesFile;
         NullEntries(list.enemyDataSOList, f, "enemy", errors);
         UniqueIds(list.enemyDataSOList, e => e.id, f, "enemy", "the enemy list", errors);
+        // a template refers back to one record: a second kind naming it would be drawn as the first, with its stats
+        var prefabs = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < list.enemyDataSOList.Count; i++)
         {
             var e = list.enemyDataSOList[i];
             var c = errors.Record(f, "enemy", e.id, i);
-            c.AtLeast("maxHealth", e.maxHealth, 1);
-            c.Above("size", e.size, 0f);
+            c.InRange("maxHealth", e.maxHealth, 1, 100_000);
+            c.InRange("size", e.size, 0.1f, 10f);
             c.Defined("attackType", e.attackType);
             c.Defined("rarity", e.rarity);
-            if (c.AtLeast("minVelocity", e.minVelocity, 0f)) c.AtLeast("maxVelocity", e.maxVelocity, e.minVelocity);
-            c.AtLeast("power", e.power, 0f);
-            c.Above("atkSpeed", e.atkSpeed, 0f);
-            c.Above("atkRange", e.atkRange, 0f);
-            c.AtLeast("bulletSpeed", e.bulletSpeed, 0f);
-            c.AtLeast("maxTags", e.maxTags, 0);
-            if (c.AtLeast("minDropStars", e.minDropStars, 0)) c.AtLeast("maxDropStars", e.maxDropStars, e.minDropStars);
-            c.AtLeast("wavePickWeight", e.wavePickWeight, 0);
-            c.NotEmpty("prefab", e.prefab);
+            if (c.InRange("minVelocity", e.minVelocity, 0f, 20f)) c.InRange("maxVelocity", e.maxVelocity, e.minVelocity, 20f);
+            c.InRange("power", e.power, 0f, 10_000f);
+            c.InRange("atkSpeed", e.atkSpeed, 0.05f, 20f);
+            c.InRange("atkRange", e.atkRange, 0.1f, 50f);
+            c.InRange("bulletSpeed", e.bulletSpeed, 0f, 100f);
+            c.InRange("maxTags", e.maxTags, 0, 10);
+            if (c.InRange("minDropStars", e.minDropStars, 0, 50)) c.InRange("maxDropStars", e.maxDropStars, e.minDropStars, 50);
+            c.InRange("wavePickWeight", e.wavePickWeight, 0, 10_000);
+            if (c.NotEmpty("prefab", e.prefab) && c.AssetKeyOrEmpty("prefab", e.prefab))
+            {
+                if (prefabs.TryGetValue(e.prefab, out string? owner)) c.Fail("prefab", $"\"{e.prefab}\" is already the template of enemy \"{owner}\"");
+                else prefabs[e.prefab] = e.id;
+            }
         }
+        if (!list.enemyDataSOList.Any(e => e.wavePickWeight > 0 && e.rarity is Rarity.White or Rarity.Blue or Rarity.Purple))
+            errors.Add($"{f}: field \"enemyDataSOList\": no kind can be drawn by a wave (none is White, Blue or Purple with a wavePickWeight above 0)");
     }
 
     static void Tags(TagsListSO list, DataErrors errors)
@@ -182,12 +216,12 @@ internal static class GameDataValidator
             var t = list.enemyTagList[i];
             var c = errors.Record(f, "tag", t.id, i);
             // one tag may at most cancel a stat; stacking is the designers' call
-            c.AtLeast("maxHealthRate", t.maxHealthRate, -1f);
-            c.AtLeast("sizeRate", t.sizeRate, -1f);
-            c.AtLeast("moveSpeedRate", t.moveSpeedRate, -1f);
-            c.AtLeast("powerRate", t.powerRate, -1f);
-            c.AtLeast("attackSpeedRate", t.attackSpeedRate, -1f);
-            c.AtLeast("pickWeight", t.pickWeight, 0);
+            c.InRange("maxHealthRate", t.maxHealthRate, -1f, 10f);
+            c.InRange("sizeRate", t.sizeRate, -1f, 10f);
+            c.InRange("moveSpeedRate", t.moveSpeedRate, -1f, 10f);
+            c.InRange("powerRate", t.powerRate, -1f, 10f);
+            c.InRange("attackSpeedRate", t.attackSpeedRate, -1f, 10f);
+            c.InRange("pickWeight", t.pickWeight, 0, 10_000);
         }
     }
 
@@ -201,24 +235,26 @@ internal static class GameDataValidator
             var g = file.guns[i];
             var c = errors.Record(f, "gun", g.id, i);
             c.InRange("precision", g.precision, 0f, 1f);
-            c.AtLeast("ferocity", g.ferocity, 0f);
-            c.AtLeast("bulletSplit", g.bulletSplit, 1);
-            c.AtLeast("bulletPass", g.bulletPass, 0);
-            c.AtLeast("range", g.range, 0f);
-            c.AtLeast("power", g.power, 0);
-            c.Above("atkSpeed", g.atkSpeed, 0f);
+            c.InRange("ferocity", g.ferocity, 1f, 20f);
+            c.InRange("bulletSplit", g.bulletSplit, 1, 9);
+            c.InRange("bulletPass", g.bulletPass, 0, 100);
+            c.InRange("range", g.range, 0f, 1000f);
+            c.InRange("power", g.power, 1, 100_000);
+            c.InRange("atkSpeed", g.atkSpeed, 0.05f, 10f);
             c.NotEmpty("gunName", g.gunName);
             c.Defined("rarity", g.rarity);
-            c.AtLeast("powerRate", g.powerRate, 0);
-            c.AtLeast("atkSpeedRate", g.atkSpeedRate, 0f);
-            c.AtLeast("solidMaxHpRate", g.solidMaxHpRate, 0f);
-            c.AtLeast("solidPowerRate", g.solidPowerRate, 0f);
-            c.AtLeast("solidMoveSpeedRate", g.solidMoveSpeedRate, 0f);
-            c.AtLeast("upGradeCostBase", g.upGradeCostBase, 0f);
-            c.Above("upGradeCostParam", g.upGradeCostParam, 0f);
-            c.AtLeast("unlockCost", g.unlockCost, 0);
-            c.NotEmpty("gunPrefab", g.gunPrefab);
-            c.NotEmpty("bulletPrefab", g.bulletPrefab);
+            c.InRange("powerRate", g.powerRate, 0, 10_000);
+            c.InRange("atkSpeedRate", g.atkSpeedRate, 0f, 1f);
+            c.InRange("solidMaxHpRate", g.solidMaxHpRate, 0f, 2f);
+            c.InRange("solidPowerRate", g.solidPowerRate, 0f, 2f);
+            c.InRange("solidMoveSpeedRate", g.solidMoveSpeedRate, 0f, 2f);
+            c.InRange("upGradeCostBase", g.upGradeCostBase, 0f, 10_000_000f);
+            c.InRange("upGradeCostParam", g.upGradeCostParam, 1f, 10f);
+            c.InRange("unlockCost", g.unlockCost, 0, 10_000_000);
+            c.InRange("currentLevel", g.currentLevel, 0, 1000);
+            if (c.NotEmpty("gunPrefab", g.gunPrefab)) c.AssetKeyOrEmpty("gunPrefab", g.gunPrefab);
+            if (c.NotEmpty("bulletPrefab", g.bulletPrefab)) c.AssetKeyOrEmpty("bulletPrefab", g.bulletPrefab);
+            c.AssetKeyOrEmpty("gunImage", g.gunImage);
         }
         // the save store starts every player on one gun and grants another by challenge
         foreach (string required in new[] { GameData.StarterGunId, GameData.ChallengeGunId })
@@ -237,8 +273,14 @@ internal static class GameDataValidator
             var s = file.gunSkins[i];
             var c = errors.Record(f, "gun skin", s.id, i);
             c.Defined("rarity", s.rarity);
-            c.AtLeast("upGradeCost", s.upGradeCost, 0);
-            c.AtLeast("unlockCost", s.unlockCost, 0);
+            c.InRange("powerRate", s.powerRate, 0, 10_000);
+            c.InRange("atkSpeedRate", s.atkSpeedRate, 0f, 1f);
+            c.InRange("solidMaxHpRate", s.solidMaxHpRate, 0f, 2f);
+            c.InRange("solidPowerRate", s.solidPowerRate, 0f, 2f);
+            c.InRange("solidMoveSpeedRate", s.solidMoveSpeedRate, 0f, 2f);
+            c.InRange("upGradeCost", s.upGradeCost, 0, 10_000_000);
+            c.InRange("unlockCost", s.unlockCost, 0, 10_000_000);
+            c.InRange("currentLevel", s.currentLevel, 0, 1000);
         }
     }
 
@@ -247,10 +289,10 @@ internal static class GameDataValidator
         const string f = GameData.PlayerFile;
         var p = file.playerData;
         var c = errors.Record(f, "player data", null);
-        c.AtLeast("maxHealth", p.maxHealth, 1);
-        c.Above("moveSpeed", p.moveSpeed, 0f);
-        c.AtLeast("healingEfficiency", p.healingEfficiency, 0f);
-        c.AtLeast("killHealing", p.killHealing, 0);
+        c.InRange("maxHealth", p.maxHealth, 1, 100_000);
+        c.InRange("moveSpeed", p.moveSpeed, 0.1f, 20f);
+        c.InRange("healingEfficiency", p.healingEfficiency, 0f, 10f);
+        c.InRange("killHealing", p.killHealing, 0, 10_000);
         var d = errors.Record(f, "player", null);
         if (d.NotEmpty("defaultGunId", file.defaultGunId) && gunIds != null && !gunIds.Contains(file.defaultGunId))
             d.Fail("defaultGunId", $"names unknown gun \"{file.defaultGunId}\"");
@@ -266,7 +308,8 @@ internal static class GameDataValidator
         for (int i = 0; i < cards.Count; i++)
             for (int k = 0; k < i; k++)
                 if (ReferenceEquals(cards[i], cards[k])) errors.Add(f, $"card \"{cards[i].id}\"", "id", $"appears twice in the deck (entries {k} and {i})");
-        if (cards.Count < 3) errors.Add($"{f}: field \"allCardDataList\": must hold at least 3 cards to offer a draw (holds {cards.Count})");
+        int drawable = cards.Count(c => c.pickWeight > 0);
+        if (drawable < 3) errors.Add($"{f}: field \"allCardDataList\": must hold at least 3 cards with a pickWeight above 0 to offer a draw (holds {drawable})");
 
         var families = new Dictionary<string, CardDataSO>(StringComparer.Ordinal);
         var steps = new HashSet<(string, Rarity)>();
@@ -278,10 +321,19 @@ internal static class GameDataValidator
             c.NotEmpty("detail", card.detail);
             bool typeOk = c.Defined("cardType", card.cardType);
             bool rarityOk = c.Defined("rarity", card.rarity);
-            c.AtLeast("pickWeight", card.pickWeight, 0);
+            c.InRange("pickWeight", card.pickWeight, 0, 10_000);
+            c.InRange("moveSpeedRate", card.moveSpeedRate, -0.5f, 1f);
+            c.InRange("atkSpeedRate", card.atkSpeedRate, -50f, 50f);
+            c.InRange("powerRate", card.powerRate, 0, 10_000);
+            c.InRange("precisionRate", card.precisionRate, 0f, 1f);
+            c.InRange("ferocityRate", card.ferocityRate, 0f, 10f);
+            c.InRange("killHealingRate", card.killHealingRate, 0, 1000);
             c.InRange("healingOneShot", card.healingOneShot, 0f, 1f);
-            c.AtLeast("bulletSplitRate", card.bulletSplitRate, 0);
-            c.AtLeast("bulletPassRate", card.bulletPassRate, 0);
+            c.InRange("maxHpRate", card.maxHpRate, 0, 100_000);
+            c.InRange("healingEfficiencyRate", card.healingEfficiencyRate, 0f, 10f);
+            c.InRange("bulletSplitRate", card.bulletSplitRate, 0, 4);
+            c.InRange("bulletPassRate", card.bulletPassRate, 0, 10);
+            c.AssetKeyOrEmpty("cardIcon", card.cardIcon);
             if (!familyOk || !typeOk || !rarityOk) continue;
             // upgrades and orange take-outs work per family: one type, one card per rarity step
             if (families.TryGetValue(card.description, out var head) && head.cardType != card.cardType)
@@ -289,6 +341,23 @@ internal static class GameDataValidator
             else families.TryAdd(card.description, card);
             if (!steps.Add((card.description, card.rarity)))
                 c.Fail("rarity", $"family \"{card.description}\" already has a {card.rarity} card");
+        }
+    }
+
+    /// <summary>A wave that asks for enemies of a rarity no kind can be drawn for would silently spawn fewer.</summary>
+    static void WavesAgainstKinds(WavesFile file, List<WaveListSO> lists, EnemyListSO kinds, DataErrors errors)
+    {
+        const string f = GameData.WavesFile;
+        var used = new HashSet<WaveDataSO>(lists.SelectMany(l => l.waveDataList));
+        bool Drawable(Rarity r) => kinds.enemyDataSOList.Any(k => k.rarity == r && k.wavePickWeight > 0);
+        for (int i = 0; i < file.waves.Count; i++)
+        {
+            var w = file.waves[i];
+            if (!used.Contains(w)) continue;
+            var c = errors.Record(f, "wave", w.id, i);
+            foreach (var (field, count, rarity) in new[] { ("normalCount", w.normalCount, Rarity.White), ("rareCount", w.rareCount, Rarity.Blue), ("eliteCount", w.eliteCount, Rarity.Purple) })
+                if (count > 0 && !Drawable(rarity))
+                    c.Fail(field, $"is {count} but no {rarity} enemy kind in {GameData.EnemiesFile} has a wavePickWeight above 0");
         }
     }
 }

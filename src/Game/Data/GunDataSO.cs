@@ -1,37 +1,39 @@
+using System.Text.Json.Serialization;
+
 namespace OrbitSiege.Game;
 
 /// <summary>One gun: combat stats at level 0, growth per level, fixed bonuses while equipped, costs and assets.</summary>
 public sealed class GunDataSO
 {
     /// <summary>Critical chance, 0..1.</summary>
-    public float precision;
+    [JsonRequired] public float precision;
     /// <summary>Critical multiplier on the whole damage.</summary>
     public float ferocity = 1f;
     /// <summary>Bullets per volley (1, 3 or 5 for the three fans).</summary>
     public int bulletSplit = 1;
     public int bulletPass;
     public float range;
-    public int power;
+    [JsonRequired] public int power;
     /// <summary>Seconds between volleys.</summary>
-    public float atkSpeed;
-    public string id = "";
+    [JsonRequired] public float atkSpeed;
+    [JsonRequired] public string id = "";
     public string gunType = "";
-    public string gunName = "";
-    public Rarity rarity;
-    public int powerRate;
-    public float atkSpeedRate;
+    [JsonRequired] public string gunName = "";
+    [JsonRequired] public Rarity rarity;
+    [JsonRequired] public int powerRate;
+    [JsonRequired] public float atkSpeedRate;
     public float solidMaxHpRate;
     public float solidPowerRate;
     public float solidMoveSpeedRate;
-    public float upGradeCostBase;
+    [JsonRequired] public float upGradeCostBase;
     public float upGradeCostParam = 1f;
-    public int unlockCost;
+    [JsonRequired] public int unlockCost;
     public bool canWatchAdUnlock = true;
     public int currentLevel;
     /// <summary>Asset key of the gun model template.</summary>
-    public string gunPrefab = "";
+    [JsonRequired] public string gunPrefab = "";
     /// <summary>Asset key of the player bullet template this gun fires.</summary>
-    public string bulletPrefab = "";
+    [JsonRequired] public string bulletPrefab = "";
     /// <summary>Asset key of the armoury picture.</summary>
     public string gunImage = "";
 
@@ -76,10 +78,10 @@ public sealed class GunDataSO
 /// <summary>The character's base values.</summary>
 public sealed class PlayerDataSO
 {
-    public int maxHealth;
-    public float moveSpeed;
+    [JsonRequired] public int maxHealth;
+    [JsonRequired] public float moveSpeed;
     public float healingEfficiency = 1f;
-    public int killHealing;
+    [JsonRequired] public int killHealing;
 
     public int MAXHealth => maxHealth;
     public float MoveSpeed => moveSpeed;
@@ -90,7 +92,7 @@ public sealed class PlayerDataSO
 /// <summary>A gun skin record; kept for the designers (the armoury's skin level is the gun level).</summary>
 public sealed class GunSkinDataSO
 {
-    public string id = "";
+    [JsonRequired] public string id = "";
     public string gunType = "";
     public string gunName = "";
     public Rarity rarity;

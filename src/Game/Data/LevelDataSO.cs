@@ -1,11 +1,13 @@
+using System.Text.Json.Serialization;
+
 namespace OrbitSiege.Game;
 
 /// <summary>One planet: its number in the planet chain, its display name and its variants in unlock order.</summary>
 public sealed class LevelDataSO
 {
-    public int id;
-    public string plantName = "";
-    public List<PlanetVariant> planetVariants = new();
+    [JsonRequired] public int id;
+    [JsonRequired] public string plantName = "";
+    [JsonRequired] public List<PlanetVariant> planetVariants = new();
 
     public int ID => id;
     public string PlantName => plantName;
@@ -23,12 +25,12 @@ public sealed class LevelDataSO
 /// <summary>One playable level: a variant of a planet, with its scene, time challenge, spikes and coin multipliers.</summary>
 public sealed class PlanetVariant
 {
-    public string id = "";
-    public string sceneName = "";
-    public string name = "";
+    [JsonRequired] public string id = "";
+    [JsonRequired] public string sceneName = "";
+    [JsonRequired] public string name = "";
     public bool activeSpike;
     /// <summary>Seconds; a battle clock strictly below it earns the within-time flag.</summary>
-    public float withinTime;
+    [JsonRequired] public float withinTime;
     public float normal_CoinCoefficient = 1f;
     public float hard_CoinCoefficient = 1f;
     public float extreme_CoinCoefficient = 1f;

@@ -1,13 +1,15 @@
+using System.Text.Json.Serialization;
+
 namespace OrbitSiege.Game;
 
 /// <summary>One wave: base enemy counts per rarity and, per difficulty, multipliers on count, health and damage.</summary>
 public sealed class WaveDataSO
 {
-    public string id = "";
+    [JsonRequired] public string id = "";
     public int waveIndex;
-    public int normalCount;
-    public int rareCount;
-    public int eliteCount;
+    [JsonRequired] public int normalCount;
+    [JsonRequired] public int rareCount;
+    [JsonRequired] public int eliteCount;
     /// <summary>Declared for the designers; waves spawn no boss.</summary>
     public int bossCount;
     public float n_enemyAmountBuff = 1f;
@@ -69,8 +71,8 @@ public sealed class WaveListSO
 /// <summary>A global multiplier triple per difficulty; kept for the designers, the per-wave triples act.</summary>
 public sealed class GameDifficultyDataSO
 {
-    public string id = "";
-    public Difficulty difficulty;
+    [JsonRequired] public string id = "";
+    [JsonRequired] public Difficulty difficulty;
     public float enemyAmountBuff = 1f;
     public float enemyMaxHealthBuff = 1f;
     public float enemyPowerBuff = 1f;
@@ -85,5 +87,5 @@ public sealed class GameDifficultyDataSO
 /// <summary>The global difficulty records; no behaviour reads them.</summary>
 public sealed class DifficultyListSO
 {
-    public List<GameDifficultyDataSO> difficultyList = new();
+    [JsonRequired] public List<GameDifficultyDataSO> difficultyList = new();
 }

@@ -72,15 +72,15 @@ public class GameDataLoadTests
         { "unknown wave", f => f.Edit(GameData.WavesFile, r => DataFixture.ById(r["waveLists"]!, "Regular")["waveDataList"]!.AsArray().Insert(1, "Wave_99")),
           "waves.json: wave list \"Regular\" field \"waveDataList\": entry 1 names unknown wave \"Wave_99\"" },
         { "negative kind weight", f => f.Edit(GameData.EnemiesFile, r => DataFixture.ById(r["enemyDataSOList"]!, "Slime_01")["wavePickWeight"] = -1),
-          "enemies.json: enemy \"Slime_01\" field \"wavePickWeight\": must be >= 0" },
+          "enemies.json: enemy \"Slime_01\" field \"wavePickWeight\": must be between 0 and 10000 (is -1)" },
         { "negative tag weight", f => f.Edit(GameData.TagsFile, r => DataFixture.ById(r["enemyTagList"]!, "Tag_Swift")["pickWeight"] = -3),
-          "tags.json: tag \"Tag_Swift\" field \"pickWeight\": must be >= 0" },
+          "tags.json: tag \"Tag_Swift\" field \"pickWeight\": must be between 0 and 10000 (is -3)" },
         { "negative card weight", f => f.Edit(GameData.CardsFile, r => DataFixture.ById(r["allCardDataList"]!, "Card_Power_B")["pickWeight"] = -1),
-          "cards.json: card \"Card_Power_B\" field \"pickWeight\": must be >= 0" },
+          "cards.json: card \"Card_Power_B\" field \"pickWeight\": must be between 0 and 10000 (is -1)" },
         { "negative speed", f => f.Edit(GameData.EnemiesFile, r => DataFixture.ById(r["enemyDataSOList"]!, "Slime_01")["minVelocity"] = -0.5),
-          "enemies.json: enemy \"Slime_01\" field \"minVelocity\": must be >= 0" },
+          "enemies.json: enemy \"Slime_01\" field \"minVelocity\": must be between 0 and 20 (is -0.5)" },
         { "speed bounds crossed", f => f.Edit(GameData.EnemiesFile, r => DataFixture.ById(r["enemyDataSOList"]!, "Brute_01")["maxVelocity"] = 0.5),
-          "enemies.json: enemy \"Brute_01\" field \"maxVelocity\": must be >= 1.4" },
+          "enemies.json: enemy \"Brute_01\" field \"maxVelocity\": must be between 1.4 and 20 (is 0.5)" },
         { "unknown gun", f => f.Edit(GameData.PlayerFile, r => r["defaultGunId"] = "Laser_9999"),
           "player.json: player field \"defaultGunId\": names unknown gun \"Laser_9999\"" },
         { "starter gun missing", f => f.Edit(GameData.GunsFile, r => r["guns"]!.AsArray().Remove(DataFixture.ById(r["guns"]!, GameData.ChallengeGunId))),
@@ -127,7 +127,7 @@ public class GameDataLoadTests
 
         var e = fixture.LoadFails();
         Assert.Equal(3, e.Errors.Count);
-        Assert.Contains(e.Errors, l => l.StartsWith("enemies.json: enemy \"Slime_01\" field \"maxHealth\": must be >= 1"));
+        Assert.Contains(e.Errors, l => l.StartsWith("enemies.json: enemy \"Slime_01\" field \"maxHealth\": must be between 1 and 100000 (is 0)"));
         Assert.Contains(e.Errors, l => l.StartsWith("cards.json: card \"Card_Medkit_W\" field \"healingOneShot\": must be between 0 and 1"));
         Assert.Contains(e.Errors, l => l.StartsWith("gunskins.json: cannot be read"));
     }
