@@ -15,7 +15,8 @@ public abstract class Component
 {
     bool enabled = true;
     internal bool awoken, started, enabledCalled, destroyed;
-    internal int updateIndex = -1;
+    // where the component sits in the world's update, physics-step and late-update lists (-1: not in it)
+    internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
     internal ComponentTypeInfo typeInfo = null!;
     internal List<Coroutine>? coroutines;
     internal List<ScheduledCall>? scheduled;

@@ -269,15 +269,29 @@ public sealed partial class GameWorld : IDisposable
         public int Count => items.Count - holes;
         public int Id => id;
 
-        public void Add(Component c) => items.Add(c);
+        public void Add(Component c)
+        {
+            Slot(c) = items.Count;
+            items.Add(c);
+        }
 
+        // each component knows its place, so taking one out (a pooled bullet returned) costs no search
         public void Remove(Component c)
         {
-            int i = items.IndexOf(c);
-            if (i < 0) return;
+            ref int slot = ref Slot(c);
+            int i = slot;
+            if (i < 0 || i >= items.Count || !ReferenceEquals(items[i], c)) return;
             items[i] = null;
+            slot = -1;
             holes++;
             if (!walking && holes > 32 && holes > items.Count / 4) Compact();
+        }
+
+        ref int Slot(Component c)
+        {
+            if (id == 0) return ref c.updateSlot;
+            if (id == 1) return ref c.fixedSlot;
+            return ref c.lateSlot;
         }
 
         public void ForEach(Action<Component> call)
@@ -298,7 +312,16 @@ public sealed partial class GameWorld : IDisposable
 
         void Compact()
         {
-            items.RemoveAll(static c => c == null);
+            int kept = 0;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var c = items[i];
+                if (c == null) continue;
+                items[kept] = c;
+                Slot(c) = kept;
+                kept++;
+            }
+            items.RemoveRange(kept, items.Count - kept);
             holes = 0;
         }
     }

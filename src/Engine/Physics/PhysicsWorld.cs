@@ -17,7 +17,8 @@ namespace OrbitSiege.Engine;
 public sealed partial class PhysicsWorld : IEngineSystem
 {
     readonly World jitter = new();
-    readonly Dictionary<RigidBodyShape, Collider> colliderOf = new();
+    // by reference: a shape has no equality of its own, and the default comparer costs a virtual call a lookup
+    readonly Dictionary<RigidBodyShape, Collider> colliderOf = new(ReferenceEqualityComparer.Instance);
     readonly uint[] collidesWith = new uint[32];
     readonly List<Rigidbody> bodies = new();
     readonly List<Rigidbody> queryBodies = new();
