@@ -88,6 +88,9 @@ public sealed class SceneLoader : IEngineSystem
         return op.Scene!;
     }
 
+    readonly List<SceneLoadOperation> loadBatch = new();
+    bool loadBatchInUse;
+
     public void EarlyUpdate(GameWorld w)
     {
         if (unloads.Count > 0)
@@ -102,7 +105,23 @@ public sealed class SceneLoader : IEngineSystem
             }
         }
         if (loads.Count == 0) return;
-        foreach (var op in loads.ToArray())
+        // a load held back before activation waits here every frame: walk a reused copy, not a new array
+        var pending = loadBatchInUse ? new List<SceneLoadOperation>() : loadBatch;
+        bool owns = !loadBatchInUse;
+        loadBatchInUse = true;
+        pending.Clear();
+        pending.AddRange(loads);
+        try { Advance(pending); }
+        finally
+        {
+            pending.Clear();
+            if (owns) loadBatchInUse = false;
+        }
+    }
+
+    void Advance(List<SceneLoadOperation> batch)
+    {
+        foreach (var op in batch)
         {
             if (op.framesDone < op.Definition.LoadFrames)
             {

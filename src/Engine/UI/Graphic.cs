@@ -149,16 +149,22 @@ public enum TextAlignment
 /// </remarks>
 public sealed class Text : Graphic
 {
-    string value = "";
+    // null while the text lives in chars[0..charCount] and nobody has asked for it as a string
+    string? value = "";
+    char[]? chars;
+    int charCount;
     int shownNumber;
     bool showsNumber;
 
     /// <summary>The text shown (never null).</summary>
     public string Value
     {
-        get => value;
+        get => value ??= new string(chars!, 0, charCount);
         set { this.value = value ?? ""; showsNumber = false; }
     }
+
+    /// <summary>The text shown, without making a string of it.</summary>
+    public ReadOnlySpan<char> Chars => value != null ? value.AsSpan() : chars.AsSpan(0, charCount);
 
     /// <summary>Shows a whole number, formatting it only when it differs from the one shown (HUD counters set every frame).</summary>
     public void SetNumber(int number)
@@ -167,6 +173,18 @@ public sealed class Text : Graphic
         value = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         shownNumber = number;
         showsNumber = true;
+    }
+
+    /// <summary>Shows a copy of <paramref name="text"/>; for a text changed every frame (a clock), whose string is made
+    /// only when <see cref="Value"/> is read.</summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
+        if (!showsNumber && text.SequenceEqual(Chars)) return;
+        if (chars == null || chars.Length < text.Length) chars = new char[Math.Max(16, text.Length)];
+        text.CopyTo(chars);
+        charCount = text.Length;
+        value = null;
+        showsNumber = false;
     }
 
     /// <summary>Font size in canvas units.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using OrbitSiege.Engine;
 
@@ -21,7 +20,10 @@ public sealed class EnemyBullet : Component, IEnemyBullet
     Rigidbody? rigid;
     Transform thisTransform = null!;
     bool inFlight;
-    WaitForSeconds? lifeWait;
+    // the lifetime's end in game time: a timestamp rather than a started sequence keeps a warm pool's shots free
+    // of allocation
+    double expireAt;
+    long launchFrame;
 
     /// <summary>Damage this bullet deals to the player.</summary>
     public int Power => power;
@@ -76,7 +78,8 @@ public sealed class EnemyBullet : Component, IEnemyBullet
     protected override void OnEnable()
     {
         inFlight = true;
-        StartCoroutine(SelfDestrustion());
+        expireAt = World.Clock.Time + duration;
+        launchFrame = World.Clock.FrameCount;
     }
 
     protected override void OnDisable() => inFlight = false;
@@ -93,10 +96,12 @@ public sealed class EnemyBullet : Component, IEnemyBullet
         }
     }
 
-    IEnumerator SelfDestrustion()
+    // SelfDestrustion: after the frame update, where timed sequences run, never in the frame it was handed out;
+    // a return before then (a hit) disables the bullet and so ends it
+    protected override void LateUpdate()
     {
-        if (lifeWait == null || lifeWait.Seconds != duration) lifeWait = new WaitForSeconds(duration);
-        yield return lifeWait;
+        var clock = World.Clock;
+        if (!inFlight || clock.FrameCount == launchFrame || clock.Time + 1e-5 < expireAt) return;
         if (bulletEnemyPool != null) ReturnToPool();
     }
 

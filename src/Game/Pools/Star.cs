@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using OrbitSiege.Engine;
 
@@ -39,7 +38,10 @@ public sealed class Star : Component, IStar
     public float UtAbDis = 10000f;
     float curAbV, curAbDis, curCollectDis;
 
-    WaitForSeconds? tickWait;
+    // the absorb sequence's next tick, in game time; a timestamp rather than a started sequence keeps a star
+    // handed out of a warm pool free of allocation
+    double nextTick;
+    long enabledFrame;
     Action? ultraAbsorbHandler;
     bool subscribed;
     BattleManager? director;
@@ -111,7 +113,6 @@ public sealed class Star : Component, IStar
         thisTransform = Transform;
         rigid = GetComponent<Rigidbody>();
         col = GetComponent<Collider>();
-        tickWait = new WaitForSeconds(TickInterval);
         ultraAbsorbHandler = UltraAbsorb;
     }
 
@@ -120,7 +121,8 @@ public sealed class Star : Component, IStar
         if (col != null) col.IsTrigger = false;
         IsUSD = false;
         lastTickPosition = thisTransform.Position;
-        StartCoroutine(AbsorbSequence());
+        nextTick = World.Clock.Time + TickInterval;
+        enabledFrame = World.Clock.FrameCount;
         rigid?.MoveRotation(World.Random.Rotation());
         curAbV = absorbSpeed;
         curAbDis = absorbDistance;
@@ -153,13 +155,14 @@ public sealed class Star : Component, IStar
         if (len > 1e-6f) rigid.AddForce(gravityDir / len * gravity, ForceMode.Acceleration);
     }
 
-    IEnumerator AbsorbSequence()
+    // Runs after the frame update, where timed sequences run, and as they do: never in the frame it started, each
+    // tick 0.06 s of game time after the last, standing still while the game is paused.
+    protected override void LateUpdate()
     {
-        while (true)
-        {
-            yield return tickWait;
-            AbsorbByPlayer();
-        }
+        var clock = World.Clock;
+        if (clock.FrameCount == enabledFrame || clock.Time + 1e-5 < nextTick) return;
+        nextTick = clock.Time + TickInterval;
+        AbsorbByPlayer();
     }
 
     /// <summary>One absorb tick: pull towards the character when near enough, cap the speed, collect when close.</summary>

@@ -48,3 +48,35 @@ public class AllocationTests
         Assert.True(slider.Value > 0);
     }
 }
+
+public class TextCharsTests
+{
+    [Fact]
+    public void ATextSetFromCharsEveryFrameMakesItsStringOnlyWhenAsked()
+    {
+        using var f = new UIFixture();
+        var text = f.Box("clock", f.Canvas.Transform, 100, 100, 200, 50).SceneObject.AddComponent<Text>();
+        Span<char> buffer = stackalloc char[8];
+        text.SetChars("00:00:00");
+        _ = text.Value;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++)
+        {
+            buffer[0] = (char)('0' + i % 10);
+            text.SetChars(buffer[..1]);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("9", text.Chars.ToString());
+        Assert.Equal("9", text.Value);
+        Assert.Same(text.Value, text.Value);
+
+        text.SetNumber(42);                 // the other setters take over and hand back
+        Assert.Equal("42", text.Value);
+        text.SetChars("42");
+        Assert.Equal("42", text.Value);
+        text.SetNumber(42);
+        Assert.Equal("42", text.Chars.ToString());
+        text.Value = "done";
+        Assert.Equal("done", text.Chars.ToString());
+    }
+}

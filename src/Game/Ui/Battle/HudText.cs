@@ -33,11 +33,22 @@ public static class HudText
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>The battle clock, "{0:D2}:{1:D2}:{2:D2}": minutes, seconds and hundredths, each cut (not rounded) to a whole number.</summary>
-    /// <remarks>Built every frame, so without the boxing of a format call: only the string itself is allocated.</remarks>
     public static string Clock(float timeCount)
     {
-        var (m, s, h) = ClockFields(timeCount);
-        return string.Create(Inv, $"{m:D2}:{s:D2}:{h:D2}");
+        Span<char> buffer = stackalloc char[ClockChars];
+        return new string(buffer[..FormatClock(ClockFields(timeCount), buffer)]);
+    }
+
+    /// <summary>Room enough for any clock <see cref="FormatClock"/> writes.</summary>
+    public const int ClockChars = 24;
+
+    /// <summary>Writes the clock into <paramref name="into"/> (at least <see cref="ClockChars"/> long) and returns its length.</summary>
+    /// <remarks>The HUD sets it every frame, so it is written into a buffer, not a new string.</remarks>
+    public static int FormatClock((int Minutes, int Seconds, int Hundredths) fields, Span<char> into)
+    {
+        var (m, s, h) = fields;
+        into.TryWrite(Inv, $"{m:D2}:{s:D2}:{h:D2}", out int written);
+        return written;
     }
 
     /// <summary>The three numbers of the clock; the HUD compares them to skip rebuilding an unchanged text.</summary>

@@ -142,7 +142,8 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>, IBattleHud
         var fields = HudText.ClockFields(timeCount);
         if (fields == shownClock) return;
         shownClock = fields;
-        countTimeText.Value = HudText.Clock(timeCount);
+        Span<char> clock = stackalloc char[HudText.ClockChars];
+        countTimeText.SetChars(clock[..HudText.FormatClock(fields, clock)]);
     }
 
     /// <summary>At each wave start: the wave panel fades in over 1 s of game time.</summary>
