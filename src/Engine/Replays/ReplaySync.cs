@@ -35,6 +35,16 @@ internal sealed class ReplaySync
     {
         if (!scene.IsLoaded) return;
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(bodies);
+        for (int i = 0; i < roots.Count; i++) Add(roots[i].Transform);
+    }
+
+    // by index: walking the children with foreach would box an enumerator per object
+    void Add(Transform t)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.GetComponent<Rigidbody>() is { } rb) bodies.Add(rb);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Add(children[i]);
     }
 }
