@@ -72,6 +72,13 @@ public static class GameLauncher
             outcome = Loop(host, session, ending.Limit, ending.StopWhenOver);
             if (host is RaylibHost { ScreenshotFailed: true }) code = 1;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // the report still says how far the run got, and that it broke
+            Log.Error($"the run stopped: {e}");
+            outcome = "crashed";
+            code = StartChecks.Failed;
+        }
         finally { (host as IDisposable)?.Dispose(); }
         Fill(report, session.Outcome(), outcome);
         Finish(report, stats, world, wall);

@@ -7,6 +7,8 @@ namespace OrbitSiege;
 /// <summary>The JSON summary written by <c>--report</c>; keys the run could not know stay null.</summary>
 public sealed class RunReport
 {
+    /// <summary>"settled" (the battle was judged), "died", "timeout" (--max-seconds or the headless limit came first),
+    /// "quit" (the window was closed or the run ended before a battle was over) or "crashed" (the frame loop broke; exit 1).</summary>
     [JsonPropertyName("outcome")] public string Outcome { get; set; } = "quit";
     [JsonPropertyName("level")] public string? Level { get; set; }
     [JsonPropertyName("difficulty")] public string? Difficulty { get; set; }
