@@ -22,6 +22,39 @@ public class DataFileTests
         public List<Sample> items = new();
     }
 
+    public sealed class Strict
+    {
+        [System.Text.Json.Serialization.JsonRequired] public string id = "";
+        [System.Text.Json.Serialization.JsonRequired] public int size;
+        public int extra = 3;
+    }
+
+    public sealed class StrictHolder
+    {
+        public List<Strict> items = new();
+    }
+
+    [Fact]
+    public void KeysGivenTwiceAndRequiredFieldsLeftOutAreAllReportedWithTheirRecords()
+    {
+        var (value, errors) = Parse<StrictHolder>("""
+            { "items": [
+                { "id": "a", "size": 1, "size": 2 },
+                { "id": "b" },
+                { "size": 4, "extra": 1, "extra": 2 }
+            ] }
+            """);
+        Assert.Null(value);
+        Assert.Equal(
+        [
+            "sample.json: $.items[0] (record \"a\") field \"size\": is given twice in one object; the second value would silently replace the first",
+            "sample.json: $.items[1] (record \"b\") field \"size\": is missing; it has no default",
+            "sample.json: $.items[2] field \"extra\": is given twice in one object; the second value would silently replace the first",
+            "sample.json: $.items[2] field \"id\": is missing; it has no default",
+        ], errors.List);
+        Assert.NotNull(Parse<StrictHolder>("""{ "items": [ { "id": "c", "size": 1 } ] }""").value);
+    }
+
     static (T? value, DataErrors errors) Parse<T>(string json) where T : class
     {
         var errors = new DataErrors();
