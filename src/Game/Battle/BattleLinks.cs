@@ -3,10 +3,10 @@ using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
 
-// The battle director and the wave generator talk to the rest of the battle through these small contracts, so
-// each subsystem plugs in by implementing one and nothing here needs to know its class. A component that
-// implements one of them is found in the loaded scenes on the first frame; a missing one is skipped, as the
-// battle must also run on its own.
+// The few contracts the battle keeps: the player's health (the character or the stand-in target), the pools the
+// director and the wave generator draw from, and the services built apart from the battle (save store, analytics).
+// Managers are reached through their Instance; the services, until they are managers, are found in the loaded
+// scenes, and a missing one is skipped, as the battle must also run on its own.
 
 /// <summary>The player's health as the battle director sees it (the character's health component).</summary>
 public interface IPlayerStats
@@ -19,39 +19,6 @@ public interface IPlayerStats
     void OnKilled();
     /// <summary>Full health, time scale 1: the character stands up again.</summary>
     void OnRevive();
-}
-
-/// <summary>The battle interface's displays and screens that the director and the wave generator drive.</summary>
-public interface IBattleHud
-{
-    void UpdateCoin(int currentCoin);
-    void UpdateWaveInfo(int currentWave, int maxWave);
-    void UpdateEnemyCountInfo();
-    void InitWaveInfoCanvas();
-    void UpdateTimeCountText(float timeCount);
-    void UpdateCombo(int combo);
-    void UpdateHealthInfo();
-    void PerformWounded();
-    void CanvasPerformDamage(Vector3 worldPos, int damage, bool criFlag);
-    void CallFailGame();
-    void CallSettlement(LevelResultJudge judge, int coinTime, int coinC, float withinTime);
-}
-
-/// <summary>The card draw between waves.</summary>
-public interface ICardDraw
-{
-    void StartDrawingCard();
-    /// <summary>True while no draw is open.</summary>
-    bool IsDrawCardEnd { get; }
-}
-
-/// <summary>The one-shot battle effects.</summary>
-public interface IBattleFx
-{
-    void PlayOnHitFx(Vector3 hitPos);
-    void PlayOnDeadFx(Vector3 deadPos);
-    void PLayOnTransportFx(Vector3 transPos);
-    void PlayStartTransportFx(Vector3 startPos);
 }
 
 /// <summary>A pool of dropped stars.</summary>

@@ -28,7 +28,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     public Transform? charaCameraTransform;
     public IPlayerStats? playerStats;
     List<SceneObject> enemyList = new();
-    IBattleHud? _uiManager;
+    UIManager? _uiManager;
     float timeCount;
     int allWaveCount;
     int currentWaveIndex;
@@ -49,8 +49,6 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     LevelResultJudge finalResultJudge;
     readonly List<Transform> curTransEnemyList = new();
 
-    ICardDraw? cardDraw;
-    IBattleFx? fx;
     bool settled, playerDead;
     int? coinsAwarded;
 
@@ -79,20 +77,21 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     /// <summary>Coins handed to the save store by the last hand-up, or null before it.</summary>
     public int? CoinsAwarded => coinsAwarded;
 
-    /// <summary>The battle interface found on the first frame, if any.</summary>
-    public IBattleHud? UIManager => BattleLinks.Alive(_uiManager) ? _uiManager : null;
+    /// <summary>The battle interface taken on the first frame, while it lives.</summary>
+    public UIManager? Hud => Alive(_uiManager) ? _uiManager : null;
+
+    static CardManager? Cards => CardManager.IsInitialized ? CardManager.Instance : null;
+    static FXManager? Fx => FXManager.IsInitialized ? FXManager.Instance : null;
 
     protected override void Start()
     {
         enemyList = new List<SceneObject>();
-        _uiManager = BattleLinks.Find<IBattleHud>(World);
-        cardDraw = BattleLinks.Find<ICardDraw>(World);
-        fx = BattleLinks.Find<IBattleFx>(World);
+        _uiManager = Game.UIManager.Instance;
         starPool?.Prewarm(initCount);
         InitLvData();
         var gen = EnemyGenManager.Instance;
         allWaveCount = EnemyGenManager.IsInitialized && gen != null ? gen.WaveDataList.Count : 0;
-        UIManager?.UpdateWaveInfo(currentWaveIndex + 1, allWaveCount);
+        Hud?.UpdateWaveInfo(currentWaveIndex + 1, allWaveCount);
         StartCoroutine(BattleBegin());
     }
 
@@ -116,7 +115,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     {
         float dt = World.Clock.DeltaTime;
         timeCount += dt;
-        var hud = UIManager;
+        var hud = Hud;
         hud?.UpdateTimeCountText(timeCount);
         if (currentCombo > 0)
         {
@@ -148,7 +147,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
             yield return afterWave;
             if (currentWaveIndex != allWaveCount)
             {
-                UIManager?.UpdateWaveInfo(currentWaveIndex + 1, allWaveCount);
+                Hud?.UpdateWaveInfo(currentWaveIndex + 1, allWaveCount);
                 DrawCardRound();
             }
             yield return drawEnded;
@@ -166,18 +165,18 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         return enemyList.Count == 0 && (gen == null || gen.IsGenEnd);
     }
 
-    bool IsDrawCardComesEnd() => !BattleLinks.Alive(cardDraw) || cardDraw!.IsDrawCardEnd;
+    bool IsDrawCardComesEnd() => Cards is not { } cards || cards.IsDrawCardEnd;
 
     void DrawCardRound()
     {
-        if (BattleLinks.Alive(cardDraw)) cardDraw!.StartDrawingCard();
+        Cards?.StartDrawingCard();
     }
 
     /// <summary>A hit on the player by an enemy attack, an enemy bullet or a spike.</summary>
     public void PlayerHasBeenHit(int power)
     {
         if (BattleLinks.Alive(playerStats)) playerStats!.LoseHealth(power);
-        var hud = UIManager;
+        var hud = Hud;
         hud?.UpdateHealthInfo();
         hud?.PerformWounded();
     }
@@ -193,16 +192,16 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         behaviour?.HurtStateEntering();
         var stats = enemyObj.GetComponentInParent<EnemyStatsDefiner>();
         stats?.LoseHealth(power);
-        if (BattleLinks.Alive(fx)) fx!.PlayOnHitFx(hitPos);
+        Fx?.PlayOnHitFx(hitPos);
         var at = (behaviour != null ? behaviour.Transform : enemyObj.Transform).Position;
-        UIManager?.CanvasPerformDamage(at, power, _criFlag);
+        Hud?.CanvasPerformDamage(at, power, _criFlag);
     }
 
     /// <summary>A player bullet hit an obstacle.</summary>
     public void ObstacleHasBeenHit(Vector3 hitPos)
     {
         PlayHitSound();
-        if (BattleLinks.Alive(fx)) fx!.PlayOnHitFx(hitPos);
+        Fx?.PlayOnHitFx(hitPos);
     }
 
     void PlayHitSound()
@@ -224,12 +223,12 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     public void EnemyDead(SceneObject deadEnemy, int genStarCount)
     {
         currentWaveRestEnemyCount -= 1;
-        var hud = UIManager;
+        var hud = Hud;
         hud?.UpdateEnemyCountInfo();
         enemyList.Remove(deadEnemy);
         var pos = deadEnemy.Transform.Position;
         GenStar(pos, genStarCount);
-        if (BattleLinks.Alive(fx)) fx!.PlayOnDeadFx(pos);
+        Fx?.PlayOnDeadFx(pos);
         if (BattleLinks.Alive(playerStats)) playerStats!.OnKilled();
         hud?.UpdateHealthInfo();
     }
@@ -272,7 +271,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     {
         PlayCoinSound();
         coinCount += 1;
-        UIManager?.UpdateCoin(coinCount);
+        Hud?.UpdateCoin(coinCount);
     }
 
     public void PlayCoinSound() => coinSound?.Play();
@@ -284,7 +283,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     public void PlayerHasDead()
     {
         playerDead = true;
-        UIManager?.CallFailGame();
+        Hud?.CallFailGame();
     }
 
     /// <summary>The revive video was watched: the player stands up again.</summary>
@@ -302,7 +301,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         if (BattleLinks.Alive(playerStats)) { max = playerStats!.MAXHealth; cur = playerStats.CurrentHealth; }
         var judge = Judge(timeCount, curLvWithinTime, cur, max);
         int stars = judge.GetStarCount();
-        UIManager?.CallSettlement(judge, stars, coinCount, curLvWithinTime);
+        Hud?.CallSettlement(judge, stars, coinCount, curLvWithinTime);
         finalEarnCoin = coinCount;
         finalCoinTime = stars;
         finalResultJudge = judge;

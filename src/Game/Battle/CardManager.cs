@@ -11,7 +11,7 @@ namespace OrbitSiege.Game;
 /// dropped every card) can be closed with <see cref="ContinueWithoutCard"/>, so the wave loop never waits on a draw
 /// nobody can finish.
 /// </remarks>
-public sealed class CardManager : ManagerSingleton<CardManager>, ICardDraw
+public sealed class CardManager : ManagerSingleton<CardManager>
 {
     /// <summary>Every card of the game (designer-set).</summary>
     public CardListSO? cardListSo;

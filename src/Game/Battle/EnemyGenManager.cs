@@ -100,7 +100,7 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
         {
             director.currentWaveAllEnemyCount = currentWaveEnemyDataList.Count;
             director.currentWaveRestEnemyCount = currentWaveEnemyDataList.Count;
-            var hud = director.UIManager;
+            var hud = director.Hud;
             hud?.UpdateEnemyCountInfo();
             hud?.InitWaveInfoCanvas();
         }
@@ -174,15 +174,7 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
         return enemy;
     }
 
-    IBattleFx? Fx
-    {
-        get
-        {
-            fxLink ??= BattleLinks.Find<IBattleFx>(World);
-            return BattleLinks.Alive(fxLink) ? fxLink : null;
-        }
-    }
-    IBattleFx? fxLink;
+    static FXManager? Fx => FXManager.IsInitialized ? FXManager.Instance : null;
 
     /// <summary>
     /// A point a tenth of the radius above the surface, in the band whose angle from the player lies between

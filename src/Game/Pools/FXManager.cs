@@ -33,7 +33,7 @@ public sealed class ParticlePoolSO : ComponentPoolSO<ParticleSystem>
 /// Each effect goes back to its pool a fixed time of game time after it started (a pause holds it). If the manager
 /// dies first, the pending returns die with it and the next prewarm drops those effects.
 /// </remarks>
-public sealed class FXManager : ManagerSingleton<FXManager>, IBattleFx
+public sealed class FXManager : ManagerSingleton<FXManager>
 {
     public ParticlePoolSO? onHitFxPool;
     public int onHitInitCount = 12;

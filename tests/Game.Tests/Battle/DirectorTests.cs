@@ -64,19 +64,21 @@ public class DirectorTests
     {
         using var h = BattleHarness.Spine();
         var store = ProbeStore.Create(h.World, firstCome: false);
-        ProbeHud hud = null!;
-        h.AddPart(ctx => hud = ProbeHud.AddTo(ctx));
+        h.AddPart(BattleHudPart.Build);
         h.BootLevel("01A", Difficulty.Hard);
         var battle = h.Battle;
+        var ui = UIManager.Instance!;
         for (int i = 0; i < 57; i++) battle.StarCollected();
-        Assert.Equal(57, hud.LastCoin);
+        Assert.Equal("57", ui.coinText!.Value);
         // 80 of 100 health: cleared, within time, health left, but wounded: 3 stars
         var target = (StandInTarget)battle.playerStats!;
         target.LoseHealth(20);
         battle.GameSettlement();
         Assert.Equal(3, battle.FinalCoinTime);
-        Assert.Equal((3, 57), (hud.Settlements[0].stars, hud.Settlements[0].coins));
-        Assert.Equal(240f, hud.Settlements[0].within);
+        // the settlement screen counts up to the coins times the stars, under the variant's within-time
+        Assert.True(h.RunUntil(() => ui.SettlementState == SettlementStage.Choosing, 8f));
+        Assert.Equal("57 X 3", ui.toltalCoinText!.Value);
+        Assert.Equal("4min内清理", ui.withinTimeText!.Value);
 
         battle.handUpLevelSaveData(doubled);
         Assert.Equal(new[] { expected }, store.Coins);

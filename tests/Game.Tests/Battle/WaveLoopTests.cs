@@ -22,34 +22,42 @@ public class WaveLoopTests
     [Fact]
     public void ThreeWavesShowTheirNumbersOfferTwoDrawsAndSettleAfterTheClosingPause()
     {
-        using var h = BattleHarness.Spine();
-        ProbeHud hud = null!;
-        ProbeCards cards = null!;
-        h.LoadLevel(ctx =>
-        {
-            ctx.Generator.waveListSo = Records.Waves(Records.Wave(1), Records.Wave(2), Records.Wave(1));
-            hud = ProbeHud.AddTo(ctx);
-            cards = ProbeCards.AddTo(ctx);
-        });
+        using var h = new BattleHarness(recipe: LevelRecipe.Battle);
+        h.LoadLevel(ctx => ctx.Generator.waveListSo = Records.Waves(Records.Wave(1), Records.Wave(2), Records.Wave(1)));
         var waveEnds = new List<double>();
+        var drawStarts = new List<double>();
+        var waves = new List<string>();
         double settledAt = -1;
         h.Host.Frame();
+        var ui = UIManager.Instance!;
+        var cards = CardManager.Instance!;
         h.Battle.TestUltraAbsorb += () => waveEnds.Add(h.Clock.Time);
         h.Battle.Settled += _ => settledAt = h.Clock.Time;
-        Assert.Equal(new[] { (1, 3) }, hud.Waves);
+        void Watch()
+        {
+            if (waves.Count == 0 || waves[^1] != ui.WaveCount!.Value) waves.Add(ui.WaveCount!.Value);
+            if (cards.IsDrawOpen)
+            {
+                drawStarts.Add(h.Clock.Time);
+                Assert.True(cards.TakeFirstOffer());
+            }
+        }
+        Watch();
+        Assert.Equal(new[] { HudText.Wave(1, 3) }, waves);
 
-        Assert.True(h.RunUntil(() => { KillEnemies(h); return h.Battle.IsSettled; }, 60f));
+        Assert.True(h.RunUntil(() => { KillEnemies(h); Watch(); return h.Battle.IsSettled; }, 60f));
 
-        Assert.Equal(new[] { (1, 3), (2, 3), (3, 3) }, hud.Waves);
-        Assert.True(waveEnds.Count == 3, string.Join(",", waveEnds) + " / " + string.Join(",", cards.Starts));
+        Assert.Equal(new[] { HudText.Wave(1, 3), HudText.Wave(2, 3), HudText.Wave(3, 3) }, waves);
+        Assert.True(waveEnds.Count == 3, string.Join(",", waveEnds) + " / " + string.Join(",", drawStarts));
         // two draws, each one second after the wave before it; none after the last wave
-        Assert.Equal(2, cards.Starts.Count);
-        var info = string.Join(",", waveEnds) + " / " + string.Join(",", cards.Starts) + " / " + settledAt;
-        for (int i = 0; i < 2; i++) Assert.True(Math.Abs(cards.Starts[i] - waveEnds[i] - 1.0 - Frame / 2) <= Frame / 2 + 1e-6, info);
+        Assert.Equal(2, drawStarts.Count);
+        Assert.Equal(2, cards.DrawsOpened);
+        var info = string.Join(",", waveEnds) + " / " + string.Join(",", drawStarts) + " / " + settledAt;
+        for (int i = 0; i < 2; i++) Assert.True(Math.Abs(drawStarts[i] - waveEnds[i] - 1.0 - Frame / 2) <= Frame / 2 + 1e-6, info);
         // after the last wave: its 1 s after-wave pause, no draw, then the 1 s closing pause
         Assert.True(Math.Abs(settledAt - waveEnds[2] - 2.0 - Frame) <= Frame + 1e-6, info);
         Assert.Equal(0f, h.Clock.TimeScale);
-        Assert.Single(hud.Settlements);
+        Assert.True(ui.resultIntf!.ActiveSelf);
         Assert.Equal(3, h.Battle.CurrentWaveIndex);
     }
 

@@ -132,17 +132,20 @@ public class EnemyBehaviourTests
     {
         using var h = BattleHarness.Spine(frameDelta: Clock.FixedDeltaTime);
         var kind = Records.Kind("Walker", maxHealth: 10, minStars: 2, maxStars: 3);
-        ProbeHud hud = null!;
-        h.QuietLevel(ctx => hud = ProbeHud.AddTo(ctx), kind);
+        h.QuietLevel(ctx => BattleHudPart.Build(ctx), kind);
         var enemy = h.Spawn(kind, AlongSurface(h, 9f, 0.55f));
         h.Run(0.2f);
-        int deathsBefore = hud.EnemyCountUpdates - hud.WaveCanvasInits;
         var battle = h.Battle;
+        var ui = UIManager.Instance!;
+        int restBefore = battle.currentWaveRestEnemyCount;
         var col = enemy.GetComponent<Collider>()!;
 
         battle.EnemyHasBeenHit(col, 25, enemy.Transform.Position, true);
         Assert.Equal(0, enemy.GetComponent<EnemyStatsDefiner>()!.CurrentHealth);
-        Assert.Contains(hud.Damages, d => d.damage == 25 && d.cri);
+        // the number is shown, and as a critical one it is drawn over the others
+        var layer = ui.damageCanvas!.Transform;
+        var number = layer.GetChild(layer.Children.Count - 1).SceneObject.GetComponent<DamageText>();
+        Assert.Equal("25", number?.Label!.Value);
         h.Host.Frame();
         Assert.Equal(StateID.Hurt, enemy.CurrentStateID);
         h.Host.Frame();
@@ -160,7 +163,9 @@ public class EnemyBehaviourTests
         Assert.True(enemy.Anim!.IsInState("Die"));
         Assert.True(h.RunUntil(() => !enemy.SceneObject.IsAlive, 0.2f));
         Assert.InRange(h.Clock.Time - diedAt, 1.5 - 1e-6, 1.5 + 0.02 + 1e-6);
-        Assert.Equal(1, hud.EnemyCountUpdates - hud.WaveCanvasInits - deathsBefore);
+        // the death was counted once, and the counter shows it
+        Assert.Equal(restBefore - 1, battle.currentWaveRestEnemyCount);
+        Assert.Equal(HudText.EnemyCount(battle.currentWaveRestEnemyCount, battle.currentWaveAllEnemyCount), ui.MonsterLeft!.Value);
     }
 
     [Fact]
@@ -168,16 +173,24 @@ public class EnemyBehaviourTests
     {
         using var h = BattleHarness.Spine();
         var kind = Records.Kind("Biter", power: 5, atkRange: 1.8f, speed: 2f);
-        ProbeHud hud = null!;
-        h.QuietLevel(ctx => hud = ProbeHud.AddTo(ctx), kind);
+        h.QuietLevel(ctx => BattleHudPart.Build(ctx), kind);
         var enemy = h.Spawn(kind, AlongSurface(h, 2.5f, 0.55f));
         var target = (StandInTarget)h.Battle.playerStats!;
-        Assert.True(h.RunUntil(() => enemy.CurrentStateID == StateID.Attack, 2f));
-        h.Run(3f);
+        var wound = UIManager.Instance!.woundedMask!;
+        int flashes = 0;
+        float lastAlpha = wound.Alpha;
+        void CountFlashes()
+        {
+            // each strike lights the wound mask again; it fades between strikes
+            if (wound.Alpha > lastAlpha + 1e-4f) flashes++;
+            lastAlpha = wound.Alpha;
+        }
+        Assert.True(h.RunUntil(() => { CountFlashes(); return enemy.CurrentStateID == StateID.Attack; }, 2f));
+        for (int i = 0; i < 3 * 60; i++) { h.Host.Frame(); CountFlashes(); }
         int lost = target.MAXHealth - target.CurrentHealth;
         Assert.True(lost >= 10, $"lost {lost}");
         Assert.Equal(0, lost % 5);
-        Assert.Equal(lost / 5, hud.Wounds);
+        Assert.Equal(lost / 5, flashes);
     }
 
     sealed class BulletProbe : IEnemyBulletPool

@@ -11,10 +11,10 @@ public class DeathTests
     {
         using var h = BattleHarness.Spine();
         h.Recipe = h.Recipe.WithCharacter();
-        ProbeHud hud = null!;
-        h.QuietLevel(ctx => hud = ProbeHud.AddTo(ctx));
+        h.QuietLevel(ctx => BattleHudPart.Build(ctx));
         h.Host.Frame();
         var battle = h.Battle;
+        var ui = UIManager.Instance!;
         var stats = battle.player!.GetComponent<PlayerStatsDefiner>()!;
         var anim = battle.player.GetComponent<Animator>()!;
         Assert.Same(stats, battle.playerStats);
@@ -29,14 +29,14 @@ public class DeathTests
         Assert.Equal(TimeMode.Real, anim.UpdateMode);
 
         h.Run(1.4f);
-        Assert.Equal(0, hud.FailCalls);
+        Assert.False(ui.IsFailShown);
         Assert.False(battle.IsPlayerDead);
         h.Run(0.2f);
-        Assert.Equal(1, hud.FailCalls);
+        Assert.True(ui.IsFailShown);
         Assert.True(battle.IsPlayerDead);
         Assert.Equal(CharacterAnimation.Die, anim.CurrentStateName); // the fall played while the battle stood still
         h.Run(3f);
-        Assert.Equal(1, hud.FailCalls);
+        Assert.True(ui.IsFailShown);
 
         battle.PlayerRevive();
         Assert.Equal(stats.MAXHealth, stats.CurrentHealth);

@@ -9,7 +9,7 @@ namespace OrbitSiege.Game;
 /// show their numbers. Every scene reference is optional, so a scene that lacks a widget still runs. The player's
 /// health is read from the director's <see cref="BattleManager.playerStats"/>.
 /// </remarks>
-public sealed partial class UIManager : ManagerSingleton<UIManager>, IBattleHud
+public sealed partial class UIManager : ManagerSingleton<UIManager>
 {
     /// <summary>The camera that films the planet; places damage numbers. The character's backpack fills it in too.</summary>
     public Camera? charaCamera;
