@@ -62,8 +62,11 @@ public class ExecutableTests
         }
         finally
         {
-            xvfb.Kill();
-            xvfb.WaitForExit(5000);
+            // asked to stop, Xvfb removes its socket and lock file; killed outright it would leave them behind
+            using (var stop = Process.Start("kill", ["-TERM", xvfb.Id.ToString()])) stop.WaitForExit(5000);
+            if (!xvfb.WaitForExit(5000)) xvfb.Kill();
+            File.Delete($"/tmp/.X11-unix/X{number}");
+            File.Delete($"/tmp/.X{number}-lock");
         }
     }
 
