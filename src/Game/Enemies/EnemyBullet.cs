@@ -33,14 +33,8 @@ public sealed class EnemyBullet : Component, IEnemyBullet
     public const string PoolKey = "BulletEnemyPool";
 
     /// <summary>The world's enemy-bullet pool (made and registered on first use, so it outlives level scenes like a data asset).</summary>
-    public static BulletEnemyPoolSO GetPool(GameWorld world)
-    {
-        var loader = world.System<AssetLoader>();
-        if (loader.TryGet<BulletEnemyPoolSO>(PoolKey, out var pool)) return pool;
-        pool = new BulletEnemyPoolSO(PoolKey, new BulletEnemyFactorySO(CreateTemplate()));
-        loader.Register(PoolKey, pool);
-        return pool;
-    }
+    public static BulletEnemyPoolSO GetPool(GameWorld world) =>
+        WorldPools.GetOrRegister(world, PoolKey, () => new BulletEnemyPoolSO(PoolKey, new BulletEnemyFactorySO(CreateTemplate())));
 
     /// <summary>The enemy-bullet template: a glowing red ball with a trigger collider and a rigid body.</summary>
     public static Template CreateTemplate() => new("EnemyBullet", obj =>

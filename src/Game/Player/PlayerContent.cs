@@ -6,7 +6,7 @@ namespace OrbitSiege.Game;
 /// <summary>The player character's look and set-up: the character template, the gun models, the bullets and the bullet pool.</summary>
 /// <remarks>
 /// Gun records name their model and bullet by asset key; the templates here are registered under those keys in the
-/// world's asset loader on first need, so a level scene only calls <see cref="CreateCharacter"/>.
+/// world's asset loader when a character is made, so a level scene only calls <see cref="CreateCharacter"/>.
 /// </remarks>
 public static class PlayerContent
 {
@@ -18,17 +18,9 @@ public static class PlayerContent
     /// <summary>Bullets the character makes ahead at level start.</summary>
     public const int DefaultInitCount = 80;
 
-    /// <summary>The template registered under <paramref name="key"/>, registering the character's own templates first if needed.</summary>
-    public static Template? FindTemplate(GameWorld world, string key)
-    {
-        var loader = world.System<AssetLoader>();
-        if (!loader.TryGet<Template>(key, out Template t))
-        {
-            RegisterTemplates(loader);
-            loader.TryGet<Template>(key, out t);
-        }
-        return t;
-    }
+    /// <summary>The template registered under <paramref name="key"/>, or null (the character registers its own when it is made).</summary>
+    public static Template? FindTemplate(GameWorld world, string key) =>
+        world.System<AssetLoader>().TryGet<Template>(key, out var t) ? t : null;
 
     /// <summary>Registers the gun models and bullets under the keys the gun records use (keys already taken are left alone).</summary>
     public static void RegisterTemplates(AssetLoader loader)
@@ -45,15 +37,12 @@ public static class PlayerContent
     }
 
     /// <summary>The world's player-bullet pool (made and registered on first use).</summary>
-    public static BulletPoolSO GetBulletPool(GameWorld world)
-    {
-        var loader = world.System<AssetLoader>();
-        if (loader.TryGet<BulletPoolSO>(BulletPoolKey, out var pool)) return pool;
-        var bulletTemplate = FindTemplate(world, StandardBulletKey);
-        pool = new BulletPoolSO(BulletPoolKey, new BulletFactorySO(bulletTemplate));
-        loader.Register(BulletPoolKey, pool);
-        return pool;
-    }
+    public static BulletPoolSO GetBulletPool(GameWorld world) =>
+        WorldPools.GetOrRegister(world, BulletPoolKey, () =>
+        {
+            RegisterTemplates(world.System<AssetLoader>());
+            return new BulletPoolSO(BulletPoolKey, new BulletFactorySO(FindTemplate(world, StandardBulletKey)));
+        });
 
     static void BuildBullet(SceneObject o, Vector4 color, float size)
     {
@@ -107,6 +96,7 @@ public static class PlayerContent
         var world = GameWorld.Current ?? throw new InvalidOperationException("no GameWorld");
         // the character may be built outside a level scene (tests, tools), which would leave the table unset
         GameCollisions.Configure(world.Physics());
+        RegisterTemplates(world.System<AssetLoader>());
 
         planet ??= PlanetGravity.Instance;
         var up = Vector3.UnitY;

@@ -4,28 +4,24 @@ using OrbitSiege.Engine;
 namespace OrbitSiege.Game;
 
 /// <summary>Makes particle effects from its template.</summary>
-public sealed class ParticleFactorySO : FactorySO<ParticleSystem>
+public sealed class ParticleFactorySO : TemplateFactorySO<ParticleSystem>
 {
     public Template? particlePrefab;
 
     public ParticleFactorySO(Template? particlePrefab = null) { this.particlePrefab = particlePrefab; }
 
-    public override ParticleSystem Create() => FactoryHelp.Create<ParticleSystem>(particlePrefab, nameof(particlePrefab));
+    public override Template? Template => particlePrefab;
+    protected override string TemplateField => nameof(particlePrefab);
 }
 
 /// <summary>A pool of one kind of one-shot particle effect; <see cref="FXManager"/> hands them out and takes them back.</summary>
-public sealed class ParticlePoolSO : ComponentPoolSO<ParticleSystem>
+public sealed class ParticlePoolSO : TemplatePoolSO<ParticleSystem, ParticleFactorySO>
 {
     public ParticleFactorySO? particleFactorySo;
 
     public ParticlePoolSO(string name, ParticleFactorySO? factory = null) : base(name) { particleFactorySo = factory; }
 
-    /// <summary>Stores the factory only if it is a particle factory; anything else leaves the pool without one.</summary>
-    public override IFactory<ParticleSystem>? Factory
-    {
-        get => particleFactorySo;
-        set => particleFactorySo = value as ParticleFactorySO;
-    }
+    protected override ParticleFactorySO? FactoryField { get => particleFactorySo; set => particleFactorySo = value; }
 }
 
 /// <summary>Plays the battle's one-shot effects from four pools: bullet hits, enemy deaths, and the two portals of transported enemies.</summary>
@@ -106,14 +102,8 @@ public sealed class FXManager : ManagerSingleton<FXManager>
     public const string HitPoolKey = "Fx_OnHit", DeadPoolKey = "Fx_OnDead", TransportPoolKey = "Fx_OnTransport", StartTransportPoolKey = "Fx_StartTransport";
 
     /// <summary>The world's pool under <paramref name="key"/>, made from <paramref name="template"/> and registered on first use.</summary>
-    public static ParticlePoolSO GetPool(GameWorld world, string key, Func<Template> template)
-    {
-        var loader = world.System<AssetLoader>();
-        if (loader.TryGet<ParticlePoolSO>(key, out var pool)) return pool;
-        pool = new ParticlePoolSO(key, new ParticleFactorySO(template()));
-        loader.Register(key, pool);
-        return pool;
-    }
+    public static ParticlePoolSO GetPool(GameWorld world, string key, Func<Template> template) =>
+        WorldPools.GetOrRegister(world, key, () => new ParticlePoolSO(key, new ParticleFactorySO(template())));
 
     /// <summary>Builds the effects manager with the shipped effects of its four pools.</summary>
     public static FXManager Create(GameWorld world)

@@ -62,14 +62,8 @@ public sealed class Star : Component, IStar
     public const string PoolKey = "StarPool";
 
     /// <summary>The world's star pool (made and registered on first use, so it outlives level scenes like a data asset).</summary>
-    public static StarPoolSO GetPool(GameWorld world)
-    {
-        var loader = world.System<AssetLoader>();
-        if (loader.TryGet<StarPoolSO>(PoolKey, out var pool)) return pool;
-        pool = new StarPoolSO(PoolKey, new StarFactorySO(CreateTemplate()));
-        loader.Register(PoolKey, pool);
-        return pool;
-    }
+    public static StarPoolSO GetPool(GameWorld world) =>
+        WorldPools.GetOrRegister(world, PoolKey, () => new StarPoolSO(PoolKey, new StarFactorySO(CreateTemplate())));
 
     /// <summary>The star template: a small golden spark with a rigid body and a solid sphere collider.</summary>
     public static Template CreateTemplate() => new("Star", obj =>
