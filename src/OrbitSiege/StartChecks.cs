@@ -29,6 +29,10 @@ public static class StartChecks
             seen[full] = option;
         }
 
+        // the save store makes a missing folder; anything else at the path would lose every save silently
+        if (o.DataDir != null && File.Exists(o.DataDir))
+            return Refuse(error, $"OrbitSiege: --data-dir: '{o.DataDir}' is a file, not a folder");
+
         try { data = GameData.Load(); }
         catch (Exception e) when (e is DataValidationException or IOException or UnauthorizedAccessException)
         {

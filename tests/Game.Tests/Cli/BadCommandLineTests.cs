@@ -60,6 +60,8 @@ public class BadCommandLineTests
         { ["--screenshot", "{d}/link"], 2, "OrbitSiege: --screenshot: '{d}/link' is a symbolic link" },
         { ["--screenshot", "/dev/zero"], 2, "OrbitSiege: --screenshot: '/dev/zero' is not a regular file" },
         { ["--report", "{d}/same", "--screenshot", "{d}/./same"], 2, "OrbitSiege: --screenshot: names the same file as --report" },
+        { ["--headless", "--data-dir", "{d}/file"], 2, "OrbitSiege: --data-dir: '{d}/file' is a file, not a folder" },
+        { ["--headless", "--data-dir", "/dev/null"], 2, "OrbitSiege: --data-dir: '/dev/null' is a file, not a folder" },
         // the level is checked against the data before anything is built
         { ["--headless", "--level", "01Z"], 2, "OrbitSiege: --level: unknown level variant '01Z' (one of 01A, " },
         { ["--headless", "--level", "../01A"], 2, "OrbitSiege: --level: unknown level variant '../01A'" },
