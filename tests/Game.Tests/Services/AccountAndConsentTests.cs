@@ -120,12 +120,9 @@ public class AccountAndConsentTests
     [Fact]
     public void A_returning_player_sees_no_panel_and_the_services_created_after_the_store_start_at_once()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "orbitsiege-returning-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        string folder = ServicesRig.ReturningPlayerFolder();
         try
         {
-            File.WriteAllText(Path.Combine(folder, PlayerManager.levelDataListStoreKey),
-                """{"levelChallengeDatalist":[{"variantID":"01A","levelDifficulty":0,"levelResult":{"levelClean":true,"noWounded":false,"withinTime":false,"healthLeft":false},"isUnlock":true}]}""");
             using var rig = new ServicesRig(saveFolder: folder);
             Assert.False(rig.Store.isFirstCome);
             Assert.True(rig.Store.IsAgreePolicy);

@@ -5,7 +5,7 @@ namespace OrbitSiege.Game.Tests.Services;
 /// <summary>A world with a save store in memory and the phone's services as the start scene builds them, on the headless clock.</summary>
 public sealed class ServicesRig : IDisposable
 {
-    public static readonly GameData Data = GameData.Load();
+    public static GameData Data => TestData.Shipped;
 
     public ServicesRig(StandInSettings? standIns = null, bool consentNow = false, string? saveFolder = null)
     {
@@ -52,6 +52,16 @@ public sealed class ServicesRig : IDisposable
     }
 
     public void Frames(int n) => Host.RunFrames(n);
+
+    /// <summary>A new save folder holding one level record: a returning player, whose consent stands.</summary>
+    public static string ReturningPlayerFolder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "orbitsiege-returning-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, PlayerManager.levelDataListStoreKey),
+            """{"levelChallengeDatalist":[{"variantID":"01A","levelDifficulty":0,"levelResult":{"levelClean":true,"noWounded":false,"withinTime":false,"healthLeft":false},"isUnlock":true}]}""");
+        return folder;
+    }
 
     public void Dispose() => World.Dispose();
 }

@@ -1,0 +1,87 @@
+using System.Text.Json;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game.Tests.Services;
+
+/// <summary>The analytics gateway over the local service: nothing before consent, the designers' names, JSON lines in the data folder.</summary>
+public class AnalyticsTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "orbitsiege-analytics-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, true); } catch (DirectoryNotFoundException) { }
+    }
+
+    static IAnalyticsSink Sink => TalkDataManager.Instance!;
+
+    string EventsFile => Path.Combine(folder, LocalAnalyticsService.FolderName, LocalAnalyticsService.EventsFileName);
+
+    [Fact]
+    public void No_event_before_consent_then_events_flow_without_a_restart_as_json_lines_in_the_data_folder()
+    {
+        string device;
+        using (var rig = new ServicesRig(saveFolder: folder))
+        {
+            Sink.SendCustomEvent("onCardRefresh", null);
+            rig.Frames(3);
+            Assert.Empty(rig.Phone.Analytics.Sent);
+            Assert.False(File.Exists(EventsFile));
+
+            rig.Store.OnAgreePolicy();
+            Sink.SendCustomEvent("onFailRevive", new Dictionary<string, string> { ["ADsuccess"] = "True" });
+            Sink.SendCustomEvent("onSettlementHandUP", new Dictionary<string, string> { ["Time"] = "90秒到120秒", ["GainCoin"] = "500-1000" });
+            device = rig.Phone.Analytics.UserProfile!;
+        } // the world's end waits for the writer
+
+        var lines = File.ReadAllLines(EventsFile);
+        Assert.Equal(2, lines.Length);
+        var first = JsonDocument.Parse(lines[0]).RootElement;
+        Assert.Equal(ServicesRig.Data.TkBeaconData.ONFailRevive, first.GetProperty("name").GetString());
+        Assert.Equal("True", first.GetProperty("params").GetProperty("ADsuccess").GetString());
+        Assert.Equal(device, first.GetProperty("device").GetString());
+        Assert.True(DateTime.TryParse(first.GetProperty("time").GetString(), out _));
+        var second = JsonDocument.Parse(lines[1]).RootElement;
+        Assert.Equal("90秒到120秒", second.GetProperty("params").GetProperty("Time").GetString());
+        Assert.Contains("90秒到120秒", lines[1]); // readable, not escaped
+
+        // the install id is random, made once and kept: the next run reports the same device
+        Assert.True(Guid.TryParseExact(device, "N", out _));
+        using var again = new ServicesRig(saveFolder: folder);
+        again.Store.OnAgreePolicy();
+        Assert.Equal(device, again.Phone.Analytics.UserProfile);
+    }
+
+    [Theory]
+    [InlineData("", "desktop")]
+    [InlineData("app", "")]
+    public void Without_an_app_id_or_a_channel_id_the_gateway_never_starts(string appId, string channelId)
+    {
+        using var rig = new ServicesRig(saveFolder: folder);
+        var gateway = TalkDataManager.Instance!;
+        gateway.appId = appId;
+        gateway.channelId = channelId;
+        rig.Store.OnAgreePolicy();
+        Sink.SendCustomEvent("onCardRefresh", null);
+        Assert.False(gateway.IsInit);
+        Assert.Empty(rig.Phone.Analytics.Sent);
+        Assert.False(Directory.Exists(Path.Combine(folder, LocalAnalyticsService.FolderName)));
+    }
+
+    [Fact]
+    public void Every_field_the_game_reports_names_one_of_the_twenty_events()
+    {
+        // the reporting places name an event by its field; a typo would be dropped with a warning at run time
+        var used = new HashSet<string>();
+        var root = Path.Combine(Fonts.SourceTexts.RepositoryRoot(), "src", "Game");
+        foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
+            foreach (var literal in Fonts.SourceTexts.CSharpLiterals(File.ReadAllText(file)))
+                if (literal.StartsWith("on", StringComparison.Ordinal) && literal.Length > 4 && char.IsUpper(literal[2]) && !literal.Contains(' '))
+                    used.Add(literal);
+        var fields = TKBeaconDataSO.FieldNames.ToHashSet();
+        Assert.Contains("onCardReset", used);
+        Assert.Contains("onFailRevive", used);
+        Assert.Contains("onDoubleSettlement", used);
+        Assert.All(used, u => Assert.True(fields.Contains(u), $"\"{u}\" is not one of the twenty event fields"));
+    }
+}

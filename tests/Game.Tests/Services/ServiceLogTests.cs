@@ -1,0 +1,60 @@
+using System.Collections.Concurrent;
+using OrbitSiege.Engine;
+
+namespace OrbitSiege.Game.Tests.Services;
+
+/// <summary>The log lines of the ad back end and the account, written from the phone's threads as well as the main one.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class ServiceLogTests : IDisposable
+{
+    readonly Action<LogLevel, string>? sink = Log.Sink;
+    readonly ConcurrentQueue<(LogLevel, string)> lines = new();
+
+    public ServiceLogTests() => Log.Sink = (level, line) => lines.Enqueue((level, line));
+
+    public void Dispose() => Log.Sink = sink;
+
+    [Fact]
+    public void A_start_a_load_and_a_watched_show_write_the_lines_of_the_store_sdk_in_order()
+    {
+        using (var rig = new ServicesRig(consentNow: true))
+        {
+            rig.Ads.ShowRewardVideo(null);
+            rig.WatchVideo();
+            rig.Frames(5);
+        }
+        var info = lines.Where(l => l.Item1 == LogLevel.Info).Select(l => l.Item2).ToList();
+        string[] expected =
+        [
+            "Agree Policy", "Login Kv", "finishLoginProcess, code:0", "On Login Success", "KorvathAd Init SDK", "KorvathAd Init Success",
+            "Korvath Ad OnCreate", "Korvath Ad Load", "KorvathAd OnRewardAdLoad load:true", "Korvath Ad ShowAd", "Korvath Ad  onAdShown",
+            "Korvath Ad  onAdVideoComplete", "Korvath Ad  onAdReward  reward:True", "Korvath Ad  onAdClosed", "Destroy RewardVideo",
+        ];
+        int at = 0;
+        foreach (var line in info)
+            if (at < expected.Length && line == expected[at]) at++;
+        Assert.True(at == expected.Length, $"missing or out of order: \"{(at < expected.Length ? expected[at] : "")}\" in\n{string.Join("\n", info)}");
+    }
+
+    [Fact]
+    public void A_failed_load_an_early_close_and_the_debug_mode_write_their_lines()
+    {
+        using (var rig = new ServicesRig(new StandInSettings { adLoadFails = true, rewardVideoSeconds = 1f }))
+        {
+            rig.Back.debugMode = true;
+            rig.Consent();
+            rig.Ads.ShowRewardVideo(null);
+            rig.Frames(5);
+            rig.Phone.StandIns = new StandInSettings { rewardVideoSeconds = 5f };
+            rig.Ads.ShowRewardVideo(null);
+            rig.WaitForVideo().OnClose();
+            rig.Frames(5);
+        }
+        var all = lines.Select(l => l.Item2).ToList();
+        Assert.Single(lines, l => l == (LogLevel.Error, "Korvath广告调试模式运行中，上线前必须关闭！！！"));
+        Assert.Contains(all, l => l.StartsWith("KorvathAd OnRewardAdLoadError no video to show"));
+        Assert.Contains("Korvath Ad  onAdVideoSkipped", all);
+        Assert.Contains("Korvath Ad  onAdClosed", all);
+        Assert.DoesNotContain("Korvath Ad  onAdReward  reward:True", all);
+    }
+}
