@@ -79,7 +79,7 @@ public sealed class AssetLoader : IEngineSystem
 
     sealed record Entry(string Key, object Asset, string[] Labels);
 
-    public int Order => -90;
+    public int Order => SystemOrder.AssetLoading;
 
     /// <summary>Frames a load takes before it answers (at least 1).</summary>
     public int LoadFrames { get; set; } = 1;

@@ -75,8 +75,8 @@ public sealed partial class GameWorld : IDisposable
     {
         systemsByType[system.GetType()] = system;
         systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
-        systemOrder = systems.ToArray();
+        // a stable sort: systems of one order keep the order they were attached in
+        systemOrder = systems.OrderBy(s => s.Order).ToArray();
         system.Attach(this);
     }
 
@@ -256,7 +256,7 @@ public sealed partial class GameWorld : IDisposable
     {
         foreach (var s in scenes.ToArray()) UnloadSceneNow(s);
         foreach (var root in PersistentScene.Roots.ToArray()) root.DestroyImmediate();
-        foreach (var s in systems) Guard(s, static (s, w) => s.Dispose(w), this);
+        foreach (var s in systemOrder) Guard(s, static (s, w) => s.Dispose(w), this);
         if (current == this) current = null;
     }
 

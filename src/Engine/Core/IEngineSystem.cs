@@ -8,7 +8,8 @@ namespace OrbitSiege.Engine;
 /// </remarks>
 public interface IEngineSystem
 {
-    int Order => 0;
+    /// <summary>Where the system runs within a frame step (<see cref="SystemOrder"/>).</summary>
+    int Order => SystemOrder.Default;
     void Attach(GameWorld world) { }
     void EarlyUpdate(GameWorld world) { }
     void FixedStep(GameWorld world, float dt) { }

@@ -39,10 +39,7 @@ public sealed partial class InputSystem : IEngineSystem
     }
 
     /// <summary>Runs before every other system so pointer events and the game see this frame's devices.</summary>
-    public int Order => -1000;
-
-    /// <summary>The system order at which programs that drive the input (a bot, a replay) write it during a frame.</summary>
-    public const int DriverOrder = -100;
+    public int Order => SystemOrder.Input;
 
     public void Attach(GameWorld w) => world = w;
 

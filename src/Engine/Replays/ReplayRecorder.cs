@@ -6,7 +6,7 @@ namespace OrbitSiege.Engine;
 /// <remarks>
 /// <para>It sees the input state's writes, not the devices, so the window's devices, a test's script and a bot's virtual
 /// pad are recorded alike. A write made between frames (the host's devices) plays back before its frame; one made during
-/// a frame, after the input system's early update (a bot at <see cref="InputSystem.DriverOrder"/>), plays back at that
+/// a frame, after the input system's early update (a bot at <see cref="SystemOrder.InputDriver"/>), plays back at that
 /// point of the same frame. Both give the same "pressed this frame" edges as when recorded. Writes that change nothing
 /// are not stored, so a held key costs nothing per frame.</para>
 /// <para>Every <see cref="ReplaySync.Every"/> frames it also stores a hash of the world's bodies and time, which the
@@ -14,9 +14,6 @@ namespace OrbitSiege.Engine;
 /// </remarks>
 public sealed class ReplayRecorder : IEngineSystem, IInputTap
 {
-    /// <summary>Last among systems, so the frame's writes are all in and its bodies have moved.</summary>
-    public const int LateOrder = int.MaxValue - 1000;
-
     readonly ReplayHeader header;
     readonly List<InputOp> pre = new(64), during = new(16);
     readonly MemoryStream frames = new();
@@ -51,7 +48,8 @@ public sealed class ReplayRecorder : IEngineSystem, IInputTap
     /// <summary>Input writes stored so far.</summary>
     public long Writes { get; private set; }
 
-    int IEngineSystem.Order => LateOrder;
+    // last among systems, so the frame's writes are all in and its bodies have moved
+    int IEngineSystem.Order => SystemOrder.Late;
     bool IInputTap.HoldsWrites => false;
     void IInputTap.FrameOpened(long frame) => open = true;
     void IInputTap.Log(in InputOp op)

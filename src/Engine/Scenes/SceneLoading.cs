@@ -51,7 +51,7 @@ public sealed class SceneLoader : IEngineSystem
     readonly List<SceneUnloadOperation> unloads = new();
     GameWorld world = null!;
 
-    public int Order => -100;
+    public int Order => SystemOrder.SceneLoading;
 
     public void Attach(GameWorld w) => world = w;
 

@@ -45,7 +45,7 @@ public sealed class UIEventSystem : IEngineSystem
     InputSystem input = null!;
 
     /// <summary>After the input system, before scene loading and everything else.</summary>
-    public int Order => -500;
+    public int Order => SystemOrder.UIEvents;
 
     /// <summary>Pixels a pointer must move from its press before a drag starts.</summary>
     public float DragThreshold { get; set; } = 10f;

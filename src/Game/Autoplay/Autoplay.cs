@@ -24,7 +24,7 @@ public sealed class Autoplay : IEngineSystem
     float sinceThought;
 
     /// <summary>After input and the interface's events, before components update.</summary>
-    public int Order => InputSystem.DriverOrder;
+    public int Order => SystemOrder.InputDriver;
 
     public AutoplayBot Bot => bot;
 

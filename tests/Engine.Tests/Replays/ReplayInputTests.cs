@@ -36,7 +36,7 @@ public class ReplayInputTests
     /// <summary>A bot: writes during the frame at the drivers' point.</summary>
     sealed class Bot : IEngineSystem
     {
-        public int Order => InputSystem.DriverOrder;
+        public int Order => SystemOrder.InputDriver;
         public void EarlyUpdate(GameWorld w)
         {
             var input = w.System<InputSystem>();

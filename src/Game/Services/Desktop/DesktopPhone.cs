@@ -41,7 +41,7 @@ public sealed class DesktopPhone : IEngineSystem
     }
 
     /// <summary>After the interface's pointer events, before the bot and the scene loader.</summary>
-    public int Order => -200;
+    public int Order => SystemOrder.Dispatch;
 
     /// <summary>The phone of <paramref name="world"/> (created on first use).</summary>
     public static DesktopPhone Of(GameWorld world) => world.System<DesktopPhone>();
