@@ -42,6 +42,8 @@ public static class GameLauncher
         // removed after the world, which may still write progress as it closes
         using var savesCopy = replay != null ? ReplayRun.SavesCopy.Of(replay) : null;
         using var world = new GameWorld();
+        SaveFolder.Of(world).Path = SaveFolder.Resolve(o.DataDir);
+        if (SaveFolder.Of(world).Path == null) Console.Error.WriteLine("OrbitSiege: no home folder to keep progress in (use --data-dir); this run saves nothing");
         world.Random.Reseed(o.Seed);
         // after the save folder is chosen: a recording keeps the saves the run starts from, a replay starts from those
         var recorder = o.Record != null ? ReplayRecorder.Start(world, ReplayRun.HeaderFor(o, data, ending, SaveFolder.Of(world).Path)) : null;
@@ -55,7 +57,7 @@ public static class GameLauncher
             return 2;
         }
         var session = boot.Session!;
-        if (o.Autoplay) Autoplay.Attach(world);
+        if (o.Autoplay) Autoplay.Attach(world).MenuStartsLeft = o.Level == null ? 1 : 0;
 
         var report = new RunReport { Level = o.Level, Difficulty = o.Level != null ? o.Difficulty : null, Seed = o.Seed };
         var stats = new FrameStats();
@@ -81,6 +83,7 @@ public static class GameLauncher
         }
         finally { (host as IDisposable)?.Dispose(); }
         Fill(report, session.Outcome(), outcome);
+        report.CoinsBalance = PlayerManager.IsInitialized ? PlayerManager.Instance!.GetCoin() : null;
         Finish(report, stats, world, wall);
         if (recorder != null)
         {

@@ -19,6 +19,8 @@ public sealed class RunReport
     [JsonPropertyName("stars")] public int? Stars { get; set; }
     [JsonPropertyName("coinsCollected")] public int? CoinsCollected { get; set; }
     [JsonPropertyName("coinsAwarded")] public int? CoinsAwarded { get; set; }
+    /// <summary>The wallet after the run.</summary>
+    [JsonPropertyName("coinsBalance")] public int? CoinsBalance { get; set; }
     [JsonPropertyName("simulatedSeconds")] public double SimulatedSeconds { get; set; }
     [JsonPropertyName("wallSeconds")] public double WallSeconds { get; set; }
     [JsonPropertyName("frames")] public long Frames { get; set; }

@@ -34,6 +34,12 @@ public sealed class Autoplay : IEngineSystem
     /// <summary>Taps made so far (cards and buttons).</summary>
     public int Taps { get; private set; }
 
+    /// <summary>Levels the bot may still start from the menu, as a player would: the rookie level on a first visit,
+    /// else the next level unlocked. 0 when the command line starts the level itself.</summary>
+    public int MenuStartsLeft { get; set; } = 1;
+
+    StandInMenu? startedFrom;
+
     /// <summary>Starts the bot in <paramref name="world"/> (a second call returns the same bot).</summary>
     public static Autoplay Attach(GameWorld world) => world.System<Autoplay>();
 
@@ -79,7 +85,11 @@ public sealed class Autoplay : IEngineSystem
     void TapThroughPanels()
     {
         if (tapCooldown > 0) { tapCooldown--; return; }
-        if (!UIManager.IsInitialized) return;
+        if (!UIManager.IsInitialized)
+        {
+            TapThroughMenu();
+            return;
+        }
         var ui = UIManager.Instance!;
         if (ui.SettlementEndButton is { } end) { Tap(end); return; }
         if (ui.drawCardIntf == null || !ui.drawCardIntf.ActiveInHierarchy) return;
@@ -90,6 +100,28 @@ public sealed class Autoplay : IEngineSystem
         if (button == null && ui.continueButton != null && ui.continueButton.ActiveInHierarchy) button = ui.continueButton;
         if (button == null) return;
         Tap(button);
+    }
+
+    // the stand-in menu: the variant, then the difficulty of the level to play, then start
+    void TapThroughMenu()
+    {
+        if (ScenesManager.Instance is not { IsLoading: false } flow || flow.MenuScene?.Find<StandInMenu>() is not { } menu) return;
+        if (menu.IsStarting)
+        {
+            if (!ReferenceEquals(menu, startedFrom)) { startedFrom = menu; MenuStartsLeft--; }
+            return;
+        }
+        if (MenuStartsLeft <= 0 || menu.startButton == null) return;
+        var target = menu.startButton.SceneObject;
+        if (PlayerManager.Instance is { isFirstCome: false } store)
+        {
+            var (variant, difficulty) = store.GetNextLevelToPlay();
+            int v = menu.buttonVariants.FindIndex(x => x.ID == variant);
+            int d = MenuTexts.DifficultyList.ToList().IndexOf(difficulty);
+            if (v >= 0 && menu.CurVariantId != variant) target = menu.variantButtons[v].SceneObject;
+            else if (d >= 0 && d < menu.difficultyButtons.Count && menu.CurDifficulty != difficulty) target = menu.difficultyButtons[d].SceneObject;
+        }
+        Tap(target);
     }
 
     void Tap(SceneObject target)

@@ -47,15 +47,6 @@ public interface IEnemyBullet
     void InitBulletEnemy(Vector3 genPos, Quaternion genRot, int power);
 }
 
-/// <summary>The save store as the battle uses it: the rookie flag and the hand-up of a result.</summary>
-public interface ISaveStore
-{
-    bool isFirstCome { get; }
-    void AddCoin(int count);
-    void SetLevelResult(string variantID, Difficulty difficulty, LevelResultJudge judge);
-    void CheckNextUnlock(string variantID, Difficulty difficulty);
-}
-
 /// <summary>The analytics gateway; <paramref name="eventField"/> is the name field of the event ("onSettlementHandUP").</summary>
 public interface IAnalyticsSink
 {
@@ -87,9 +78,6 @@ public static class BattleLinks
         _ => true,
     };
 
-    /// <summary>The save store, or null while none exists.</summary>
-    public static ISaveStore? SaveStore(GameWorld world) => Find<ISaveStore>(world);
-
-    /// <summary>True when the save store exists and the run is the rookie level.</summary>
-    public static bool IsRookieRun(GameWorld world) => SaveStore(world) is { isFirstCome: true };
+    /// <summary>True when the save store exists and the run is the rookie level (the player's first visit).</summary>
+    public static bool IsRookieRun(GameWorld world) => PlayerManager.IsInitialized && PlayerManager.Instance!.isFirstCome;
 }

@@ -322,14 +322,18 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     {
         if (isDouble) finalCoinTime = 2 * finalCoinTime;
         int coins = finalEarnCoin * finalCoinTime;
-        var store = BattleLinks.SaveStore(World);
+        var store = PlayerManager.Instance;
         var flow = ScenesManager.Instance;
-        if (store != null && ScenesManager.IsInitialized && flow != null)
+        if (PlayerManager.IsInitialized && store != null && ScenesManager.IsInitialized && flow != null)
         {
+            int before = store.GetCoin();
             store.AddCoin(coins);
+            // a level started from the command line may have no record yet; its result is kept all the same
+            store.GetLevelChallenge(flow.CurLevelVariantID, flow.CurLevelDifficulty);
             store.SetLevelResult(flow.CurLevelVariantID, flow.CurLevelDifficulty, finalResultJudge);
             store.CheckNextUnlock(flow.CurLevelVariantID, flow.CurLevelDifficulty);
-            coinsAwarded = coins;
+            // what the wallet really took (it stops at its ceiling)
+            coinsAwarded = store.GetCoin() - before;
         }
         else coinsAwarded = 0;
         HDonSettlementHandUP(coins);

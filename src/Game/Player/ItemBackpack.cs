@@ -2,15 +2,6 @@ using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
 
-/// <summary>The save store's equipped gun and gun levels, as the character's backpack reads them at level start.</summary>
-public interface IGunLoadout
-{
-    /// <summary>The equipped gun's record, or null while none matches the stored id.</summary>
-    GunDataSO? CurrentGearGunData { get; }
-    /// <summary>The stored level of a gun: 0 without a record.</summary>
-    int GetGunLv(string id);
-}
-
 /// <summary>What the character carries in a level: the equipped gun and the cards taken between waves.</summary>
 /// <remarks>
 /// Sets the character up on its first frame and makes the stat holders recompute after every card. Of the
@@ -86,14 +77,13 @@ public sealed class ItemBackpack : ManagerSingleton<ItemBackpack>
     /// </summary>
     int ResolveGunLevel()
     {
-        var store = BattleLinks.SaveStore(World);
-        if (store == null) return 0;
+        if (!PlayerManager.IsInitialized) return 0;
+        var store = PlayerManager.Instance!;
         if (store.isFirstCome) return RookieGunLevel;
-        if (store is not IGunLoadout loadout) return 0;
         // a stored gun id that matches no gun record leaves the designer-set gun in hand
-        var equipped = loadout.CurrentGearGunData;
+        var equipped = store.CurrentGearGunData;
         if (equipped != null) gunData = equipped;
-        return gunData != null ? loadout.GetGunLv(gunData.ID) : 0;
+        return gunData != null ? store.GetGunLv(gunData.ID) : 0;
     }
 
     void HandOverToBattle() => BattleHooks.HandOver(SceneObject, charaBehaviour?.CameraTransform, playerStatsDefiner);

@@ -15,7 +15,7 @@ namespace OrbitSiege.Game;
 /// created, before most listeners exist: a listener created later reads <see cref="IsAgreePolicy"/> first.
 /// Main thread only.
 /// </remarks>
-public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>, ISaveStore, IGunLoadout, IFirstComeFlag
+public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
 {
     public const string playerDataStoreKey = "PlayerData.json";
     public const string gunLvDataListStoreKey = "GunSaveData.json";
@@ -121,6 +121,9 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>, ISa
         firstCome = false;
         OnAgreePolicy();
     }
+
+    /// <summary>Ends a first visit without writing anything yet: the run's first change saves it (a tester's level).</summary>
+    internal void SkipFirstVisit() => firstCome = false;
 
     internal void BeginFirstVisit()
     {

@@ -123,6 +123,8 @@ public static class GameBootstrap
         var session = new GameSession(world, data, start, scenes);
         if (levelVariant != null && !scenes.StartLoadLevelScene(levelVariant, difficulty))
             return new BootResult(null, $"unknown level variant '{levelVariant}'");
+        // a tester who names a level skips the tutorial: the level plays as it stands and its result is stored
+        if (levelVariant != null) PlayerManager.Instance?.SkipFirstVisit();
         return new BootResult(session, null);
     }
 }

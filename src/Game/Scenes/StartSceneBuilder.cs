@@ -15,6 +15,8 @@ public static class StartSceneBuilder
         flow.curLevelDifficulty = Difficulty.Normal;
         LoadingScreenBuilder.Build(flow);
         new SceneObject("GameManager").AddComponent<GameManager>();
+        data.RegisterAssets(scene.World.System<AssetLoader>(), replace: true);
+        new SceneObject("PlayerManager").AddComponent<PlayerManager>();
         ServicesBuilder.Build(scene.World, data);
     }
 }

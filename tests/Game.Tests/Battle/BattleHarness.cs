@@ -45,6 +45,22 @@ public sealed class BattleHarness : IDisposable
         return boot.Session!;
     }
 
+    /// <summary>Boots a first visit (a save store without files) to the menu and enters the rookie level as its level button does.</summary>
+    public GameSession BootRookieLevel()
+    {
+        var boot = GameBootstrap.Start(World, Data, null, Difficulty.Normal, Recipe);
+        Assert.True(boot.Ok, boot.Error);
+        var flow = boot.Session!.Scenes;
+        Assert.True(Host.RunUntil(() => flow.MenuScene != null && !flow.IsLoading, 600), "the menu never finished loading");
+        Assert.True(PlayerManager.Instance!.isFirstCome);
+        flow.EnterRookieLevel();
+        Assert.True(Host.RunUntil(() => BattleManager.IsInitialized && !flow.IsLoading, 600), "the rookie level never finished loading");
+        return boot.Session;
+    }
+
+    /// <summary>The save store of the start scene.</summary>
+    public PlayerManager Store => PlayerManager.Instance ?? throw new InvalidOperationException("no save store");
+
     /// <summary>
     /// Loads a level scene built from the shipped look of <paramref name="variant"/> under its own key, letting
     /// <paramref name="configure"/> change designer fields before any creation hook runs. No scene flow exists.

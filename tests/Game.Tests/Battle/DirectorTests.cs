@@ -63,7 +63,6 @@ public class DirectorTests
     public void HandUpMultipliesCollectedCoinsByTheStarCount(bool doubled, int expected)
     {
         using var h = BattleHarness.Spine();
-        var store = ProbeStore.Create(h.World, firstCome: false);
         h.AddPart(BattleHudPart.Build);
         h.BootLevel("01A", Difficulty.Hard);
         var battle = h.Battle;
@@ -80,11 +79,12 @@ public class DirectorTests
         Assert.Equal("57 X 3", ui.toltalCoinText!.Value);
         Assert.Equal("4min内清理", ui.withinTimeText!.Value);
 
+        var store = PlayerManager.Instance!;
+        Assert.False(store.isFirstCome);
         battle.handUpLevelSaveData(doubled);
-        Assert.Equal(new[] { expected }, store.Coins);
-        Assert.Equal(("01A", Difficulty.Hard), (store.Results[0].variant, store.Results[0].difficulty));
-        Assert.Equal(battle.FinalResultJudge, store.Results[0].judge);
-        Assert.Equal(new[] { ("01A", Difficulty.Hard) }, store.Unlocks);
+        Assert.Equal(expected, store.GetCoin());
+        Assert.Equal(battle.FinalResultJudge, store.GetLevelChallenge("01A", Difficulty.Hard).levelResult);
+        Assert.True(store.GetLevelUnlock("01A", Difficulty.Extreme));
         Assert.Equal(expected, battle.CoinsAwarded);
     }
 
@@ -105,7 +105,7 @@ public class DirectorTests
     }
 
     [Fact]
-    public void WithoutASaveStoreTheHandUpStoresNothingButIsStillReported()
+    public void TheHandUpIsReportedWithTheCoinsBanked()
     {
         using var h = BattleHarness.Spine();
         ProbeAnalytics analytics = null!;
@@ -114,7 +114,7 @@ public class DirectorTests
         h.Battle.StarCollected();
         h.Battle.GameSettlement();
         h.Battle.handUpLevelSaveData(false);
-        Assert.Equal(0, h.Battle.CoinsAwarded);
+        Assert.Equal(PlayerManager.Instance!.GetCoin(), h.Battle.CoinsAwarded);
         var (name, param) = Assert.Single(analytics.Events);
         Assert.Equal("onSettlementHandUP", name);
         Assert.Equal("0-500", param!["GainCoin"]);

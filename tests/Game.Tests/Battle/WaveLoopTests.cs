@@ -174,7 +174,7 @@ public class WaveLoopTests
     public void RookieRunUsesTheRookieWavesAndThreeHundredSeconds()
     {
         using var h = BattleHarness.Spine();
-        ProbeStore.Create(h.World, firstCome: true);
+        // a new world's save store has no files: a first visit
         var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         Assert.True(h.RunUntil(() => boot.Session!.Scenes.MenuScene != null && !boot.Session.Scenes.IsLoading, 10f));
         boot.Session!.Scenes.EnterRookieLevel();

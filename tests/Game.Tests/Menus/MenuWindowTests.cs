@@ -20,6 +20,9 @@ public class MenuWindowTests : IDisposable
         using var h = BattleHarness.Spine();
         var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         Assert.True(boot.Ok);
+        // the second planet can be chosen once one of its levels is open
+        h.Store.GetLevelChallenge("02A", Difficulty.Normal);
+        h.Store.SetLevelUnlock("02A", Difficulty.Normal, true);
         var flow = boot.Session!.Scenes;
         string wide = shots.File("menu-1280x720.png"), square = shots.File("menu-1024x768.png");
         string second = shots.File("menu-planet-2.png");

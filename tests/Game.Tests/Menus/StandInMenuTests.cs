@@ -8,14 +8,28 @@ namespace OrbitSiege.Game.Tests.Menus;
 [Collection(ProcessWide.Name)]
 public class StandInMenuTests
 {
-    static StandInMenu BootToMenu(BattleHarness h, out GameSession session)
+    /// <param name="allUnlocked">A returning player with every level unlocked; otherwise a first visit.</param>
+    static StandInMenu BootToMenu(BattleHarness h, out GameSession session, bool allUnlocked = true)
     {
         var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         Assert.True(boot.Ok, boot.Error);
         session = boot.Session!;
+        if (allUnlocked) UnlockAll(h);
         var flow = session.Scenes;
         Assert.True(h.RunUntil(() => flow.MenuScene != null && !flow.IsLoading, 10f), "the menu never finished loading");
         return flow.MenuScene!.Find<StandInMenu>() ?? throw new InvalidOperationException("no menu in the menu scene");
+    }
+
+    static void UnlockAll(BattleHarness h)
+    {
+        var store = h.Store;
+        store.isFirstCome = false;
+        foreach (var v in h.Data.LevelDataList.SelectMany(p => p.PlanetVariants))
+            foreach (var d in MenuTexts.DifficultyList)
+            {
+                store.GetLevelChallenge(v.ID, d);
+                store.SetLevelUnlock(v.ID, d, true);
+            }
     }
 
     /// <summary>A left click at the middle of <paramref name="target"/>, pressed and released within one frame.</summary>
@@ -222,6 +236,52 @@ public class StandInMenuTests
         Assert.False(menu.IsStarting);
         Assert.Null(flow.LevelLoad);
         Assert.Equal("", menu.hintText!.Value);
+    }
+
+    [Fact]
+    public void AFirstVisitShowsOnlyTheFirstLevelOpenAndStartGoesToTheRookieLevel()
+    {
+        using var h = BattleHarness.Spine();
+        var menu = BootToMenu(h, out var session, allUnlocked: false);
+        Assert.Equal(menu.buttonVariants.Select(v => v.ID == "01A"), menu.variantButtons.Select(b => b.button!.Interactable));
+        Click(h, menu.variantButtons[1]);
+        Assert.Equal("01A", menu.CurVariantId);
+        Click(h, menu.difficultyButtons[1]);
+        Assert.Equal("01A · 普通 · 尚未解锁", menu.hintText!.Value);
+
+        Assert.True(menu.startButton!.Interactable);
+        Click(h, menu.startButton);
+        Assert.True(h.RunUntil(() => BattleManager.IsInitialized && !session.Scenes.IsLoading, 10f), "the rookie level never loaded");
+        Assert.Equal(GameData.RookieSceneName, h.World.ActiveScene.Name);
+        Assert.Equal(BattleManager.RookieWithinTime, h.Battle.CurLvWithinTime);
+    }
+
+    [Fact]
+    public void AReturningPlayerStartsOnlyUnlockedLevels()
+    {
+        using var h = BattleHarness.Spine();
+        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
+        h.Store.isFirstCome = false;
+        h.Store.GetLevelChallenge("01B", Difficulty.Normal);
+        h.Store.SetLevelUnlock("01B", Difficulty.Normal, true);
+        var flow = boot.Session!.Scenes;
+        Assert.True(h.RunUntil(() => flow.MenuScene != null && !flow.IsLoading, 10f));
+        var menu = flow.MenuScene!.Find<StandInMenu>()!;
+        Assert.Equal(new[] { true, true, false, false, false, false }, menu.variantButtons.Select(b => b.button!.Interactable));
+
+        Click(h, menu.variantButtons[1]);
+        Click(h, menu.difficultyButtons[2]);
+        Assert.False(menu.startButton!.Interactable);
+        menu.OnBtnSelectLevelClick();
+        h.Run(0.5f);
+        Assert.Null(flow.LevelLoad);
+        Assert.False(menu.IsStarting);
+
+        Click(h, menu.difficultyButtons[0]);
+        Assert.Equal("01B · 简单 · 4min内完成", menu.hintText!.Value);
+        Click(h, menu.startButton);
+        Assert.True(h.RunUntil(() => BattleManager.IsInitialized && !flow.IsLoading, 10f));
+        Assert.Equal(("01B", Difficulty.Normal), (flow.CurLevelVariantID, flow.CurLevelDifficulty));
     }
 
     static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

@@ -123,39 +123,63 @@ public class AttackStatsTests
         Assert.Equal(10, rig.Attack.Power);
     }
 
-    /// <summary>A save store with an equipped gun and gun levels.</summary>
-    sealed class LoadoutStore : Component, ISaveStore, IGunLoadout
+    /// <summary>A save store (no files) whose gun records are <paramref name="guns"/>, set up by <paramref name="set"/> once they are loaded.</summary>
+    static Action<GameWorld> Store(GunDataSO[] guns, Action<PlayerManager> set) => world =>
     {
-        public bool firstCome;
-        public GunDataSO? equipped;
-        public Dictionary<string, int> levels = new();
-        public bool isFirstCome => firstCome;
-        public void AddCoin(int count) { }
-        public void SetLevelResult(string variantID, Difficulty difficulty, LevelResultJudge judge) { }
-        public void CheckNextUnlock(string variantID, Difficulty difficulty) { }
-        public GunDataSO? CurrentGearGunData => equipped;
-        public int GetGunLv(string id) => levels.TryGetValue(id, out int lv) ? lv : 0;
-
-        public static Action<GameWorld> In(Action<LoadoutStore> set) => world => world.BuildInto(world.PersistentScene, () =>
-            set(new SceneObject("Store").AddComponent<LoadoutStore>()));
-    }
+        foreach (var g in guns) world.System<AssetLoader>().Register(g.id, g, GameData.GunDataLabel);
+        var store = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
+        world.Tick(1f / 60f);
+        Assert.True(store.IsGunDataLoaded);
+        set(store);
+    };
 
     [Fact]
     public void TheRookieLevelKeepsTheDesignerGunAtLevelFiveAReturnGearsTheStoresGunAtItsLevel()
     {
         var designer = Gun(g => { g.id = "Designer"; g.powerRate = 1; });
         var armoury = Gun(g => { g.id = "Armoury"; g.power = 20; g.powerRate = 2; });
-        using (var rookie = new StatsRig(designer, before: LoadoutStore.In(s => { s.firstCome = true; s.equipped = armoury; })))
+        GunDataSO[] guns = [designer, armoury];
+        using (var rookie = new StatsRig(designer, before: Store(guns, s => s.SetCurGunId(armoury))))
         {
+            Assert.True(PlayerManager.Instance!.isFirstCome);
             Assert.Same(designer, rookie.Backpack.GunData);
             Assert.Equal(5, rookie.Attack.GunskinLevel);
             Assert.Equal(15, rookie.Attack.Power);
         }
-        using var back = new StatsRig(designer, before: LoadoutStore.In(s => { s.equipped = armoury; s.levels["Armoury"] = 3; }));
+        using var back = new StatsRig(designer, before: Store(guns, s =>
+        {
+            s.isFirstCome = false;
+            for (int i = 0; i < 3; i++) s.UpgradeGunLv("Armoury");
+            s.SetCurGunId(armoury);
+        }));
         Assert.Same(armoury, back.Backpack.GunData);
         Assert.Same(armoury, back.Attack.GunData);
         Assert.Equal(3, back.Attack.GunskinLevel);
         Assert.Equal(26, back.Attack.Power);
+    }
+
+    [Fact]
+    public void AFreshInstallOutsideTheRookieLevelCarriesTheStarterGunAtLevelOne()
+    {
+        var starter = Gun(g => { g.id = GameData.StarterGunId; g.powerRate = 3; });
+        using var rig = new StatsRig(Gun(g => g.id = "Designer"), before: Store([starter], s => s.isFirstCome = false));
+        Assert.Same(starter, rig.Backpack.GunData);
+        Assert.Equal(1, rig.Attack.GunskinLevel);
+        Assert.Equal(13, rig.Attack.Power);
+    }
+
+    [Fact]
+    public void AnEquippedGunTheDataLacksLeavesTheDesignerGunInHand()
+    {
+        var designer = Gun(g => { g.id = "Designer"; g.powerRate = 1; });
+        using var rig = new StatsRig(designer, before: Store([designer], s =>
+        {
+            s.isFirstCome = false;
+            s.GunSaveData.curGunId = "Laser_9901";
+            s.UpgradeGunLv("Designer");
+        }));
+        Assert.Same(designer, rig.Backpack.GunData);
+        Assert.Equal(1, rig.Attack.GunskinLevel);
     }
 
     [Theory]

@@ -3,14 +3,18 @@ using OrbitSiege.Engine;
 namespace OrbitSiege.Game.Tests.Progression;
 
 /// <summary>A world with the scene flow's planet list, the gun records and a save store on a temporary folder.</summary>
-/// <remarks><see cref="Restart"/> throws the world away and builds a new one on the same folder, as a new start of the game would.</remarks>
+/// <remarks><see cref="Restart"/> throws the world away and builds a new one on the same folder, as a new start of the game would.
+/// A folder the rig made is removed with it; one it was given stays.</remarks>
 public sealed class StoreRig : IDisposable
 {
     public StoreRig(string? folder = null)
     {
+        ownsFolder = folder == null;
         Folder = folder ?? NewFolder();
         Build();
     }
+
+    readonly bool ownsFolder;
 
     public static string NewFolder() => Path.Combine(Path.GetTempPath(), "orbitsiege-saves-" + Guid.NewGuid().ToString("N"));
 
@@ -65,6 +69,7 @@ public sealed class StoreRig : IDisposable
     public void Dispose()
     {
         World.Dispose();
+        if (!ownsFolder) return;
         try { if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -74,7 +74,9 @@ public class ReproducibleRunTests
             JsonObject Report(int k)
             {
                 var path = Path.Combine(dir.FullName, $"r{k}.json");
-                var options = Options.Parse(["--headless", "--autoplay", "--level", "01A", "--difficulty", "Normal", "--seed", "1", "--report", path]);
+                // each run on saves of its own, from a fresh start
+                var saves = Path.Combine(dir.FullName, $"saves{k}");
+                var options = Options.Parse(["--headless", "--autoplay", "--data-dir", saves, "--level", "01A", "--difficulty", "Normal", "--seed", "1", "--report", path]);
                 Assert.Equal(0, GameLauncher.Run(options));
                 var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
                 // how fast this machine ran it is no part of the run

@@ -81,7 +81,7 @@ public class SceneFlowTests
     public void RestartReloadsTheCurrentVariantsScene(string? variant, Difficulty difficulty, bool rookie, string reloaded)
     {
         using var h = BattleHarness.Spine();
-        if (rookie) ProbeStore.Create(h.World, firstCome: true);
+        // a new world's save store has no files: a first visit
         var session = BootToMenu(h);
         var flow = session.Scenes;
         if (rookie) flow.EnterRookieLevel();

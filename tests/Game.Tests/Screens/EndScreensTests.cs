@@ -4,6 +4,7 @@ using OrbitSiege.Game.Tests.Battle;
 
 namespace OrbitSiege.Game.Tests.Screens;
 
+<<<<<<< HEAD
 /// <summary>A save store with the first-visit flag the screens clear, recording what the settlement hands it.</summary>
 public sealed class FlagStore : Component, ISaveStore, IFirstComeFlag
 {
@@ -18,6 +19,10 @@ public sealed class FlagStore : Component, ISaveStore, IFirstComeFlag
 
 /// <summary>An ad back end whose every video is watched to the end (or, with <see cref="watched"/> false, closed early).</summary>
 public sealed class StubVideo : IAdsInterface
+=======
+/// <summary>An ad front whose every video is watched to the end (or, with <see cref="watched"/> false, closed early).</summary>
+public sealed class StubVideo : Component, IRewardVideo
+>>>>>>> 0ebaf54 (Progress is real: the start scene holds the save store on the world's data folder (--data-dir, else the user's data folder); the settlement banks the coins and stores the result; the backpack carries the stored gun at its level; every way back to the menu ends the first visit, the pause panel's too; the stand-in menu starts only unlocked levels and a first visit's start goes to the rookie level; --level skips the tutorial; autoplay without --level starts like a player; the report gains coinsBalance)
 {
     public bool watched = true;
     public int Shows;
@@ -94,9 +99,9 @@ public sealed class EndScreensTests : IDisposable
     SceneObject DoubleButton => Ui.performCanvasList[UIManager.DoubleButtonEntry].SceneObject;
 
     /// <summary>Boots into 01A through the scene flow, collects <paramref name="coins"/> and settles at once (4 stars at full health).</summary>
-    GameSession Settle(int coins = 57)
+    GameSession Settle(int coins = 57, bool rookie = false)
     {
-        var session = h.BootLevel("01A");
+        var session = rookie ? h.BootRookieLevel() : h.BootLevel("01A");
         for (int i = 0; i < coins; i++) h.Battle.StarCollected();
         h.Battle.GameSettlement();
         Assert.True(h.RunUntil(() => Ui.SettlementState == SettlementStage.Choosing, 6f), "the end buttons never came live");
@@ -181,15 +186,16 @@ public sealed class EndScreensTests : IDisposable
     [Fact]
     public void TheEndButtonHandsUpTheCoinsAndReturnsToTheMenuAfterOneRealSecondUnderTimeScaleZero()
     {
-        var store = InStartScene<FlagStore>();
         var session = Settle();
+        var store = h.Store;
         var flow = session.Scenes;
         var level = flow.LevelScene;
         Assert.True(DoubleButton.ActiveSelf); // a returning player may double
 
         Tap(EndButton, fingers: 2);
-        Assert.Equal(new[] { 228 }, store.Coins); // 57 x 4, once for the two fingers
-        Assert.Single(store.Results);
+        Assert.Equal(228, store.GetCoin()); // 57 x 4, once for the two fingers
+        Assert.Equal(4, store.GetLevelChallenge("01A", Difficulty.Normal).levelResult.GetStarCount());
+        Assert.True(store.GetLevelUnlock("01A", Difficulty.Hard));
         Assert.Equal(SettlementStage.Ending, Ui.SettlementState);
         Assert.Equal(new[] { "onSettlementHandUP", "onCommonSettlement" }, analytics.Events);
         Assert.Equal(228, session.Outcome()!.CoinsAwarded);
@@ -203,7 +209,7 @@ public sealed class EndScreensTests : IDisposable
         Assert.Null(flow.LevelScene);
         Assert.Equal(1f, h.Clock.TimeScale);
         Assert.False(BattleManager.IsInitialized);
-        Assert.Single(store.Coins);
+        Assert.Equal(228, store.GetCoin());
     }
 
     [Fact]
@@ -225,40 +231,50 @@ public sealed class EndScreensTests : IDisposable
     [Fact]
     public void ARefusedDoublingVideoChangesNothingAndAWatchedOneDoublesTheMultiplier()
     {
-        var store = InStartScene<FlagStore>();
         Settle();
+        var store = h.Store;
         Tap(DoubleButton);
         Assert.True(Log.Contains("广告失败"));
         Assert.Equal(new[] { "onDoubleSettlement:False" }, analytics.Events);
-        Assert.Empty(store.Coins);
+        Assert.Equal(0, store.GetCoin());
         Assert.Equal(SettlementStage.Choosing, Ui.SettlementState);
         Assert.Equal("57 X 4", Ui.toltalCoinText!.Value);
 
         var video = StubVideo.Install();
         Tap(DoubleButton);
         Assert.Equal(1, video.Shows);
-        Assert.Equal(new[] { 456 }, store.Coins);
+        Assert.Equal(456, store.GetCoin());
+        Assert.Equal(456, h.Battle.CoinsAwarded);
         Assert.Equal("57 X 8", Ui.toltalCoinText.Value);
         Assert.Equal(SettlementStage.Ending, Ui.SettlementState);
         Tap(EndButton);
-        Assert.Single(store.Coins);
+        Assert.Equal(456, store.GetCoin());
         Assert.Equal("onDoubleSettlement:True", analytics.Events[^1]);
     }
 
     [Fact]
     public void TheRookieLevelOffersNoDoublingAndItsEndClearsTheFirstVisitFlag()
     {
+<<<<<<< HEAD
         var store = InStartScene<FlagStore>();
         store.isFirstCome = true;
         Settle();
         StubVideo.Install();
+=======
+        InStartScene<StubVideo>();
+        Settle(rookie: true);
+        var store = h.Store;
+        Assert.True(store.isFirstCome);
+>>>>>>> 0ebaf54 (Progress is real: the start scene holds the save store on the world's data folder (--data-dir, else the user's data folder); the settlement banks the coins and stores the result; the backpack carries the stored gun at its level; every way back to the menu ends the first visit, the pause panel's too; the stand-in menu starts only unlocked levels and a first visit's start goes to the rookie level; --level skips the tutorial; autoplay without --level starts like a player; the report gains coinsBalance)
         Assert.False(DoubleButton.ActiveInHierarchy);
         Assert.Equal("5min内清理", Ui.withinTimeText!.Value); // the rookie level's 300 s
         Assert.Equal(0f, EndButton.GetComponent<UIRect>()!.AnchoredPosition.X);
         Ui.CallDoubleEarnEndGame(); // nothing to press, and nothing happens if it is called
         Tap(EndButton);
-        Assert.Equal(new[] { 228 }, store.Coins);
+        Assert.Equal(228, store.GetCoin());
         Assert.False(store.isFirstCome);
+        // the rookie level runs on the default variant, whose record takes the result
+        Assert.Equal(4, store.GetLevelChallenge(h.Data.DefaultVariant.ID, Difficulty.Normal).levelResult.GetStarCount());
     }
 
     [Fact]
@@ -323,9 +339,8 @@ public sealed class EndScreensTests : IDisposable
     [Fact]
     public void TheMenuButtonOfTheFailurePanelLeavesForTheMenuAtTimeScaleOneAndEndsTheRookieLevel()
     {
-        var store = InStartScene<FlagStore>();
-        store.isFirstCome = true;
-        var session = h.BootLevel("01A");
+        var session = h.BootRookieLevel();
+        var store = h.Store;
         Die();
 
         Tap(FailButton("ExitButton"), fingers: 2);
@@ -334,6 +349,19 @@ public sealed class EndScreensTests : IDisposable
         Assert.True(h.RunUntil(() => session.Scenes.MenuScene != null && !session.Scenes.IsLoading, 10f), "the menu never came back");
         Assert.Null(session.Scenes.LevelScene);
         Assert.Equal(1f, h.Clock.TimeScale);
-        Assert.Empty(store.Coins); // leaving a lost run hands nothing up
+        Assert.Equal(0, store.GetCoin()); // leaving a lost run hands nothing up
+    }
+
+    [Fact]
+    public void ThePausePanelsMenuButtonEndsTheRookieLevelToo()
+    {
+        var session = h.BootRookieLevel();
+        var store = h.Store;
+        Tap(Ui.pauseButton!.SceneObject);
+        Assert.True(Ui.pauseIntf!.ActiveSelf);
+        Tap(Ui.pauseIntf.Transform.Find("Window/ExitButton")!.SceneObject);
+        Assert.False(store.isFirstCome);
+        Assert.True(h.RunUntil(() => session.Scenes.MenuScene != null && !session.Scenes.IsLoading, 10f), "the menu never came back");
+        Assert.False(store.isFirstCome);
     }
 }

@@ -94,6 +94,8 @@ public sealed partial class UIManager
     /// <summary>Leaves the level for the menu (the pause panel passes 0; the failure panel 1).</summary>
     public void CallExitGame(int idx)
     {
+        // every way back to the menu ends the first visit, the pause panel's too, or the rookie level would come again
+        CheckIsFirstComeFlag();
         if (AudioManager.IsInitialized) AudioManager.Instance!.OnResumeDismuteSFX();
         if (ScenesManager.IsInitialized) ScenesManager.Instance!.BackToMainMenu();
         Tweening.KillAll();

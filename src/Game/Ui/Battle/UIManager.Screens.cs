@@ -160,10 +160,10 @@ public sealed partial class UIManager
         return true;
     }
 
-    /// <summary>Ends the rookie level: the save store's first-visit flag is cleared (the store writes it when it next saves).</summary>
+    /// <summary>Ends the rookie level: the save store's first-visit flag is cleared, for good.</summary>
     public void CheckIsFirstComeFlag()
     {
-        if (BattleLinks.SaveStore(World) is IFirstComeFlag store && store.isFirstCome) store.isFirstCome = false;
+        if (PlayerManager.IsInitialized && PlayerManager.Instance!.isFirstCome) PlayerManager.Instance.isFirstCome = false;
     }
 
     /// <summary>The last wave is cleared and the run judged: the settlement screen shows the met challenges, the stars and the coins.</summary>

@@ -4,7 +4,7 @@ namespace OrbitSiege.Game;
 
 /// <summary>
 /// The menu until the real views exist: pick a variant (buttons grouped by planet) and a difficulty, then start the
-/// level through the scene flow. Every level can be picked: nothing is saved yet.
+/// level through the scene flow. Only unlocked levels start; a first visit starts the rookie level.
 /// </summary>
 /// <remarks>
 /// It opens on the variant and difficulty the scene flow last played, so a return from a battle keeps the choice.
@@ -30,6 +30,8 @@ public sealed class StandInMenu : Component
     public MenuPlanet? planet;
     public System.Numerics.Vector4 planetLabelColour = new(0.62f, 0.68f, 0.82f, 1f);
     public System.Numerics.Vector4 chosenPlanetLabelColour = new(1f, 1f, 1f, 1f);
+    /// <summary>The hint while the chosen level is locked.</summary>
+    public const string LockedText = "尚未解锁";
 
     int curIndex = -1;
     Difficulty curDifficulty = Difficulty.Normal;
@@ -56,13 +58,20 @@ public sealed class StandInMenu : Component
         else curIndex = buttonVariants.Count > 0 ? 0 : -1;
         Refresh(animate: false);
         if (curIndex >= 0) planet?.ShowPlanet(CurPlanetId, animate: false);
-        if (startButton != null) startButton.Interactable = curIndex >= 0;
     }
+
+    /// <summary>True when the chosen level may be started (always, without a save store).</summary>
+    public bool IsCurUnlocked => CurVariant != null && IsUnlocked(CurVariant.ID, curDifficulty);
+
+    static bool IsUnlocked(string variantId, Difficulty difficulty) =>
+        !PlayerManager.IsInitialized || PlayerManager.Instance!.GetLevelUnlock(variantId, difficulty);
+
+    static bool IsFirstVisit => PlayerManager.Instance is { isFirstCome: true };
 
     /// <summary>Chooses the variant of button <paramref name="idx"/>; the difficulty stays.</summary>
     public void OnBtnVariantClick(int idx)
     {
-        if (starting || idx < 0 || idx >= buttonVariants.Count || idx == curIndex) return;
+        if (starting || idx < 0 || idx >= buttonVariants.Count || idx == curIndex || !AnyDifficultyUnlocked(buttonVariants[idx].ID)) return;
         curIndex = idx;
         Refresh(animate: true);
         planet?.ShowPlanet(CurPlanetId);
@@ -91,8 +100,20 @@ public sealed class StandInMenu : Component
         }
         // a switch already under way finishes first; starting another now would unload the menu twice
         if (flow.IsLoading) return;
+        if (!IsFirstVisit && !IsCurUnlocked)
+        {
+            Log.Info(LockedText);
+            return;
+        }
         starting = true;
         if (panelGroup != null) panelGroup.Interactable = false;
+        // the first visit goes to the rookie level, whatever is chosen
+        if (IsFirstVisit)
+        {
+            flow.EnterRookieLevel();
+            panelGroup?.FadeTo(0f, 0.35f).SetRealTime();
+            return;
+        }
         if (!flow.StartLoadLevelScene(variant.ID, curDifficulty))
         {
             starting = false;
@@ -124,7 +145,19 @@ public sealed class StandInMenu : Component
         int planetId = CurPlanetId;
         for (int i = 0; i < planetLabels.Count; i++)
             planetLabels[i].Color = planetLabelIds[i] == planetId ? chosenPlanetLabelColour : planetLabelColour;
-        if (hintText != null) hintText.Value = Hint(CurVariant, curDifficulty);
+        // a variant with no unlocked difficulty cannot be chosen; a locked difficulty can, and says so
+        for (int i = 0; i < variantButtons.Count; i++)
+            if (variantButtons[i].button is { } b) b.Interactable = i == curIndex || AnyDifficultyUnlocked(buttonVariants[i].ID);
+        bool open = IsCurUnlocked;
+        if (hintText != null) hintText.Value = open || CurVariant == null ? Hint(CurVariant, curDifficulty) : $"{CurVariant.Name} · {MenuTexts.GetDifficultyStr(curDifficulty)} · {LockedText}";
+        if (startButton != null) startButton.Interactable = CurVariant != null && (open || IsFirstVisit);
+    }
+
+    static bool AnyDifficultyUnlocked(string variantId)
+    {
+        foreach (var d in MenuTexts.DifficultyList)
+            if (IsUnlocked(variantId, d)) return true;
+        return false;
     }
 
     /// <summary>The line under the choice: the variant, the difficulty and the time to beat.</summary>

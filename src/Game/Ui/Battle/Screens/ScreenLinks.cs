@@ -4,12 +4,6 @@ using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
 
-/// <summary>A save store whose first-visit flag may be cleared: leaving the rookie level through the menu or the settlement ends it.</summary>
-public interface IFirstComeFlag
-{
-    bool isFirstCome { get; set; }
-}
-
 /// <summary>What the battle screens need of the ad front and analytics.</summary>
 public static class ScreenLinks
 {
