@@ -4,25 +4,8 @@ using OrbitSiege.Game.Tests.Battle;
 
 namespace OrbitSiege.Game.Tests.Screens;
 
-<<<<<<< HEAD
-/// <summary>A save store with the first-visit flag the screens clear, recording what the settlement hands it.</summary>
-public sealed class FlagStore : Component, ISaveStore, IFirstComeFlag
-{
-    public bool isFirstCome { get; set; }
-    public readonly List<int> Coins = new();
-    public readonly List<LevelResultJudge> Results = new();
-
-    public void AddCoin(int count) => Coins.Add(count);
-    public void SetLevelResult(string variantID, Difficulty difficulty, LevelResultJudge judge) => Results.Add(judge);
-    public void CheckNextUnlock(string variantID, Difficulty difficulty) { }
-}
-
 /// <summary>An ad back end whose every video is watched to the end (or, with <see cref="watched"/> false, closed early).</summary>
 public sealed class StubVideo : IAdsInterface
-=======
-/// <summary>An ad front whose every video is watched to the end (or, with <see cref="watched"/> false, closed early).</summary>
-public sealed class StubVideo : Component, IRewardVideo
->>>>>>> 0ebaf54 (Progress is real: the start scene holds the save store on the world's data folder (--data-dir, else the user's data folder); the settlement banks the coins and stores the result; the backpack carries the stored gun at its level; every way back to the menu ends the first visit, the pause panel's too; the stand-in menu starts only unlocked levels and a first visit's start goes to the rookie level; --level skips the tutorial; autoplay without --level starts like a player; the report gains coinsBalance)
 {
     public bool watched = true;
     public int Shows;
@@ -255,17 +238,10 @@ public sealed class EndScreensTests : IDisposable
     [Fact]
     public void TheRookieLevelOffersNoDoublingAndItsEndClearsTheFirstVisitFlag()
     {
-<<<<<<< HEAD
-        var store = InStartScene<FlagStore>();
-        store.isFirstCome = true;
-        Settle();
-        StubVideo.Install();
-=======
-        InStartScene<StubVideo>();
         Settle(rookie: true);
+        StubVideo.Install();
         var store = h.Store;
         Assert.True(store.isFirstCome);
->>>>>>> 0ebaf54 (Progress is real: the start scene holds the save store on the world's data folder (--data-dir, else the user's data folder); the settlement banks the coins and stores the result; the backpack carries the stored gun at its level; every way back to the menu ends the first visit, the pause panel's too; the stand-in menu starts only unlocked levels and a first visit's start goes to the rookie level; --level skips the tutorial; autoplay without --level starts like a player; the report gains coinsBalance)
         Assert.False(DoubleButton.ActiveInHierarchy);
         Assert.Equal("5min内清理", Ui.withinTimeText!.Value); // the rookie level's 300 s
         Assert.Equal(0f, EndButton.GetComponent<UIRect>()!.AnchoredPosition.X);
