@@ -103,6 +103,7 @@ public sealed class GunView : Component
     public void Init()
     {
         Log.Info("Init");
+        if (AdsManager.IsInitialized) Log.Info("加载广告");
         if (PlayerManager.IsInitialized) PlayerManager.Instance!.CheckOrangeGunChallenge();
     }
 
@@ -346,8 +347,11 @@ public sealed class GunView : Component
     /// <summary>The video button: a watched video raises the gun centred when the answer comes one level, for free.</summary>
     public void OnBtnWatchAdUnlockClick() => ShowVideo(videoAnswer ??= OnVideoAnswer);
 
-    /// <summary>The armoury's one call to the ad front; without one the video is refused at once, like one closed early.</summary>
-    void ShowVideo(Action<bool, int> answer) => ScreenLinks.ShowRewardVideo(World, answer);
+    /// <summary>The armoury's one call to the ad front; without one the video counts as refused, like one closed early.</summary>
+    void ShowVideo(Action<bool, int> answer)
+    {
+        if (!ScreenLinks.ShowRewardVideo(World, answer)) answer(false, 0);
+    }
 
     void OnVideoAnswer(bool result, int _code)
     {

@@ -68,26 +68,26 @@ public static class GunViewLayout
         view.powerTotal = PowerTotal;
         view.speedTotal = SpeedTotal;
 
-        var name = MenuStyle.Label("GunName", t, "", 54, MenuStyle.Gold);
+        var name = Widgets.Label("GunName", t, "", 54, MenuStyle.Gold);
         name.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -340), new Vector2(760, 72));
         view.gunNameText = name;
 
         (view.hurtProgress, view.hurtText) = StatRow("Damage", t, DamageLabel, -440, new Vector4(1f, 0.42f, 0.32f, 1f));
         (view.speedProgress, view.speedText) = StatRow("Speed", t, SpeedLabel, -516, new Vector4(0.38f, 0.8f, 1f, 1f));
 
-        var special = MenuStyle.Box("Special", t, new Vector2(0.5f, 1), new Vector2(0, -590), new Vector2(760, 136),
+        var special = Widgets.Box("Special", t, new Vector2(0.5f, 1), new Vector2(0, -590), new Vector2(760, 136),
             new Vector4(0.12f, 0.2f, 0.15f, 0.9f), 18, pivot: new Vector2(0.5f, 1));
-        var specialText = MenuStyle.Label("SpecialText", special.Transform, "", 32, BonusGreen);
+        var specialText = Widgets.Label("SpecialText", special.Transform, "", 32, BonusGreen);
         specialText.Rect.Stretch(10);
         view.specialGo = special.SceneObject;
         view.specialText = specialText;
 
         var cost = UIRect.Create("Cost", t).SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0))
             .Place(new Vector2(0, 164), new Vector2(400, 70));
-        var coin = MenuStyle.Box("CoinIcon", cost.Transform, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(52, 52), MenuStyle.Gold, 26,
+        var coin = Widgets.Box("CoinIcon", cost.Transform, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(52, 52), MenuStyle.Gold, 26,
             pivot: new Vector2(0, 0.5f));
         coin.SceneObject.GetComponent<Image>()!.Sprite = "builtin:circle";
-        var coinText = MenuStyle.Label("UpgradeCoin", cost.Transform, "0", 46, MenuStyle.Gold);
+        var coinText = Widgets.Label("UpgradeCoin", cost.Transform, "0", 46, MenuStyle.Gold);
         coinText.Alignment = TextAlignment.MiddleLeft;
         coinText.Rect.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0, 0.5f)).Place(new Vector2(130, 0), new Vector2(-130, 0));
         view.upgradeCoinText = coinText;
@@ -97,14 +97,14 @@ public static class GunViewLayout
         row.SceneObject.AddComponent<CentredRow>().spacing = 380f;
         var upgrade = MenuStyle.Button("BtnUpgrade", row.Transform, new Vector2(-190, 0), new Vector2(340, 104), GunView.UpgradeText, CoinButton, view.OnBtnUpgradeClick);
         view.btnUpgrade = upgrade.SceneObject;
-        view.btnUpgradeText = MenuStyle.LabelOf(upgrade);
+        view.btnUpgradeText = Widgets.LabelOf(upgrade);
         var video = MenuStyle.Button("BtnAdsReward", row.Transform, new Vector2(190, 0), new Vector2(340, 104), GunView.UpgradeNowText, VideoButton, view.OnBtnWatchAdUnlockClick);
         view.btnAdsReward = video.SceneObject;
-        view.btnWatchAdText = MenuStyle.LabelOf(video);
+        view.btnWatchAdText = Widgets.LabelOf(video);
 
-        var hint = MenuStyle.Box("RareGunChallenge", t, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(720, 104),
+        var hint = Widgets.Box("RareGunChallenge", t, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(720, 104),
             new Vector4(0.3f, 0.18f, 0.05f, 0.95f), 22, pivot: new Vector2(0.5f, 0));
-        var hintText = MenuStyle.Label("Text", hint.Transform, ChallengeHint, 34, OrangeRarity);
+        var hintText = Widgets.Label("Text", hint.Transform, ChallengeHint, 34, OrangeRarity);
         hintText.Rect.Stretch(8);
         view.rareGunChallengeText = hint.SceneObject;
         hint.SceneObject.SetActive(false);
@@ -115,7 +115,7 @@ public static class GunViewLayout
     {
         var row = UIRect.Create(name, parent).SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1))
             .Place(new Vector2(0, y), new Vector2(760, 60));
-        var text = MenuStyle.Label("Label", row.Transform, label, 34, MenuStyle.Muted);
+        var text = Widgets.Label("Label", row.Transform, label, 34, MenuStyle.Muted);
         text.Alignment = TextAlignment.MiddleLeft;
         text.Rect.SetAnchors(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f)).Place(Vector2.Zero, new Vector2(110, 0));
 
@@ -134,7 +134,7 @@ public static class GunViewLayout
         slider.Interactable = false; // a display, not a control
         slider.FillRect = fill;
 
-        var value = MenuStyle.Label("Value", row.Transform, "0", 38, MenuStyle.Ink);
+        var value = Widgets.Label("Value", row.Transform, "0", 38, MenuStyle.Ink);
         value.Alignment = TextAlignment.MiddleRight;
         value.Rect.SetAnchors(new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f)).Place(Vector2.Zero, new Vector2(100, 0));
         return (slider, value);
@@ -147,7 +147,7 @@ public static class GunViewLayout
         var frame = obj.AddComponent<Image>();
         frame.CornerRadius = 20;
         frame.RaycastTarget = true;
-        var inner = MenuStyle.Box("Inner", obj.Transform, new Vector2(0.5f), Vector2.Zero, CardSize - new Vector2(12, 12), CardInner, 15);
+        var inner = Widgets.Box("Inner", obj.Transform, new Vector2(0.5f), Vector2.Zero, CardSize - new Vector2(12, 12), CardInner, 15);
 
         var gun = UIRect.Create("GunImg", inner.Transform).Place(new Vector2(0, 18), new Vector2(150, 110));
         var gunImg = gun.SceneObject.AddComponent<Image>();
@@ -155,12 +155,12 @@ public static class GunViewLayout
         gunImg.RaycastTarget = false;
         BuildSilhouettes(gun.Transform);
 
-        var gear = MenuStyle.Box("CurGear", inner.Transform, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(130, 40),
+        var gear = Widgets.Box("CurGear", inner.Transform, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(130, 40),
             MenuStyle.Go, 12, pivot: new Vector2(0.5f, 0));
-        MenuStyle.Label("Text", gear.Transform, EquippedLabel, 26, MenuStyle.Ink).Rect.Stretch();
-        var locked = MenuStyle.Box("IsUnlock", inner.Transform, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(130, 40),
+        Widgets.Label("Text", gear.Transform, EquippedLabel, 26, MenuStyle.Ink).Rect.Stretch();
+        var locked = Widgets.Box("IsUnlock", inner.Transform, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(130, 40),
             MenuStyle.Locked, 12, pivot: new Vector2(0.5f, 0));
-        MenuStyle.Label("Text", locked.Transform, LockedLabel, 26, MenuStyle.Ink).Rect.Stretch();
+        Widgets.Label("Text", locked.Transform, LockedLabel, 26, MenuStyle.Ink).Rect.Stretch();
         var lockMark = BuildLock(inner.Transform);
 
         var shadow = UIRect.Create("Shadow", obj.Transform).Stretch();
@@ -189,10 +189,10 @@ public static class GunViewLayout
     static SceneObject BuildLock(Transform parent)
     {
         var holder = UIRect.Create("Lock", parent).SetAnchors(Vector2.One, Vector2.One, Vector2.One).Place(new Vector2(-8, -8), new Vector2(44, 52));
-        var shackle = MenuStyle.Box("Shackle", holder.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(30, 34), MenuStyle.Gold, 15,
+        var shackle = Widgets.Box("Shackle", holder.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(30, 34), MenuStyle.Gold, 15,
             pivot: new Vector2(0.5f, 1));
         shackle.SceneObject.GetComponent<Image>()!.Sprite = "builtin:ring";
-        MenuStyle.Box("Body", holder.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(44, 32), MenuStyle.Gold, 7, pivot: new Vector2(0.5f, 0));
+        Widgets.Box("Body", holder.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(44, 32), MenuStyle.Gold, 7, pivot: new Vector2(0.5f, 0));
         return holder.SceneObject;
     }
 
