@@ -48,7 +48,7 @@ public sealed class DamageText : Component
         float a = World.Random.Range(100f, 150f);
         float b = World.Random.Range(100f, 150f);
         var seq = Tweening.Sequence(this)
-            .Append(Tweening.Jump(rect, () => rect.AnchoredPosition, p => rect.AnchoredPosition = p, start + new Vector2(a, b), 50f, 1, 0.7f))
+            .Append(rect.JumpAnchorPos(start + new Vector2(a, b), 50f, 1, 0.7f))
             .Join(Transform.ScaleTo(_criFlag ? 1.6f : 1.3f, 0.5f))
             .Insert(0.5f, Tweening.Fade(label, () => label.Color.W, SetAlpha, 0f, 0.2f));
         if (_criFlag)

@@ -114,7 +114,7 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
         {
             Tweening.Kill(fill);
             // the bar still turns red while the battle is frozen by the death
-            Tweening.To(fill, () => fill.Color, c => fill.Color = c, hpColList[i].col, 0.3f).SetRealTime();
+            fill.ColorTo(hpColList[i].col, 0.3f).SetRealTime();
         }
         if (playerHealthText != null) playerHealthText.Value = HudText.Health(cur, max);
     }
@@ -153,7 +153,7 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
         if (panel == null) return;
         Tweening.Kill(panel);
         panel.Alpha = 0f;
-        Tweening.Fade(panel, () => panel.Alpha, a => panel.Alpha = a, 1f, 1f);
+        panel.FadeTo(1f, 1f);
     }
 
     public void UpdateWaveInfo(int currentWave, int maxWave)
