@@ -102,9 +102,15 @@ public sealed class Autoplay : IEngineSystem
         Tap(button);
     }
 
-    // the stand-in menu: the variant, then the difficulty of the level to play, then start
+    // the consent panel of a first visit: agree; then the stand-in menu: the variant, then the difficulty of the level
+    // to play, then start
     void TapThroughMenu()
     {
+        if (FindInScenes<PolicyNotification>() is { IsAnswered: false } consent)
+        {
+            if (FindChild(consent.Transform, "Agree") is { } agree) Tap(agree);
+            return;
+        }
         if (ScenesManager.Instance is not { IsLoading: false } flow || flow.MenuScene?.Find<StandInMenu>() is not { } menu) return;
         if (menu.IsStarting)
         {
@@ -122,6 +128,24 @@ public sealed class Autoplay : IEngineSystem
             else if (d >= 0 && d < menu.difficultyButtons.Count && menu.CurDifficulty != difficulty) target = menu.difficultyButtons[d].SceneObject;
         }
         Tap(target);
+    }
+
+    T? FindInScenes<T>() where T : class
+    {
+        foreach (var scene in world.Scenes)
+            if (scene.IsLoaded && scene.Find<T>() is { } found) return found;
+        return null;
+    }
+
+    static SceneObject? FindChild(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.SceneObject.Name == name) return child.SceneObject;
+            if (FindChild(child, name) is { } deeper) return deeper;
+        }
+        return null;
     }
 
     void Tap(SceneObject target)

@@ -16,7 +16,7 @@ public static class StartSceneBuilder
         LoadingScreenBuilder.Build(flow);
         new SceneObject("GameManager").AddComponent<GameManager>();
         data.RegisterAssets(scene.World.System<AssetLoader>(), replace: true);
-        new SceneObject("PlayerManager").AddComponent<PlayerManager>();
-        ServicesBuilder.Build(scene.World, data);
+        var store = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
+        ServicesBuilder.Build(scene.World, data, store);
     }
 }

@@ -7,12 +7,13 @@ namespace OrbitSiege.Game;
 /// handed to the store before its first frame opens it.</remarks>
 public static class ServicesBuilder
 {
-    public static void Build(GameWorld world, GameData data)
+    /// <param name="store">The save store built just before (its creation hook may not have run yet, so it is handed over rather than looked up).</param>
+    public static void Build(GameWorld world, GameData data, PlayerManager? store)
     {
         var settings = data.BuildSettings;
         DesktopPhone.Of(world).StandIns = settings.standIns;
 
-        if (PlayerManager.IsInitialized) PlayerManager.Instance!.policyPannel = PolicyPanelLayout.Template(settings.legal);
+        if (store != null) store.policyPannel = PolicyPanelLayout.Template(settings.legal);
 
         // the front takes the back end of its own object when it is created
         var ads = new SceneObject("AdsManager", active: false);

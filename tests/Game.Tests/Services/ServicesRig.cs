@@ -13,7 +13,7 @@ public sealed class ServicesRig : IDisposable
         World = Host.World;
         SaveFolder.Of(World).Path = saveFolder;
         Store = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
-        ServicesBuilder.Build(World, Data);
+        ServicesBuilder.Build(World, Data, Store);
         Phone = DesktopPhone.Of(World);
         Phone.StandIns = standIns ?? new StandInSettings { rewardVideoSeconds = 1f };
         Host.Frame();
