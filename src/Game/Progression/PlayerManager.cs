@@ -108,10 +108,11 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
 
     protected override void Start()
     {
-        // the panel and its canvas are set up after the store is created, so a first visit shows it on the first frame
+        // the panel and its canvas are set up after the store is created, so a first visit shows it on the first frame;
+        // a visit that stopped being a first one before (a tester's --level) asks nothing
         if (!IsRegisteredInstance || !policyPanelDue) return;
         policyPanelDue = false;
-        OpenPolicyPannel();
+        if (firstCome) OpenPolicyPannel();
     }
 
     protected override void OnDestroyIns() => saves.FlushPending();

@@ -53,9 +53,19 @@ public sealed class BattleHarness : IDisposable
         var flow = boot.Session!.Scenes;
         Assert.True(Host.RunUntil(() => flow.MenuScene != null && !flow.IsLoading, 600), "the menu never finished loading");
         Assert.True(PlayerManager.Instance!.isFirstCome);
+        AgreeToConsent();
         flow.EnterRookieLevel();
         Assert.True(Host.RunUntil(() => BattleManager.IsInitialized && !flow.IsLoading, 600), "the rookie level never finished loading");
         return boot.Session;
+    }
+
+    /// <summary>Agrees on the consent panel of a first visit, as the player must before anything else, and waits for it to close.</summary>
+    public void AgreeToConsent()
+    {
+        PolicyNotification? Panel() => World.Scenes.Where(s => s.IsLoaded).Select(s => s.Find<PolicyNotification>()).FirstOrDefault(p => p != null);
+        Assert.True(Host.RunUntil(() => Panel() != null, 60), "no consent panel");
+        Panel()!.CallAgree();
+        Assert.True(Host.RunUntil(() => Panel() == null, 600), "the consent panel stayed");
     }
 
     /// <summary>The save store of the start scene.</summary>

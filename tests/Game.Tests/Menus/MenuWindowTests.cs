@@ -20,7 +20,8 @@ public class MenuWindowTests : IDisposable
         using var h = BattleHarness.Spine();
         var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         Assert.True(boot.Ok);
-        // the second planet can be chosen once one of its levels is open
+        // a returning player (no consent panel) who may choose the second planet
+        h.Store.isFirstCome = false;
         h.Store.GetLevelChallenge("02A", Difficulty.Normal);
         h.Store.SetLevelUnlock("02A", Difficulty.Normal, true);
         var flow = boot.Session!.Scenes;

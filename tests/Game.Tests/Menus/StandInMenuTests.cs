@@ -243,6 +243,8 @@ public class StandInMenuTests
     {
         using var h = BattleHarness.Spine();
         var menu = BootToMenu(h, out var session, allUnlocked: false);
+        h.AgreeToConsent();
+        Assert.True(h.Store.IsAgreePolicy);
         Assert.Equal(menu.buttonVariants.Select(v => v.ID == "01A"), menu.variantButtons.Select(b => b.button!.Interactable));
         Click(h, menu.variantButtons[1]);
         Assert.Equal("01A", menu.CurVariantId);
