@@ -3,10 +3,9 @@ using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
 
-// The few contracts the battle keeps: the player's health (the character or the stand-in target), the pools the
-// director and the wave generator draw from, and the services built apart from the battle (save store, analytics).
-// Managers are reached through their Instance; the services, until they are managers, are found in the loaded
-// scenes, and a missing one is skipped, as the battle must also run on its own.
+// The few contracts the battle keeps, each with more than one implementation: the player's health (the character
+// or the stand-in target) and the pools the director and the wave generator draw from (the game's or a test's).
+// Managers are reached through their Instance, after asking IsInitialized where one may be missing.
 
 /// <summary>The player's health as the battle director sees it (the character's health component).</summary>
 public interface IPlayerStats
@@ -47,29 +46,9 @@ public interface IEnemyBullet
     void InitBulletEnemy(Vector3 genPos, Quaternion genRot, int power);
 }
 
-/// <summary>The analytics gateway; <paramref name="eventField"/> is the name field of the event ("onSettlementHandUP").</summary>
-public interface IAnalyticsSink
-{
-    void SendCustomEvent(string eventField, IReadOnlyDictionary<string, string>? param);
-}
-
-/// <summary>Finds the components that implement the battle's contracts.</summary>
+/// <summary>Small questions the battle asks of what it is linked to.</summary>
 public static class BattleLinks
 {
-    /// <summary>The first live, active component implementing <typeparamref name="T"/> in the persistent or any loaded scene.</summary>
-    public static T? Find<T>(GameWorld world) where T : class
-    {
-        var found = world.PersistentScene.Find<T>();
-        if (found != null) return found;
-        foreach (var scene in world.Scenes)
-        {
-            if (!scene.IsLoaded) continue;
-            found = scene.Find<T>();
-            if (found != null) return found;
-        }
-        return null;
-    }
-
     /// <summary>Liveness check for a contract: a component that was destroyed counts as absent.</summary>
     public static bool Alive(object? link) => link switch
     {

@@ -341,8 +341,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
 
     void HDonSettlementHandUP(int coins)
     {
-        var analytics = BattleLinks.Find<IAnalyticsSink>(World);
-        if (analytics == null) return;
+        if (!TalkDataManager.IsInitialized) return;
         var param = new Dictionary<string, string>
         {
             ["Time"] = HandUpTimeBracket(timeCount),
@@ -354,7 +353,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
             param["CurDifficulty"] = flow.CurLevelDifficulty.ToString();
             param["CurVariantID"] = flow.CurLevelVariantID;
         }
-        analytics.SendCustomEvent("onSettlementHandUP", param);
+        TalkDataManager.Report("onSettlementHandUP", param);
     }
 
     /// <summary>The 30-second bracket of the run time, as the hand-up reports it.</summary>

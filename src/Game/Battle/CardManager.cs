@@ -247,9 +247,9 @@ public sealed class CardManager : ManagerSingleton<CardManager>
         curResetTime--;
     }
 
-    void HDonCardRefresh() => BattleLinks.Find<IAnalyticsSink>(World)?.SendCustomEvent("onCardRefresh", null);
+    void HDonCardRefresh() => TalkDataManager.Report("onCardRefresh");
 
-    void HDonCardUpgrade() => BattleLinks.Find<IAnalyticsSink>(World)?.SendCustomEvent("onCardUpgrade", null);
+    void HDonCardUpgrade() => TalkDataManager.Report("onCardUpgrade");
 
     void ShowOfferAgain()
     {

@@ -127,7 +127,7 @@ public sealed partial class PlayerManager
     }
 
     /// <summary>Reports the orange gun's unlock to analytics, if there is a gateway.</summary>
-    public void HDonOrangeUnlock() => BattleLinks.Find<IAnalyticsSink>(World)?.SendCustomEvent("onOrangeUnlock", null);
+    public void HDonOrangeUnlock() => TalkDataManager.Report("onOrangeUnlock");
 
     /// <summary>
     /// The level a player would start next: the first unlocked level not yet cleared, walking the planets' variants in

@@ -98,18 +98,11 @@ public class DirectorTests
         Assert.Equal(coinText, BattleManager.HandUpCoinBracket(coins));
     }
 
-    sealed class ProbeAnalytics : Component, IAnalyticsSink
-    {
-        public readonly List<(string name, IReadOnlyDictionary<string, string>? param)> Events = new();
-        public void SendCustomEvent(string eventField, IReadOnlyDictionary<string, string>? param) => Events.Add((eventField, param));
-    }
-
     [Fact]
     public void TheHandUpIsReportedWithTheCoinsBanked()
     {
         using var h = BattleHarness.Spine();
-        ProbeAnalytics analytics = null!;
-        h.World.BuildInto(h.World.PersistentScene, () => analytics = new SceneObject("Analytics").AddComponent<ProbeAnalytics>());
+        var analytics = AnalyticsLog.Start(h.World, h.Data);
         h.BootLevel("01A");
         h.Battle.StarCollected();
         h.Battle.GameSettlement();

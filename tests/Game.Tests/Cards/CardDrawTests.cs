@@ -215,21 +215,15 @@ public sealed class CardDrawTests : IDisposable
         Assert.True(cm.IsDrawCardEnd);
     }
 
-    sealed class Events : Component, IAnalyticsSink
-    {
-        public readonly List<string> Sent = new();
-        public void SendCustomEvent(string eventField, IReadOnlyDictionary<string, string>? param) => Sent.Add(eventField);
-    }
-
     [Fact]
     public void EachRedrawAndUpgradeCarriedOutIsReportedOnceAndRefusedOnesAreNot()
     {
-        var events = new SceneObject("Analytics").AddComponent<Events>();
+        var events = AnalyticsLog.Start(world, TestData.Shipped);
         var cm = Manager(Families(), redraws: 1, upgrades: 1);
         Open(cm);
         cm.ReDrawCard(); cm.ReDrawCard();
         cm.UpGradeCard(); cm.UpGradeCard();
-        Assert.Equal(["onCardRefresh", "onCardUpgrade"], events.Sent);
+        Assert.Equal(["onCardRefresh", "onCardUpgrade"], events.Fields);
     }
 
     [Fact]

@@ -29,21 +29,13 @@ public sealed class StubVideo : IAdsInterface
     }
 }
 
-public sealed class EventLog : Component, IAnalyticsSink
-{
-    public readonly List<string> Events = new();
-
-    public void SendCustomEvent(string eventField, IReadOnlyDictionary<string, string>? param) =>
-        Events.Add(param != null && param.TryGetValue("ADsuccess", out var ad) ? $"{eventField}:{ad}" : eventField);
-}
-
 /// <summary>The failure panel and the settlement screen, pressed through taps on their buttons at time scale 0.</summary>
 public sealed class EndScreensTests : IDisposable
 {
     const float Frame = 0.02f;
     readonly BattleHarness h = BattleHarness.Spine(frameDelta: Frame);
     readonly InputSystem input;
-    readonly EventLog analytics;
+    readonly AnalyticsLog analytics;
 
     public EndScreensTests()
     {
@@ -51,9 +43,7 @@ public sealed class EndScreensTests : IDisposable
         input.ScreenSize = new Vector2(1920, 1080);
         input.MousePresent = false;
         h.Recipe = LevelRecipe.Battle;
-        EventLog log = null!;
-        h.World.BuildInto(h.World.PersistentScene, () => log = new SceneObject("Analytics").AddComponent<EventLog>());
-        analytics = log;
+        analytics = AnalyticsLog.Start(h.World, h.Data);
     }
 
     public void Dispose() => h.Dispose();
@@ -180,7 +170,7 @@ public sealed class EndScreensTests : IDisposable
         Assert.Equal(4, store.GetLevelChallenge("01A", Difficulty.Normal).levelResult.GetStarCount());
         Assert.True(store.GetLevelUnlock("01A", Difficulty.Hard));
         Assert.Equal(SettlementStage.Ending, Ui.SettlementState);
-        Assert.Equal(new[] { "onSettlementHandUP", "onCommonSettlement" }, analytics.Events);
+        Assert.Equal(new[] { "onSettlementHandUP", "onCommonSettlement" }, analytics.Fields);
         Assert.Equal(228, session.Outcome()!.CoinsAwarded);
         Assert.True(session.Outcome()!.IsOver);
 
@@ -206,7 +196,7 @@ public sealed class EndScreensTests : IDisposable
         Assert.False(session.Outcome()!.IsOver); // settled, but nothing handed up yet
         Assert.True(h.RunUntil(() => session.Outcome()!.IsOver, 6f), "the bot never ended the settlement");
         Assert.Equal(1, autoplay.Taps);
-        Assert.Equal(new[] { "onSettlementHandUP", "onCommonSettlement" }, analytics.Events);
+        Assert.Equal(new[] { "onSettlementHandUP", "onCommonSettlement" }, analytics.Fields);
         Assert.True(h.RunUntil(() => session.Scenes.MenuScene != null && !session.Scenes.IsLoading, 10f), "the menu never came back");
         Assert.Equal(1f, h.Clock.TimeScale);
     }
@@ -218,7 +208,7 @@ public sealed class EndScreensTests : IDisposable
         var store = h.Store;
         Tap(DoubleButton);
         Assert.True(Log.Contains("广告失败"));
-        Assert.Equal(new[] { "onDoubleSettlement:False" }, analytics.Events);
+        Assert.Equal(new[] { "onDoubleSettlement:False" }, analytics.Fields);
         Assert.Equal(0, store.GetCoin());
         Assert.Equal(SettlementStage.Choosing, Ui.SettlementState);
         Assert.Equal("57 X 4", Ui.toltalCoinText!.Value);
@@ -232,7 +222,7 @@ public sealed class EndScreensTests : IDisposable
         Assert.Equal(SettlementStage.Ending, Ui.SettlementState);
         Tap(EndButton);
         Assert.Equal(456, store.GetCoin());
-        Assert.Equal("onDoubleSettlement:True", analytics.Events[^1]);
+        Assert.Equal("onDoubleSettlement:True", analytics.Fields[^1]);
     }
 
     [Fact]
@@ -271,7 +261,7 @@ public sealed class EndScreensTests : IDisposable
 
         Tap(FailButton("ReviveButton"));
         Assert.True(Log.Contains("广告失败"));
-        Assert.Equal(new[] { "onFailRevive:False" }, analytics.Events);
+        Assert.Equal(new[] { "onFailRevive:False" }, analytics.Fields);
         Assert.True(h.Battle.IsPlayerDead);
         Assert.Equal(0, h.Battle.playerStats!.CurrentHealth);
         Assert.Equal(0f, h.Clock.TimeScale);
@@ -285,7 +275,7 @@ public sealed class EndScreensTests : IDisposable
         Assert.Equal(1f, h.Clock.TimeScale);
         Assert.False(Ui.failIntf.ActiveSelf);
         Assert.False(Ui.IsInputLocked);
-        Assert.Equal("onFailRevive:True", analytics.Events[^1]);
+        Assert.Equal("onFailRevive:True", analytics.Fields[^1]);
     }
 
     [Fact]
@@ -300,7 +290,7 @@ public sealed class EndScreensTests : IDisposable
 
         Tap(FailButton("RestartButton"), fingers: 2);
         Assert.Equal(1f, h.Clock.TimeScale);
-        Assert.Equal(new[] { "onFailRestart" }, analytics.Events);
+        Assert.Equal(new[] { "onFailRestart" }, analytics.Fields);
         Assert.True(h.RunUntil(() => BattleManager.Instance is { } b && b != first && !flow.IsLoading, 10f), "the level never came back");
         Assert.Equal(1, activated);
         Assert.Equal("Level_Planet_01A", flow.LevelScene!.Name);
@@ -321,7 +311,7 @@ public sealed class EndScreensTests : IDisposable
 
         Tap(FailButton("ExitButton"), fingers: 2);
         Assert.False(store.isFirstCome);
-        Assert.Equal(new[] { "onFailRTB" }, analytics.Events);
+        Assert.Equal(new[] { "onFailRTB" }, analytics.Fields);
         Assert.True(h.RunUntil(() => session.Scenes.MenuScene != null && !session.Scenes.IsLoading, 10f), "the menu never came back");
         Assert.Null(session.Scenes.LevelScene);
         Assert.Equal(1f, h.Clock.TimeScale);

@@ -13,7 +13,7 @@ public class AnalyticsTests : IDisposable
         try { Directory.Delete(folder, true); } catch (DirectoryNotFoundException) { }
     }
 
-    static IAnalyticsSink Sink => TalkDataManager.Instance!;
+    static TalkDataManager Sink => TalkDataManager.Instance!;
 
     string EventsFile => Path.Combine(folder, LocalAnalyticsService.FolderName, LocalAnalyticsService.EventsFileName);
 
@@ -23,14 +23,14 @@ public class AnalyticsTests : IDisposable
         string device;
         using (var rig = new ServicesRig(saveFolder: folder))
         {
-            Sink.SendCustomEvent("onCardRefresh", null);
+            Sink.SendEventOf("onCardRefresh", null);
             rig.Frames(3);
             Assert.Empty(rig.Phone.Analytics.Sent);
             Assert.False(File.Exists(EventsFile));
 
             rig.Store.OnAgreePolicy();
-            Sink.SendCustomEvent("onFailRevive", new Dictionary<string, string> { ["ADsuccess"] = "True" });
-            Sink.SendCustomEvent("onSettlementHandUP", new Dictionary<string, string> { ["Time"] = "90秒到120秒", ["GainCoin"] = "500-1000" });
+            Sink.SendEventOf("onFailRevive", new Dictionary<string, string> { ["ADsuccess"] = "True" });
+            Sink.SendEventOf("onSettlementHandUP", new Dictionary<string, string> { ["Time"] = "90秒到120秒", ["GainCoin"] = "500-1000" });
             device = rig.Phone.Analytics.UserProfile!;
         } // the world's end waits for the writer
 
@@ -62,7 +62,7 @@ public class AnalyticsTests : IDisposable
         gateway.appId = appId;
         gateway.channelId = channelId;
         rig.Store.OnAgreePolicy();
-        Sink.SendCustomEvent("onCardRefresh", null);
+        Sink.SendEventOf("onCardRefresh", null);
         Assert.False(gateway.IsInit);
         Assert.Empty(rig.Phone.Analytics.Sent);
         Assert.False(Directory.Exists(Path.Combine(folder, LocalAnalyticsService.FolderName)));

@@ -5,7 +5,7 @@ namespace OrbitSiege.Game;
 /// <summary>The one gateway to the analytics service: started once the player has agreed to the privacy policy, it forwards events and drops them before.</summary>
 /// <remarks>Without an application id or a channel id it never starts. It survives scene loads, so one gateway serves
 /// the menus and the battles. Main thread only.</remarks>
-public sealed class TalkDataManager : ManagerSingleton<TalkDataManager>, IAnalyticsSink
+public sealed class TalkDataManager : ManagerSingleton<TalkDataManager>
 {
     public string appId = "";
     public string channelId = "";
@@ -51,8 +51,15 @@ public sealed class TalkDataManager : ManagerSingleton<TalkDataManager>, IAnalyt
         if (isInit) sdk.onEvent(eventId, param);
     }
 
-    // the battle and the menus name the event by its field; the designers' name for it is sent
-    void IAnalyticsSink.SendCustomEvent(string eventField, IReadOnlyDictionary<string, string>? param)
+    /// <summary>Reports the event named by <paramref name="eventField"/> (its field of the event-name record, "onCardRefresh"),
+    /// if the gateway exists; without one nothing is sent.</summary>
+    public static void Report(string eventField, IReadOnlyDictionary<string, string>? param = null)
+    {
+        if (IsInitialized) Instance!.SendEventOf(eventField, param);
+    }
+
+    /// <summary>Sends the event named by its field of the event-name record; the designers' name for it is sent.</summary>
+    public void SendEventOf(string eventField, IReadOnlyDictionary<string, string>? param)
     {
         string? name = _tkBeaconDataSo?.NameOf(eventField);
         if (string.IsNullOrEmpty(name))

@@ -378,7 +378,7 @@ public sealed class GunView : Component
             ["GunLv"] = lv.ToString(CultureInfo.InvariantCulture),
         };
         if (adSuccess != null) param["ADsucess"] = adSuccess;
-        BattleLinks.Find<IAnalyticsSink>(World)?.SendCustomEvent(eventId, param);
+        TalkDataManager.Report(eventId, param);
     }
 
     void ShowMessage(string text)

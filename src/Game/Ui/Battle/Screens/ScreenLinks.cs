@@ -21,7 +21,7 @@ public static class ScreenLinks
 
     /// <summary>Reports a battle-screen event, if an analytics gateway exists.</summary>
     public static void Report(GameWorld world, string eventField, IReadOnlyDictionary<string, string>? param = null) =>
-        BattleLinks.Find<IAnalyticsSink>(world)?.SendCustomEvent(eventField, param);
+        TalkDataManager.Report(eventField, param);
 
     /// <summary>Reports a video answer under "ADsuccess".</summary>
     public static void ReportVideo(GameWorld world, string eventField, bool watched) =>
