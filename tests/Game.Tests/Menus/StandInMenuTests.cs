@@ -270,6 +270,7 @@ public class StandInMenuTests
         Assert.True(h.RunUntil(() => flow.MenuScene != null && !flow.IsLoading, 10f));
         var menu = flow.MenuScene!.Find<StandInMenu>()!;
         Assert.Equal(new[] { true, true, false, false, false, false }, menu.variantButtons.Select(b => b.button!.Interactable));
+        Assert.Equal(new[] { false, false, true, true, true, true }, menu.variantButtons.Select(b => b.label!.Color.W < 0.5f));
 
         Click(h, menu.variantButtons[1]);
         Click(h, menu.difficultyButtons[2]);

@@ -32,6 +32,8 @@ public sealed class StandInMenu : Component
     public System.Numerics.Vector4 chosenPlanetLabelColour = new(1f, 1f, 1f, 1f);
     /// <summary>The hint while the chosen level is locked.</summary>
     public const string LockedText = "尚未解锁";
+    /// <summary>The label opacity of a variant that has no unlocked level.</summary>
+    public const float LockedLabelAlpha = 0.35f;
 
     int curIndex = -1;
     Difficulty curDifficulty = Difficulty.Normal;
@@ -147,7 +149,12 @@ public sealed class StandInMenu : Component
             planetLabels[i].Color = planetLabelIds[i] == planetId ? chosenPlanetLabelColour : planetLabelColour;
         // a variant with no unlocked difficulty cannot be chosen; a locked difficulty can, and says so
         for (int i = 0; i < variantButtons.Count; i++)
-            if (variantButtons[i].button is { } b) b.Interactable = i == curIndex || AnyDifficultyUnlocked(buttonVariants[i].ID);
+        {
+            var choice = variantButtons[i];
+            bool locked = i != curIndex && !AnyDifficultyUnlocked(buttonVariants[i].ID);
+            if (choice.button != null) choice.button.Interactable = !locked;
+            if (locked && choice.label != null) choice.label.Color = choice.label.Color with { W = LockedLabelAlpha };
+        }
         bool open = IsCurUnlocked;
         if (hintText != null) hintText.Value = open || CurVariant == null ? Hint(CurVariant, curDifficulty) : $"{CurVariant.Name} · {MenuTexts.GetDifficultyStr(curDifficulty)} · {LockedText}";
         if (startButton != null) startButton.Interactable = CurVariant != null && (open || IsFirstVisit);
