@@ -39,7 +39,7 @@ public sealed class SpikeManager : Component
         int placed = 0;
         for (int attempt = 0; attempt < SpikeCount * 20 && placed < SpikeCount; attempt++)
         {
-            var dir = RandomDirection(random);
+            var dir = Scatter.Direction(random);
             float along = MathF.Acos(Math.Clamp(Vector3.Dot(dir, startDir), -1f, 1f)) * radius;
             if (along < clearing) continue;
             var pos = centre + dir * radius;
@@ -60,15 +60,5 @@ public sealed class SpikeManager : Component
         foreach (var q in points)
             if (Vector3.DistanceSquared(p, q) < distance * distance) return true;
         return false;
-    }
-
-    static Vector3 RandomDirection(Random random)
-    {
-        while (true)
-        {
-            var p = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
-            float l = p.LengthSquared();
-            if (l > 1e-4f && l <= 1f) return p / MathF.Sqrt(l);
-        }
     }
 }

@@ -16,7 +16,7 @@ public static class SkyStars
         float inner = planetRadius * 5f, outer = planetRadius * 8f;
         for (int i = 0; i < Count; i++)
         {
-            var dir = RandomDirection(random);
+            var dir = Scatter.Direction(random);
             float r = inner + (outer - inner) * (float)random.NextDouble();
             var star = new SceneObject("Star", field.Transform);
             star.Transform.Position = dir * r;
@@ -30,15 +30,5 @@ public static class SkyStars
             mesh.Color = new Vector4(0.75f + 0.25f * warm, 0.8f + 0.15f * warm, 1f, 0.5f + 0.5f * (float)random.NextDouble());
         }
         return field;
-    }
-
-    static Vector3 RandomDirection(Random random)
-    {
-        while (true)
-        {
-            var p = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
-            float l = p.LengthSquared();
-            if (l > 1e-4f && l <= 1f) return p / MathF.Sqrt(l);
-        }
     }
 }

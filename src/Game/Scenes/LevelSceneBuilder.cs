@@ -91,12 +91,12 @@ public static class LevelSceneBuilder
     /// <summary>Rocks and crystals scattered over the surface, the same for a variant on every run.</summary>
     static void BuildObstacles(PlanetLook look, string variantId, Vector3 start)
     {
-        var random = new Random(StableHash(variantId));
+        var random = new Random(Scatter.StableHash(variantId));
         var startDir = Vector3.Normalize(start);
         int placed = 0;
         for (int attempt = 0; attempt < look.Obstacles * 8 && placed < look.Obstacles; attempt++)
         {
-            var dir = RandomDirection(random);
+            var dir = Scatter.Direction(random);
             // keep the clearing round the start free, measured along the surface
             float along = MathF.Acos(Math.Clamp(Vector3.Dot(dir, startDir), -1f, 1f)) * look.Radius;
             if (along < StartClearing) continue;
@@ -118,27 +118,6 @@ public static class LevelSceneBuilder
             mesh.Shape = crystal ? MeshShape.Cone : MeshShape.Box;
             mesh.Color = crystal ? look.Crystal : look.Rock;
             placed++;
-        }
-    }
-
-    static Vector3 RandomDirection(Random random)
-    {
-        while (true)
-        {
-            var p = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
-            float l = p.LengthSquared();
-            if (l > 1e-4f && l <= 1f) return p / MathF.Sqrt(l);
-        }
-    }
-
-    /// <summary>A hash of a string that is the same on every run (string.GetHashCode is not).</summary>
-    internal static int StableHash(string s)
-    {
-        unchecked
-        {
-            uint h = 2166136261;
-            foreach (char ch in s) { h ^= ch; h *= 16777619; }
-            return (int)h;
         }
     }
 }
