@@ -18,7 +18,7 @@ internal static class ReplayCodec
     const int HashSize = 32;
     /// <summary>Files above this are refused unread; an hour of play is well under a megabyte.</summary>
     const long MaxFileBytes = 256L << 20;
-    const long MaxBodyBytes = 1L << 30;
+    const long MaxBodyBytes = 256L << 20;
 
     const byte NewDelta = 1, HasPre = 2, HasDriver = 4, HasSync = 8;
 
