@@ -80,6 +80,7 @@ public static class GameLauncher
             Log.Error($"the run stopped: {e}");
             outcome = "crashed";
             code = StartChecks.Failed;
+            recorder?.EndBrokenFrame();
         }
         finally { (host as IDisposable)?.Dispose(); }
         Fill(report, session.Outcome(), outcome);

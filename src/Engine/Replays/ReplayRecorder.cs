@@ -19,12 +19,16 @@ public sealed class ReplayRecorder : IEngineSystem, IInputTap
     readonly MemoryStream frames = new();
     readonly BinaryWriter writer;
     readonly ReplaySync sync = new();
+    readonly GameWorld world;
+    readonly long firstFrame;
     bool open;
     float lastDelta = float.NaN;
 
-    ReplayRecorder(ReplayHeader header)
+    ReplayRecorder(GameWorld world, ReplayHeader header)
     {
+        this.world = world;
         this.header = header;
+        firstFrame = world.Clock.FrameCount;
         writer = new BinaryWriter(frames, Encoding.UTF8, leaveOpen: true);
         writer.Write(0); // the frame count, filled in on save
     }
@@ -34,7 +38,7 @@ public sealed class ReplayRecorder : IEngineSystem, IInputTap
     public static ReplayRecorder Start(GameWorld world, ReplayHeader header)
     {
         var input = world.System<InputSystem>();
-        var recorder = new ReplayRecorder(header);
+        var recorder = new ReplayRecorder(world, header);
         input.Tap = recorder;
         world.AddSystem(recorder);
         return recorder;
@@ -58,12 +62,22 @@ public sealed class ReplayRecorder : IEngineSystem, IInputTap
         Writes++;
     }
 
-    void IEngineSystem.LateUpdate(GameWorld world)
+    void IEngineSystem.LateUpdate(GameWorld w) => EndFrame(ReplaySync.Due(w.Clock.FrameCount) ? sync.Hash(w) : null);
+
+    /// <summary>
+    /// Keeps a frame that broke off before its end (an exception out of the world's tick) with its delta and the input
+    /// written so far, so the replay runs into the same failure; call before saving a run that failed.
+    /// </summary>
+    public void EndBrokenFrame()
+    {
+        if (firstFrame + Frames < world.Clock.FrameCount) EndFrame(null);
+    }
+
+    void EndFrame(ulong? hash)
     {
         float delta = world.Clock.UnscaledDeltaTime;
         bool changed = BitConverter.SingleToUInt32Bits(delta) != BitConverter.SingleToUInt32Bits(lastDelta);
         lastDelta = delta;
-        ulong? hash = ReplaySync.Due(world.Clock.FrameCount) ? sync.Hash(world) : null;
         ReplayCodec.WriteFrame(writer, delta, changed, pre, during, hash);
         pre.Clear();
         during.Clear();

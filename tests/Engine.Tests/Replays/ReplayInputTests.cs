@@ -171,6 +171,27 @@ public class ReplayInputTests
     }
 
     [Fact]
+    public void AFrameThatBrokeOffIsKeptWithTheInputWrittenBeforeIt()
+    {
+        using var world = new GameWorld();
+        var recorder = ReplayRecorder.Start(world, new ReplayHeader());
+        var input = world.System<InputSystem>();
+        for (int f = 0; f < 3; f++) world.Tick(1f / 60f);
+        input.SetKey(Key.Q, true);
+        world.Clock.BeginFrame(0.05f); // the fourth frame starts, and its tick never ends
+        recorder.EndBrokenFrame();
+        recorder.EndBrokenFrame();
+        var replay = Reload(recorder);
+        Assert.Equal(4, replay.FrameCount);
+        Assert.Equal(3 / 60.0 + 0.05, replay.Seconds, 6);
+
+        using var again = new GameWorld();
+        var player = ReplayPlayer.Start(again, replay);
+        while (player.NextFrame(again, out float d)) again.Tick(d);
+        Assert.True(again.System<InputSystem>().GetKeyDown(Key.Q));
+    }
+
+    [Fact]
     public void AWorldRecordsOrReplaysOnlyOnce()
     {
         using var world = new GameWorld();
