@@ -65,8 +65,25 @@ sealed unsafe class UiRenderer
             NodesDrawn++;
         }
         if (scissor) RL.EndScissorMode();
+        DrawFocus(world, nodes);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    static readonly Color FocusColour = new(255, 214, 90, 255);
+
+    /// <summary>A gold frame round the control a gamepad has focused.</summary>
+    static void DrawFocus(GameWorld world, ReadOnlySpan<UINode> nodes)
+    {
+        var focused = world.TryGetSystem<UINavigation>()?.Focused;
+        if (focused == null) return;
+        foreach (ref readonly var node in nodes)
+        {
+            if (node.SceneObject != focused) continue;
+            var b = node.ScreenBounds;
+            RL.DrawRectangleLinesEx(new Rectangle(b.X - 5, b.Y - 5, b.Width + 10, b.Height + 10), 4f, FocusColour);
+            return;
+        }
     }
 
     void DrawImage(in UINode node, EngineImage image)

@@ -269,6 +269,10 @@ public sealed class UIEventSystem : IEngineSystem
         return null;
     }
 
+    /// <summary>Calls <paramref name="call"/> on every enabled <typeparamref name="T"/> of <paramref name="obj"/>, exceptions logged.</summary>
+    internal static bool Deliver<T>(SceneObject obj, PointerEventData e, Action<T, PointerEventData> call) where T : class =>
+        ExecuteOn(obj, e, call);
+
     static bool ExecuteOn<T>(SceneObject obj, PointerEventData e, Action<T, PointerEventData> call) where T : class
     {
         if (!obj.IsAlive || !obj.ActiveInHierarchy) return false;

@@ -116,6 +116,7 @@ public static class GameBootstrap
     public static BootResult Start(GameWorld world, GameData data, string? levelVariant, Difficulty difficulty, LevelRecipe recipe)
     {
         RegisterScenes(world, data, recipe);
+        world.System<UINavigation>(); // a gamepad moves through the menus
         var start = world.SceneLoader.LoadNow(StartSceneKey);
         world.SetActiveScene(start);
         var scenes = ScenesManager.Instance;

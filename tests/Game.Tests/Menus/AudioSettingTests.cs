@@ -222,6 +222,59 @@ public sealed class BattleAudioTests : IDisposable
     }
 }
 
+/// <summary>A gamepad alone pauses the battle, moves through the pause panel and resumes.</summary>
+public sealed class BattleGamepadTests : IDisposable
+{
+    readonly BattleHarness h = new(frameDelta: 0.02f);
+    readonly InputSystem input;
+
+    public BattleGamepadTests()
+    {
+        input = h.World.System<InputSystem>();
+        input.ScreenSize = new Vector2(1920, 1080);
+        input.MousePresent = false;
+        input.SetGamepadConnected(0, true);
+    }
+
+    public void Dispose() => h.Dispose();
+
+    void Press(GamepadButton b)
+    {
+        input.SetGamepadButton(0, b, true);
+        h.Host.Frame();
+        input.SetGamepadButton(0, b, false);
+        h.Host.Frame();
+    }
+
+    [Fact]
+    public void BPausesTheFocusWalksThePanelAndAResumes()
+    {
+        h.LoadLevel(ctx =>
+        {
+            ctx.Generator.waveListSo = Records.Waves(Records.Wave(0), Records.Wave(0));
+            ctx.Generator.rookieListSo = ctx.Generator.waveListSo;
+            BattleHudPart.Build(ctx);
+            InputSticks.Build();
+        });
+        var nav = h.World.System<UINavigation>();
+        h.Run(0.5f);
+        Press(GamepadButton.A);
+        Assert.Null(nav.Focused); // while the sticks steer, A presses nothing on screen
+        var ui = UIManager.Instance!;
+        Press(GamepadButton.B);
+        Assert.True(ui.pauseIntf!.ActiveSelf);
+        Press(GamepadButton.A);
+        Assert.Equal("ResumeButton", nav.Focused?.Name);
+        Press(GamepadButton.DpadDown);
+        Assert.Equal("RestartButton", nav.Focused?.Name);
+        Press(GamepadButton.DpadUp);
+        Press(GamepadButton.A);
+        Assert.False(ui.pauseIntf.ActiveSelf);
+        Assert.Equal(1f, h.Clock.TimeScale);
+        Assert.False(nav.Enabled);
+    }
+}
+
 /// <summary>The legal buttons' addresses and how they reach the system's opener.</summary>
 public sealed class LegalPagesTests : IDisposable
 {

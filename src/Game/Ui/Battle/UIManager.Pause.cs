@@ -21,7 +21,12 @@ public sealed partial class UIManager
         var sticks = InputGroup;
         if (sticks != null) sticks.BlocksRaycasts = false;
         if (InputManager.IsInitialized) InputManager.Instance!.LockInputFlag = true;
+        // a panel is up: the gamepad moves through its buttons
+        World.System<UINavigation>().Enabled = true;
     }
+
+    // the menus after the battle are moved through with the gamepad again
+    protected override void OnDestroyIns() => World.System<UINavigation>().Enabled = true;
 
     /// <summary>Gives the battle input back.</summary>
     public void UnlockInput()
@@ -31,6 +36,8 @@ public sealed partial class UIManager
         var sticks = InputGroup;
         if (sticks != null) sticks.BlocksRaycasts = true;
         if (InputManager.IsInitialized) InputManager.Instance!.LockInputFlag = false;
+        // the gamepad steers the character again, not a focus
+        World.System<UINavigation>().Enabled = false;
     }
 
     CanvasGroup? InputGroup
