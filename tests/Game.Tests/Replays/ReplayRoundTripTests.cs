@@ -34,4 +34,24 @@ public class ReplayRoundTripTests
         if (bot) Assert.Equal("settled", (string?)recorded.Report["outcome"]);
         else Assert.True((long)recorded.Report["frames"]! == 3000, name);
     }
+
+    [Fact]
+    public void AReplayStartsFromTheProgressItsRunStartedFromAndLeavesTheTestersSavesAlone()
+    {
+        using var runs = new ReplayRuns();
+        // a first battle leaves coins and a result in the saves; the second starts from them
+        Assert.Equal(0, runs.Run(["--headless", "--autoplay", "--level", "01A"]).Code);
+        var file = runs.PathOf("second.osr");
+        var recorded = runs.Run(["--headless", "--autoplay", "--level", "01B", "--record", file]);
+        Assert.Equal(0, recorded.Code);
+        var before = Directory.GetFiles(runs.Saves).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+
+        var replayed = runs.Run(["--headless", "--replay", file]);
+        Assert.Equal(0, replayed.Code);
+        Assert.Equal(recorded.Report!.ToJsonString(), replayed.Report!.ToJsonString());
+        Assert.True((int)recorded.Report["coinsBalance"]! > (int)recorded.Report["coinsAwarded"]!, "the second run started with coins");
+        var after = Directory.GetFiles(runs.Saves).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (name, content) in before) Assert.Equal(content, after[name]);
+    }
 }

@@ -15,6 +15,9 @@ sealed class ReplayRuns : IDisposable
 
     public string PathOf(string name) => Path.Combine(Dir.FullName, name);
 
+    /// <summary>The save folder of the recorded runs.</summary>
+    public string Saves => PathOf("saves");
+
     public sealed record Result(int Code, string Errors, JsonObject? Report, string ReportPath);
 
     /// <param name="captureErrors">Catch what the run writes to the error stream (only in tests that run alone: the console is the process's).</param>
@@ -27,7 +30,9 @@ sealed class ReplayRuns : IDisposable
         int code;
         try
         {
-            var options = Options.Parse([.. args, "--report", report]);
+            // progress goes to a folder of the test's own, never the user's; a replay brings its own copy
+            string[] saves = args.Contains("--replay") ? [] : ["--data-dir", Saves];
+            var options = Options.Parse([.. args, .. saves, "--report", report]);
             code = script != null ? GameLauncher.RunScripted(options, script) : GameLauncher.Run(options);
         }
         finally { if (captureErrors) Console.SetError(old); }
