@@ -91,7 +91,7 @@ public static class UISettingLayout
         trackImage.Color = TrackColour;
         trackImage.CornerRadius = 11;
 
-        var fill = UIRect.Create("Fill", track.Transform);
+        var fill = UIRect.Create("Fill", track.Transform).Stretch();
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Color = colour;
         fillImage.CornerRadius = 11;
