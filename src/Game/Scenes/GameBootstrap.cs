@@ -49,8 +49,9 @@ public sealed class GameSession
 
     void OnContentScene(Scene scene)
     {
-        var found = scene.Find<BattleManager>();
-        if (found != null) battle = found;
+        // a level scene's director registers when the scene is activated; a menu scene has none
+        var found = BattleManager.Instance;
+        if (BattleManager.IsInitialized && found!.SceneObject.Scene == scene) battle = found;
     }
 
     /// <summary>The battle's standing now, or null before a level scene was activated.</summary>
