@@ -140,6 +140,23 @@ public sealed class AudioSettingTests : IDisposable
     }
 
     [Fact]
+    public void TheMusicLoopsThroughTheMusicGroupAndTheSliderAndThePauseReachIt()
+    {
+        var audio = Scene();
+        var music = world.ActiveScene.Find<AudioSource>()!;
+        Assert.Equal("Master/BGM", music.OutputGroup?.Path);
+        Assert.True(music.IsPlaying && music.Loop);
+        Assert.Equal(GameMusic.LoopSeconds, music.Clip!.Length, 3);
+        audio.SetBGMVolume(0.8f); // 0 dB
+        float full = music.EffectiveGain;
+        audio.OnPauseMuteSFX();
+        Assert.Equal(full * 0.1f, music.EffectiveGain, 4); // 20 dB quieter
+        audio.SetBGMVolume(0f);
+        audio.OnResumeDismuteSFX();
+        Assert.Equal(0f, music.EffectiveGain);
+    }
+
+    [Fact]
     public void BattleSoundsPlayThroughTheEffectsGroup()
     {
         var owner = new SceneObject("Owner");

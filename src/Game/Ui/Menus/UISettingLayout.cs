@@ -24,7 +24,7 @@ public static class UISettingLayout
     static readonly Vector4 EffectColour = new(1f, 0.62f, 0.3f, 1f);
     static readonly Vector4 LegalColour = new(0.28f, 0.31f, 0.4f, 1f);
 
-    /// <summary>The audio manager of the scene being built, with its panel hidden; the mixer is the world's.</summary>
+    /// <summary>The audio manager of the scene being built, with its panel hidden and the music playing; the mixer is the world's.</summary>
     public static AudioManager BuildAudioManager(LegalPages pages)
     {
         var panel = BuildPanel(pages);
@@ -33,6 +33,7 @@ public static class UISettingLayout
         audio._mixer = GameMixer.Of(obj.World);
         audio.audioSettingPannel = panel.SceneObject;
         obj.SetActive(true);
+        GameMusic.Create();
         return audio;
     }
 
