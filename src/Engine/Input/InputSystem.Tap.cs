@@ -99,7 +99,10 @@ public sealed class VirtualPad
 {
     /// <summary>True while a program drives the controls.</summary>
     public bool Active { get; internal set; }
+    /// <summary>Left stick (walk), raw, Y up.</summary>
     public Vector2 LeftStick { get; internal set; }
+    /// <summary>Right stick (aim), raw, Y up.</summary>
     public Vector2 RightStick { get; internal set; }
+    /// <summary>The fire button.</summary>
     public bool Fire { get; internal set; }
 }

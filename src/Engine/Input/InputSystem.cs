@@ -9,7 +9,8 @@ namespace OrbitSiege.Engine;
 /// <see cref="SetGamepadSticks"/>, ... Edges ("pressed this frame", "released this frame") belong to the frame that
 /// follows the write, so a value written during a frame (by a bot component) shows its edge on the next frame, like a
 /// real device. All positions are screen pixels with the origin at the top-left and Y down; stick and axis values use
-/// Y up (pushing a stick forward gives +Y). Nothing here allocates per frame.
+/// Y up (pushing a stick forward gives +Y). Nothing here allocates per frame. Every write passes one gate
+/// (<c>InputSystem.Tap.cs</c>): a recording keeps the writes that change something, a replay holds them back and feeds its own.
 /// Get it with <c>world.System&lt;InputSystem&gt;()</c>.
 /// </remarks>
 public sealed partial class InputSystem : IEngineSystem
