@@ -151,6 +151,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
         ui.Draw(World);
         RL.EndDrawing();
         LastDrawMs = drawWatch.Elapsed.TotalMilliseconds;
+        Stats?.RecordDraw(LastDrawMs);
         Frames++;
 
         if (options.ScreenshotPath != null && Frames >= options.AfterFrames)

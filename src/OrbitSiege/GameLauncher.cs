@@ -160,6 +160,11 @@ public static class GameLauncher
         r.FrameMs = new(Round(stats.FramePercentile(50)), Round(stats.FramePercentile(95)), Round(stats.FramePercentile(99)));
         r.AllocatedBytesPerFrame = new(stats.AllocPercentile(50), stats.AllocPercentile(95));
         r.GcCollections = new(stats.Gen0, stats.Gen1, stats.Gen2);
+        if (stats.FramesDrawn > 0)
+        {
+            r.Fps = stats.Fps is double fps ? Math.Round(fps, 1) : null;
+            r.DrawMs = new(Round(stats.DrawPercentile(50)), Round(stats.DrawPercentile(95)));
+        }
         r.ErrorsLogged = Log.ErrorsIn(world);
     }
 

@@ -27,6 +27,9 @@ public sealed class RunReport
     [JsonPropertyName("frameMs")] public Percentiles3? FrameMs { get; set; }
     [JsonPropertyName("allocatedBytesPerFrame")] public Percentiles2? AllocatedBytesPerFrame { get; set; }
     [JsonPropertyName("gcCollections")] public GcCounts? GcCollections { get; set; }
+    /// <summary>In a window: frames drawn per second of wall time, and the drawing time of a frame (3D pass to buffer swap).</summary>
+    [JsonPropertyName("fps")] public double? Fps { get; set; }
+    [JsonPropertyName("drawMs")] public Percentiles2? DrawMs { get; set; }
     /// <summary>Error lines (caught exceptions among them) the run's world logged; above 0 the run went wrong somewhere, whatever its outcome.</summary>
     [JsonPropertyName("errorsLogged")] public int ErrorsLogged { get; set; }
 

@@ -2,11 +2,18 @@ using System.Diagnostics;
 
 namespace OrbitSiege.Engine;
 
-/// <summary>Per-frame cost of the game update and physics (time and managed allocation), for reports and budgets.</summary>
+/// <summary>Per-frame cost of the game update and physics (time and managed allocation), and in a window the drawing
+/// time and the frame rate, for reports and budgets.</summary>
 public sealed class FrameStats
 {
-    readonly List<double> frameMs = new(1 << 14);
-    readonly List<long> allocated = new(1 << 14);
+    // Room for a long level (36 minutes at 60 frames a second), made once before the run; beyond it the oldest
+    // frames give way.
+    const int Capacity = 1 << 17;
+    readonly double[] frameMs = new double[Capacity];
+    readonly long[] allocated = new long[Capacity];
+    readonly double[] drawMs = new double[Capacity];
+    long firstDrawn, lastDrawn;
+    int frames, drawn;
     readonly int gen0, gen1, gen2;
 
     public FrameStats()
@@ -14,7 +21,7 @@ public sealed class FrameStats
         gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2);
     }
 
-    public int Frames => frameMs.Count;
+    public int Frames => frames;
 
     /// <summary>Runs one frame of the world and records its cost.</summary>
     public void Measure(GameWorld world, float delta)
@@ -24,20 +31,46 @@ public sealed class FrameStats
         world.Tick(delta);
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (frameMs.Count < frameMs.Capacity) { frameMs.Add(ms); allocated.Add(bytes); }
-        else { frameMs[frameMs.Count % frameMs.Capacity] = ms; }
+        frameMs[frames % Capacity] = ms;
+        allocated[frames % Capacity] = bytes;
+        frames++;
     }
 
-    public double FramePercentile(double p) => Percentile(frameMs, p);
-    public double AllocPercentile(double p) => Percentile(allocated.ConvertAll(x => (double)x), p);
+    /// <summary>Records one drawn frame: its drawing time, and its end for the frame rate.</summary>
+    public void RecordDraw(double ms)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (drawn == 0) firstDrawn = now;
+        lastDrawn = now;
+        drawMs[drawn % Capacity] = ms;
+        drawn++;
+    }
+
+    /// <summary>Frames drawn so far (0 without a window).</summary>
+    public int FramesDrawn => drawn;
+
+    /// <summary>Frames drawn per second of wall time, from the first drawn frame to the last; null before two.</summary>
+    public double? Fps => drawn > 1 ? (drawn - 1) / Stopwatch.GetElapsedTime(firstDrawn, lastDrawn).TotalSeconds : null;
+
+    public double DrawPercentile(double p) => Percentile(drawMs, drawn, p);
+
+    public double FramePercentile(double p) => Percentile(frameMs, frames, p);
+    public double AllocPercentile(double p)
+    {
+        int n = Math.Min(frames, Capacity);
+        var values = new double[n];
+        for (int i = 0; i < n; i++) values[i] = allocated[i];
+        return Percentile(values, n, p);
+    }
     public int Gen0 => GC.CollectionCount(0) - gen0;
     public int Gen1 => GC.CollectionCount(1) - gen1;
     public int Gen2 => GC.CollectionCount(2) - gen2;
 
-    static double Percentile(List<double> values, double p)
+    static double Percentile(double[] values, int count, double p)
     {
-        if (values.Count == 0) return 0;
-        var sorted = values.ToArray();
+        count = Math.Min(count, Capacity);
+        if (count == 0) return 0;
+        var sorted = values.AsSpan(0, count).ToArray();
         Array.Sort(sorted);
         int i = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
         return sorted[Math.Clamp(i, 0, sorted.Length - 1)];

@@ -182,3 +182,24 @@ public class LifecycleTests
         Assert.Equal(new long[] { 100 }, at);
     }
 }
+
+public class FrameStatsTests
+{
+    [Fact]
+    public void EveryFrameOfALongRunCountsAndTheWindowFiguresStayEmptyWithoutOne()
+    {
+        var stats = new FrameStats();
+        using var world = new GameWorld();
+        for (int i = 0; i < 3; i++) stats.Measure(world, 1f / 60f);
+        Assert.Equal(3, stats.Frames);
+        Assert.Equal(0, stats.FramesDrawn);
+        Assert.Null(stats.Fps);
+        Assert.Equal(0, stats.DrawPercentile(50));
+
+        // a level longer than the old 16 384-frame window: its slow end must show in the percentiles
+        for (int i = 0; i < 30_000; i++) stats.RecordDraw(i < 20_000 ? 1.0 : 9.0);
+        Assert.Equal(1.0, stats.DrawPercentile(50));
+        Assert.Equal(9.0, stats.DrawPercentile(95));
+        Assert.True(stats.Fps > 0);
+    }
+}

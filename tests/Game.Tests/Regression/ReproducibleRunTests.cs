@@ -80,7 +80,7 @@ public class ReproducibleRunTests
                 Assert.Equal(0, GameLauncher.Run(options));
                 var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
                 // how fast this machine ran it is no part of the run
-                foreach (var key in new[] { "wallSeconds", "frameMs", "allocatedBytesPerFrame", "gcCollections" }) json.Remove(key);
+                foreach (var key in new[] { "wallSeconds", "frameMs", "allocatedBytesPerFrame", "gcCollections", "fps", "drawMs" }) json.Remove(key);
                 return json;
             }
 
