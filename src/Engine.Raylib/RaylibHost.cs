@@ -80,7 +80,9 @@ public sealed class RaylibHost : IGameHost, IDisposable
         try
         {
             RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-            RL.SetTargetFPS(Math.Max(0, options.TargetFps));
+            // the host waits out the frame itself, after timing the drawing: raylib's own wait sits inside EndDrawing,
+            // and the drawing time would count it
+            RL.SetTargetFPS(0);
             scene = new SceneRenderer { Culling = options.Culling };
             string fonts = options.FontsFolder ?? FindFontsFolder();
             font = new UiFont(fonts);
@@ -153,6 +155,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
         LastDrawMs = drawWatch.Elapsed.TotalMilliseconds;
         Stats?.RecordDraw(LastDrawMs);
         Frames++;
+        WaitForFrame();
 
         if (options.ScreenshotPath != null && Frames >= options.AfterFrames)
         {
@@ -160,6 +163,37 @@ public sealed class RaylibHost : IGameHost, IDisposable
             RequestQuit();
         }
         return !QuitRequested;
+    }
+
+    double frameEnd;
+
+    // Holds the frame rate at the target as raylib would: sleeps what is left of this frame's share of time.
+    void WaitForFrame()
+    {
+        if (options.TargetFps <= 0) return;
+        double period = 1.0 / options.TargetFps, elapsed = RL.GetTime() - frameEnd;
+        if (elapsed < period) RL.WaitTime(period - elapsed);
+        frameEnd = RL.GetTime();
+    }
+
+    /// <summary>Runs one frame like <see cref="RunFrame"/> and hands back the meshes it drew (a diagnostic).</summary>
+    public DrawCapture? RunFrameCaptured()
+    {
+        var capture = new DrawCapture();
+        scene.Capture = capture;
+        try { if (!RunFrame()) return null; }
+        finally { scene.Capture = null; }
+        capture.View = scene.View;
+        capture.Projection = scene.Projection;
+        return capture;
+    }
+
+    /// <summary>Draws a captured frame again with bare raylib calls (no world tick, no engine drawing code) and returns
+    /// the milliseconds from the 3D pass to the buffer swap, measured as <see cref="LastDrawMs"/> is.</summary>
+    public double DrawBare(DrawCapture frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        return scene.DrawBare(frame, drawWatch);
     }
 
     /// <summary>Writes what the window shows now as a PNG; false (and an error line) if it could not be written.</summary>

@@ -39,6 +39,9 @@ sealed unsafe class SceneRenderer : IDisposable
     static readonly RenderSettings defaults = new();
     const int CullFront = 0, CullBack = 1;
 
+    /// <summary>When set, every mesh the next frames draw is appended to it (a diagnostic: see <see cref="DrawBare"/>).</summary>
+    internal DrawCapture? Capture { get; set; }
+
     /// <summary>Drawn inside the 3D pass, after the meshes.</summary>
     public ParticleRenderer? Particles { get; set; }
 
@@ -155,6 +158,7 @@ sealed unsafe class SceneRenderer : IDisposable
         if (u != unlit) { unlit = u; RL.SetShaderValue(shader, locUnlit, u, ShaderUniformDataType.Float); }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = it.Color;
         int mesh = it.Key >> 1;
+        Capture?.Add(mesh, it.Matrix, it.Color, u, it.Blended);
         RL.DrawMesh(meshes[mesh], material, it.Matrix);
         ObjectsDrawn++;
         TrianglesDrawn += meshes.Triangles(mesh);
@@ -286,6 +290,40 @@ sealed unsafe class SceneRenderer : IDisposable
             RL.SetShaderValueV(shader, locPointColor, pointColor, ShaderUniformDataType.Vec3, points);
             RL.SetShaderValueV(shader, locPointRange, pointRange, ShaderUniformDataType.Float, points);
         }
+    }
+
+    /// <summary>Draws a captured frame's meshes in a bare raylib frame: the same meshes, matrices, colours and shader,
+    /// in the order drawn, with none of the engine's gathering, culling or sorting. Returns the milliseconds it took.</summary>
+    internal double DrawBare(DrawCapture frame, System.Diagnostics.Stopwatch watch)
+    {
+        watch.Restart();
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(frame.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(frame.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+        bool depthMask = true;
+        float unlit = -1;
+        foreach (var d in frame.Draws)
+        {
+            if (d.Blended == depthMask) { depthMask = !d.Blended; if (d.Blended) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask(); }
+            if (d.Unlit != unlit) { unlit = d.Unlit; RL.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float); }
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
+            RL.DrawMesh(meshes[d.Mesh], material, d.Matrix);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        RL.EndMode3D();
+        RL.EndDrawing();
+        return watch.Elapsed.TotalMilliseconds;
     }
 
     public void Dispose()

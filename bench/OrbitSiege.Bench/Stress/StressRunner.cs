@@ -18,12 +18,13 @@ public static class StressRunner
     public const long AllocBudgetBytes = 1024;
 
     public const string Usage =
-        "usage: stress [--frames N] [--warmup N] [--threads single|multi|both] [--seed N] [--level VARIANT]";
+        "usage: stress [--frames N] [--warmup N] [--threads single|multi|both] [--seed N] [--level VARIANT] [--window]";
 
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 300, seed = 1;
         string threads = "both", level = "01A";
+        bool window = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -35,6 +36,7 @@ public static class StressRunner
                 "--seed" => int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out seed),
                 "--threads" => (threads = Next() ?? "") is "single" or "multi" or "both",
                 "--level" => (level = Next() ?? "") != "",
+                "--window" => window = true,
                 _ => false,
             };
             if (!ok)
@@ -58,6 +60,7 @@ public static class StressRunner
                           $"{StressTargets.Fullest.Stars} stars, {StressTargets.Fullest.Effects} effects, {StressTargets.Fullest.DamageNumbers} damage numbers");
         Console.WriteLine($"{frames} frames of 1/60 s after {warmup} to settle; {Environment.ProcessorCount} cores, " +
                           $"{(GCSettings.IsServerGC ? "server" : "workstation")} GC");
+        if (window) return StressWindow.Run(new StressOptions { Level = level, Seed = seed }, warmup, frames);
         var results = new List<Result>();
         foreach (bool multi in threads switch { "single" => [false], "multi" => [true], _ => new[] { false, true } })
         {
