@@ -224,9 +224,20 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         if (r != rb.lastRotation)
         {
-            b.Orientation = r;
+            // A body of centred spheres looks the same however it is turned: its turn moves nothing in the broad
+            // phase and changes no inertia (isotropic or locked), so it skips the re-insertion. Walkers turn every step.
+            if (TurnsFreely(rb)) b.Data.Orientation = r;
+            else b.Orientation = r;
             rb.lastRotation = r;
         }
+    }
+
+    static bool TurnsFreely(Rigidbody rb)
+    {
+        var list = rb.colliders;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].shape is not SphereShape) return false;
+        return list.Count > 0;
     }
 
     static void SyncStaticPose(Collider c)

@@ -1,0 +1,39 @@
+using BenchmarkDotNet.Attributes;
+using OrbitSiege.Engine;
+using OrbitSiege.Game;
+
+namespace OrbitSiege.Bench;
+
+/// <summary>The battle clock set on its text every frame: as a new string, and written into the text's buffer.</summary>
+[MemoryDiagnoser, MedianColumn]
+public class HudClockBench
+{
+    GameWorld world = null!;
+    Text text = null!;
+    float time;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = new GameWorld();
+        text = new SceneObject("clock").AddComponent<Text>();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => world.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void AsString()
+    {
+        time += 1f / 60f;
+        text.Value = HudText.Clock(time);
+    }
+
+    [Benchmark]
+    public void IntoBuffer()
+    {
+        time += 1f / 60f;
+        Span<char> clock = stackalloc char[HudText.ClockChars];
+        text.SetChars(clock[..HudText.FormatClock(HudText.ClockFields(time), clock)]);
+    }
+}
