@@ -57,7 +57,10 @@ public static class GameLauncher
             return 2;
         }
         var session = boot.Session!;
-        if (o.Autoplay) Autoplay.Attach(world).MenuStartsLeft = o.Level == null ? 1 : 0;
+        var bot = o.Autoplay ? Autoplay.Attach(world) : null;
+        // without a level the bot plays through the menus, battle after battle
+        bool throughMenus = bot != null && o.Level == null;
+        if (bot != null) bot.MenuStartsLeft = throughMenus ? o.MaxLevels ?? (o.Headless ? 1 : int.MaxValue) : 0;
 
         var report = new RunReport { Level = o.Level, Difficulty = o.Level != null ? o.Difficulty : null, Seed = o.Seed };
         var stats = new FrameStats();
@@ -71,7 +74,7 @@ public static class GameLauncher
         try
         {
             // a headless run ends with the battle; in the window the player leaves when they like (a replay ends as its run did)
-            outcome = Loop(host, session, ending.Limit, ending.StopWhenOver);
+            outcome = Loop(host, session, ending.Limit, ending.StopAfter);
             if (host is RaylibHost { ScreenshotFailed: true }) code = 1;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -85,6 +88,7 @@ public static class GameLauncher
         finally { (host as IDisposable)?.Dispose(); }
         Fill(report, session.Outcome(), outcome);
         report.CoinsBalance = PlayerManager.IsInitialized ? PlayerManager.Instance!.GetCoin() : null;
+        if (throughMenus) FillMenuRun(report, session, bot!);
         Finish(report, stats, world, wall);
         if (recorder != null)
         {
@@ -112,7 +116,8 @@ public static class GameLauncher
         return code;
     }
 
-    static string Loop(IGameHost host, GameSession session, double limit, bool stopWhenOver)
+    /// <param name="stopAfter">Battles to see over before the run stops; null runs until the limit or the window closes.</param>
+    static string Loop(IGameHost host, GameSession session, double limit, int? stopAfter)
     {
         var world = host.World;
         double overAt = -1;
@@ -120,9 +125,8 @@ public static class GameLauncher
         {
             if (world.Clock.RealTime >= limit) return session.Outcome()?.IsOver == true ? OutcomeName(session.Outcome()!) : "timeout";
             if (!host.RunFrame()) break;
-            if (!stopWhenOver) continue;
-            var now = session.Outcome();
-            if (now != null && now.IsOver)
+            if (stopAfter == null) continue;
+            if (session.BattlesOver >= stopAfter)
             {
                 if (overAt < 0) overAt = world.Clock.RealTime;
                 else if (world.Clock.RealTime - overAt >= AfterBattleSeconds) break;
@@ -151,6 +155,36 @@ public static class GameLauncher
         r.CoinsCollected = b.CoinsCollected;
         r.CoinsAwarded = b.CoinsAwarded;
     }
+
+    static void FillMenuRun(RunReport r, GameSession session, Autoplay bot)
+    {
+        r.Runs = new List<RunReport.RunSummary>();
+        foreach (var b in session.Runs())
+            r.Runs.Add(new RunReport.RunSummary
+            {
+                Level = b.Level, Difficulty = b.Difficulty.ToString(), Rookie = b.Rookie,
+                Outcome = b.IsOver ? OutcomeName(b) : "unfinished",
+                WavesTotal = b.WavesTotal, WavesCleared = b.WavesCleared, Result = Flags(b.Result),
+                Stars = b.Stars, CoinsCollected = b.CoinsCollected, CoinsAwarded = b.CoinsAwarded,
+                BattleSeconds = Math.Round(b.BattleSeconds, 2),
+            });
+        r.CoinsSpent = bot.Menus.CoinsSpent;
+        r.Purchases = bot.Menus.Purchases.Select(p => new RunReport.Purchase(p.GunId, p.FromLevel, p.ToLevel, p.Cost)).ToList();
+        var store = PlayerManager.Instance;
+        if (!Component.Alive(store)) return;
+        r.EquippedGun = store!.GetCurGunId();
+        r.GunLevels = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var gun in session.Data.Guns) r.GunLevels[gun.ID] = store.GetGunLv(gun.ID);
+        r.UnlockedLevels = new List<string>();
+        foreach (var planet in session.Data.LevelDataList)
+            foreach (var v in planet.PlanetVariants)
+                foreach (var d in PlayerManager.difficultyList)
+                    if (store.GetLevelUnlock(v.ID, d)) r.UnlockedLevels.Add(v.ID + " " + d);
+    }
+
+    static RunReport.ResultFlags? Flags(LevelResultJudge? judge) => judge is { } j
+        ? new RunReport.ResultFlags { LevelClean = j.levelClean, NoWounded = j.noWounded, WithinTime = j.withinTime, HealthLeft = j.healthLeft }
+        : null;
 
     static void Finish(RunReport r, FrameStats stats, GameWorld world, Stopwatch wall)
     {

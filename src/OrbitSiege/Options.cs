@@ -14,6 +14,7 @@ public sealed class Options
     public int Seed = 1;
     public bool SeedGiven;
     public double? MaxSeconds;
+    public int? MaxLevels;
     public string? Screenshot;
     public int? AfterFrames;
     public string? Report;
@@ -32,6 +33,7 @@ public sealed class Options
           --difficulty D            Normal, Hard or Extreme (with --level)
           --seed N                  seed of the random source (default 1)
           --max-seconds S           stop after S seconds of simulated time
+          --max-levels N            with --autoplay through the menus: stop after N battles
           --screenshot FILE         save a PNG of the window and exit (with --after-frames)
           --after-frames N          frames to run before the screenshot (default 60)
           --report FILE             write a JSON summary of the run
@@ -94,6 +96,7 @@ public sealed class Options
                     o.MaxSeconds = s;
                     break;
                 }
+                case "--max-levels": o.MaxLevels = Int(a, Value(), 1, MaxLevelsLimit); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--after-frames": o.AfterFrames = Int(a, Value(), 1, MaxAfterFrames); break;
                 case "--report": o.Report = Value(); break;
@@ -105,6 +108,8 @@ public sealed class Options
             }
         }
         if (o.DifficultyGiven && o.Level == null) throw new OptionException("--difficulty", "goes with --level");
+        if (o.MaxLevels != null && !o.Autoplay) throw new OptionException("--max-levels", "goes with --autoplay");
+        if (o.MaxLevels != null && o.Level != null) throw new OptionException("--max-levels", "plays through the menus; it cannot go with --level");
         if (o.AfterFrames != null && o.Screenshot == null) throw new OptionException("--after-frames", "goes with --screenshot");
         if (o.Screenshot != null && o.Headless) throw new OptionException("--screenshot", "needs a window; it cannot go with --headless");
         if (o.Replay != null)
@@ -120,6 +125,8 @@ public sealed class Options
 
     /// <summary>Longest simulated run a command line may ask for (a week); beyond it a typo is likelier than intent.</summary>
     public const double MaxSecondsLimit = 7 * 24 * 3600;
+    /// <summary>Most battles a run through the menus may ask for.</summary>
+    public const int MaxLevelsLimit = 100_000;
     /// <summary>Most frames before a screenshot (about an hour at 60 frames per second).</summary>
     public const int MaxAfterFrames = 216_000;
 

@@ -7,7 +7,7 @@ namespace OrbitSiege;
 /// <summary>--record and --replay: what a recording notes about how its run was started, and the replayed run's start.</summary>
 static class ReplayRun
 {
-    const string AutoplayKey = "autoplay", HostKey = "host", LimitKey = "limitSeconds", StopWhenOverKey = "stopWhenOver";
+    const string AutoplayKey = "autoplay", HostKey = "host", LimitKey = "limitSeconds", StopAfterKey = "stopAfterBattles";
     const string SavesKey = "saves", SavePrefix = "save:";
 
     /// <summary>The save store's files: the run starts from the progress they hold (the gun, its level, the first visit).</summary>
@@ -19,11 +19,12 @@ static class ReplayRun
 
     public static string DataHash(GameData data) => ReplayIdentity.HashFolder(data.Folder);
 
-    /// <summary>How a run ends: the real-time limit and whether it stops once the battle is over (headless runs do).</summary>
-    public readonly record struct Ending(double Limit, bool StopWhenOver);
+    /// <summary>How a run ends: the real-time limit and the battles to see over before it stops (null: none stops it).</summary>
+    /// <remarks>The bot through the menus stops after --max-levels battles; otherwise a headless run stops with its battle.</remarks>
+    public readonly record struct Ending(double Limit, int? StopAfter);
 
     public static Ending EndingOf(Options o) =>
-        new(o.MaxSeconds ?? (o.Headless ? GameLauncher.DefaultHeadlessLimit : double.PositiveInfinity), o.Headless);
+        new(o.MaxSeconds ?? (o.Headless ? GameLauncher.DefaultHeadlessLimit : double.PositiveInfinity), o.MaxLevels ?? (o.Headless ? 1 : null));
 
     /// <param name="saveFolder">The run's save folder (null: progress in memory only), whose files are kept in the replay.</param>
     public static ReplayHeader HeaderFor(Options o, GameData data, Ending ending, string? saveFolder) => new()
@@ -38,7 +39,7 @@ static class ReplayRun
             new(AutoplayKey, o.Autoplay ? "true" : "false"),
             new(HostKey, o.Headless ? "headless" : "window"),
             new(LimitKey, ending.Limit.ToString("R", CultureInfo.InvariantCulture)),
-            new(StopWhenOverKey, ending.StopWhenOver ? "true" : "false"),
+            new(StopAfterKey, ending.StopAfter?.ToString(CultureInfo.InvariantCulture) ?? "none"),
             .. SaveProperties(saveFolder),
         ],
     };
@@ -133,6 +134,14 @@ static class ReplayRun
         var h = replay.Header;
         if (!double.TryParse(h.Property(LimitKey), NumberStyles.Float, CultureInfo.InvariantCulture, out double limit) || !(limit > 0))
             throw new ReplayException("its header has no time limit");
-        return new(limit, h.Property(StopWhenOverKey) == "true");
+        string? after = h.Property(StopAfterKey);
+        int? stopAfter = null;
+        if (after != null && after != "none")
+        {
+            if (!int.TryParse(after, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+                throw new ReplayException("its header says no number of battles to stop after");
+            stopAfter = n;
+        }
+        return new(limit, stopAfter);
     }
 }

@@ -32,6 +32,33 @@ public sealed class RunReport
     [JsonPropertyName("drawMs")] public Percentiles2? DrawMs { get; set; }
     /// <summary>Error lines (caught exceptions among them) the run's world logged; above 0 the run went wrong somewhere, whatever its outcome.</summary>
     [JsonPropertyName("errorsLogged")] public int ErrorsLogged { get; set; }
+    /// <summary>Each battle of a run through the menus, in order.</summary>
+    [JsonPropertyName("runs")] public List<RunSummary>? Runs { get; set; }
+    /// <summary>What the bot bought in the armoury and the save store at the end of a run through the menus (the wallet is coinsBalance).</summary>
+    [JsonPropertyName("coinsSpent")] public int? CoinsSpent { get; set; }
+    [JsonPropertyName("purchases")] public List<Purchase>? Purchases { get; set; }
+    [JsonPropertyName("equippedGun")] public string? EquippedGun { get; set; }
+    [JsonPropertyName("gunLevels")] public SortedDictionary<string, int>? GunLevels { get; set; }
+    /// <summary>"variant difficulty", in planet, variant and difficulty order.</summary>
+    [JsonPropertyName("unlockedLevels")] public List<string>? UnlockedLevels { get; set; }
+
+    public sealed class RunSummary
+    {
+        [JsonPropertyName("level")] public string Level { get; set; } = "";
+        [JsonPropertyName("difficulty")] public string Difficulty { get; set; } = "";
+        [JsonPropertyName("rookie")] public bool Rookie { get; set; }
+        [JsonPropertyName("outcome")] public string Outcome { get; set; } = "";
+        [JsonPropertyName("wavesTotal")] public int WavesTotal { get; set; }
+        [JsonPropertyName("wavesCleared")] public int WavesCleared { get; set; }
+        [JsonPropertyName("result")] public ResultFlags? Result { get; set; }
+        [JsonPropertyName("stars")] public int? Stars { get; set; }
+        [JsonPropertyName("coinsCollected")] public int CoinsCollected { get; set; }
+        [JsonPropertyName("coinsAwarded")] public int? CoinsAwarded { get; set; }
+        [JsonPropertyName("battleSeconds")] public double BattleSeconds { get; set; }
+    }
+
+    public sealed record Purchase([property: JsonPropertyName("gun")] string Gun, [property: JsonPropertyName("fromLevel")] int FromLevel,
+        [property: JsonPropertyName("toLevel")] int ToLevel, [property: JsonPropertyName("cost")] int Cost);
 
     public sealed class ResultFlags
     {

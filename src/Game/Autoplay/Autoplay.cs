@@ -18,6 +18,7 @@ public sealed class Autoplay : IEngineSystem
     public const int ThinkEvery = 4;
 
     readonly AutoplayBot bot = new();
+    readonly MenuPilot menus = new();
     GameWorld world = null!;
     CharInputCtrl? character, driven;
     int searchCooldown, tapCooldown, thinkCountdown;
@@ -28,6 +29,9 @@ public sealed class Autoplay : IEngineSystem
 
     public AutoplayBot Bot => bot;
 
+    /// <summary>The bot's hands in the menus.</summary>
+    public MenuPilot Menus => menus;
+
     /// <summary>The character being driven, or null.</summary>
     public CharInputCtrl? Character => Component.Alive(character) ? character : null;
 
@@ -35,10 +39,8 @@ public sealed class Autoplay : IEngineSystem
     public int Taps { get; private set; }
 
     /// <summary>Levels the bot may still start from the menu, as a player would: the rookie level on a first visit,
-    /// else the next level unlocked. 0 when the command line starts the level itself.</summary>
-    public int MenuStartsLeft { get; set; } = 1;
-
-    StandInMenu? startedFrom;
+    /// else the next level to play. 0 when the command line starts the level itself.</summary>
+    public int MenuStartsLeft { get => menus.StartsLeft; set => menus.StartsLeft = value; }
 
     /// <summary>Starts the bot in <paramref name="world"/> (a second call returns the same bot).</summary>
     public static Autoplay Attach(GameWorld world) => world.System<Autoplay>();
@@ -87,11 +89,13 @@ public sealed class Autoplay : IEngineSystem
         if (tapCooldown > 0) { tapCooldown--; return; }
         if (!UIManager.IsInitialized)
         {
-            TapThroughMenu();
+            menus.Step(world, Tap);
             return;
         }
         var ui = UIManager.Instance!;
         if (ui.SettlementEndButton is { } end) { Tap(end); return; }
+        // a death: back to the menu, for the next level
+        if (ui.IsFailShown && ui.failCanvas is { Alpha: >= 1f } && FindChild(ui.failIntf, "ExitButton") is { } exit) { Tap(exit); return; }
         if (ui.drawCardIntf == null || !ui.drawCardIntf.ActiveInHierarchy) return;
         SceneObject? button = null;
         var cards = ui.CurrentDrawCards;
@@ -102,60 +106,24 @@ public sealed class Autoplay : IEngineSystem
         Tap(button);
     }
 
-    // the consent panel of a first visit: agree; then the stand-in menu: the variant, then the difficulty of the level
-    // to play, then start
-    void TapThroughMenu()
+    static SceneObject? FindChild(SceneObject? root, string name)
     {
-        if (FindInScenes<PolicyNotification>() is { IsAnswered: false } consent)
-        {
-            if (FindChild(consent.Transform, "Agree") is { } agree) Tap(agree);
-            return;
-        }
-        if (ScenesManager.Instance is not { IsLoading: false } flow || flow.MenuScene?.Find<StandInMenu>() is not { } menu) return;
-        if (menu.IsStarting)
-        {
-            if (!ReferenceEquals(menu, startedFrom)) { startedFrom = menu; MenuStartsLeft--; }
-            return;
-        }
-        if (MenuStartsLeft <= 0 || menu.startButton == null) return;
-        var target = menu.startButton.SceneObject;
-        if (PlayerManager.Instance is { isFirstCome: false } store)
-        {
-            var (variant, difficulty) = store.GetNextLevelToPlay();
-            int v = menu.buttonVariants.FindIndex(x => x.ID == variant);
-            int d = MenuTexts.DifficultyList.ToList().IndexOf(difficulty);
-            if (v >= 0 && menu.CurVariantId != variant) target = menu.variantButtons[v].SceneObject;
-            else if (d >= 0 && d < menu.difficultyButtons.Count && menu.CurDifficulty != difficulty) target = menu.difficultyButtons[d].SceneObject;
-        }
-        Tap(target);
-    }
-
-    T? FindInScenes<T>() where T : class
-    {
-        foreach (var scene in world.Scenes)
-            if (scene.IsLoaded && scene.Find<T>() is { } found) return found;
+        if (root == null) return null;
+        if (root.Name == name) return root;
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+            if (FindChild(root.Transform.GetChild(i).SceneObject, name) is { } found) return found;
         return null;
     }
 
-    static SceneObject? FindChild(Transform parent, string name)
+    bool Tap(SceneObject? target)
     {
-        for (int i = 0; i < parent.ChildCount; i++)
-        {
-            var child = parent.GetChild(i);
-            if (child.SceneObject.Name == name) return child.SceneObject;
-            if (FindChild(child, name) is { } deeper) return deeper;
-        }
-        return null;
-    }
-
-    void Tap(SceneObject target)
-    {
-        var rect = target.GetComponent<UIRect>();
-        if (rect == null) return;
+        var rect = target?.GetComponent<UIRect>();
+        if (rect == null || !target!.ActiveInHierarchy) return false;
         var input = world.System<InputSystem>();
         input.MousePosition = rect.ScreenCenter;
         input.TapMouseButton(MouseButton.Left);
         Taps++;
         tapCooldown = TapSpacing;
+        return true;
     }
 }

@@ -8,6 +8,8 @@ public sealed record BattleOutcome
     /// <summary>The variant id being played and its difficulty.</summary>
     public string Level { get; init; } = "";
     public Difficulty Difficulty { get; init; }
+    /// <summary>The first visit's tutorial battle.</summary>
+    public bool Rookie { get; init; }
     /// <summary>The settlement has judged the run.</summary>
     public bool Settled { get; init; }
     /// <summary>The player's death was reported and no revive followed.</summary>
@@ -32,6 +34,10 @@ public sealed record BattleOutcome
 public sealed class GameSession
 {
     BattleManager? battle;
+    string battleLevel = "";
+    Difficulty battleDifficulty;
+    bool battleRookie;
+    readonly List<BattleOutcome> finished = new();
 
     internal GameSession(GameWorld world, GameData data, Scene startScene, ScenesManager scenes)
     {
@@ -51,18 +57,36 @@ public sealed class GameSession
     {
         // a level scene's director registers when the scene is activated; a menu scene has none
         var found = BattleManager.Instance;
-        if (BattleManager.IsInitialized && found!.SceneObject.Scene == scene) battle = found;
+        if (!BattleManager.IsInitialized || found!.SceneObject.Scene != scene) return;
+        // the battle before is over for good once another one takes its place
+        if (battle != null && Outcome() is { } last) finished.Add(last);
+        battle = found;
+        battleLevel = Scenes.CurLevelVariantID;
+        battleDifficulty = Scenes.CurLevelDifficulty;
+        battleRookie = scene.Name == GameData.RookieSceneName;
     }
 
-    /// <summary>The battle's standing now, or null before a level scene was activated.</summary>
+    /// <summary>Every battle of the session in order, the last one as it stands now.</summary>
+    public List<BattleOutcome> Runs()
+    {
+        var all = new List<BattleOutcome>(finished);
+        if (Outcome() is { } now) all.Add(now);
+        return all;
+    }
+
+    /// <summary>Battles that are over: died, or settled and handed up.</summary>
+    public int BattlesOver => finished.Count(r => r.IsOver) + (Outcome() is { IsOver: true } ? 1 : 0);
+
+    /// <summary>The standing of the last battle (it may already be gone), or null before a level scene was activated.</summary>
     public BattleOutcome? Outcome()
     {
         var b = battle;
         if (b == null) return null;
         return new BattleOutcome
         {
-            Level = Scenes.CurLevelVariantID,
-            Difficulty = Scenes.CurLevelDifficulty,
+            Level = battleLevel,
+            Difficulty = battleDifficulty,
+            Rookie = battleRookie,
             Settled = b.IsSettled,
             Died = b.IsPlayerDead,
             WavesTotal = b.AllWaveCount,
@@ -86,16 +110,16 @@ public sealed record BootResult(GameSession? Session, string? Error)
 public static class GameBootstrap
 {
     public const string StartSceneKey = "Scene_Start";
-    /// <summary>The menu scene's key: a level picker until the full menus exist.</summary>
+    /// <summary>The menu scene's key.</summary>
     public const string MenuSceneKey = "Scene_Menu";
 
-    /// <summary>Registers the start scene, the menu stand-in, one level scene per variant and the rookie level, whose
+    /// <summary>Registers the start scene, the menu, one level scene per variant and the rookie level, whose
     /// level scenes are built from <paramref name="recipe"/>.</summary>
     public static void RegisterScenes(GameWorld world, GameData data, LevelRecipe recipe)
     {
         var loader = world.SceneLoader;
         loader.Register(StartSceneKey, scene => StartSceneBuilder.Build(scene, data), loadFrames: 1);
-        loader.Register(MenuSceneKey, MenuSceneBuilder.Build);
+        loader.Register(MenuSceneKey, scene => MenuSceneBuilder.Build(scene, data));
         foreach (var planet in data.LevelDataList)
         {
             foreach (var variant in planet.PlanetVariants)

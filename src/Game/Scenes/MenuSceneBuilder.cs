@@ -3,25 +3,41 @@ using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
 
-/// <summary>The menu scene: a small planet turning in space behind the stand-in menu, which starts the levels.</summary>
+/// <summary>
+/// The menu scene: the view manager with its canvases, and the 3D set its presenter drives: the character with one
+/// model per gun standing on a small planet (the main view's set) and the carousel of two planets with their variant
+/// decorations (level select's set), in front of a field of stars.
+/// </summary>
 /// <remarks>
-/// The planets come from the scene flow's list. The stage stays low in triangles (about 9k, most of them the planet
-/// and its haze) so the menu draws at full rate under software rendering.
+/// The camera looks down +Z; on screen +X is to the right, so the carousel's "slide left" is a move to -X. The
+/// carousel node is scaled so its units (ten screen pixels of drag each) stay those of the presenter while the side
+/// slot sits just outside a 16:9 view. The whole set stays near 12k triangles for software rendering.
 /// </remarks>
 public static class MenuSceneBuilder
 {
-    /// <summary>Radius of the planet on the menu stage.</summary>
-    public const float PlanetRadius = 2.4f;
-    /// <summary>Where the planet's centre sits: raised so it shows above the panel.</summary>
-    public static readonly Vector3 PlanetCenter = new(0, 1.15f, 0);
-    const int Props = 14, Stars = 70;
+    /// <summary>Radius of a carousel planet, world units.</summary>
+    public const float PlanetRadius = 2.3f;
+    /// <summary>World units per carousel unit.</summary>
+    public const float CarouselScale = 0.3f;
+    /// <summary>Where the carousel's centred planet sits: above the level-select panel.</summary>
+    public static readonly Vector3 CarouselCenter = new(0, 1.1f, 0);
+    /// <summary>Where the character stands in the main view, and its size.</summary>
+    public static readonly Vector3 CharacterSpot = new(-1f, -2.1f, -2.5f);
+    public const float CharacterScale = 3.1f;
+    /// <summary>The character's x while the armoury is open: left of the panel.</summary>
+    public const float ArmouryCharacterX = -4.3f;
+    const int Stars = 90;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameData data)
     {
-        var levels = ScenesManager.Instance?.GetAllLevelData() ?? new List<LevelDataSO>();
-        var planet = BuildStage();
-        StandInMenuLayout.Build(levels, planet);
         BuildViewManager(scene);
+        UISettingLayout.BuildAudioManager(data.BuildSettings.legal);
+        BuildCamera();
+        var presenter = new SceneObject("MainScene", active: false).AddComponent<MainScene>();
+        BuildCharacter(presenter, data);
+        BuildCarousel(presenter, data);
+        BuildStars();
+        presenter.SceneObject.SetActive(true);
     }
 
     /// <summary>The view manager on its canvas, with the top canvas for messages and dialogs; the view templates registered.</summary>
@@ -37,8 +53,7 @@ public static class MenuSceneBuilder
         return manager;
     }
 
-    /// <summary>Camera, sun, the planet with its props and moon, and a field of stars.</summary>
-    static MenuPlanet BuildStage()
+    static void BuildCamera()
     {
         var cam = new SceneObject("MenuCamera");
         cam.Transform.Position = new Vector3(0, 0, -13f);
@@ -48,129 +63,93 @@ public static class MenuSceneBuilder
         camera.Far = 200f;
 
         var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.55f, -0.45f, 0.7f), Vector3.UnitY);
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.5f, -0.45f, 0.75f), Vector3.UnitY);
         var light = sun.AddComponent<Light>();
         light.Kind = LightKind.Directional;
         light.Intensity = 1.15f;
         light.Color = new Vector3(1f, 0.95f, 0.88f);
 
-        var stageObj = new SceneObject("MenuPlanet");
-        stageObj.Transform.Position = PlanetCenter;
-        // tilted towards the camera a little so the props on top are seen as they pass
-        stageObj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -16f * MathUtil.Deg2Rad)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 12f * MathUtil.Deg2Rad);
-        var view = stageObj.AddComponent<MenuPlanet>();
-
-        var spinner = new SceneObject("Spinner", stageObj.Transform);
-        view.spinner = spinner.Transform;
-        var ground = new SceneObject("Ground", spinner.Transform);
-        ground.Transform.LocalScale = new Vector3(PlanetRadius * 2f);
-        view.ground = ground.AddComponent<MeshRenderer>();
-        view.ground.Shape = MeshShape.Sphere;
-        view.ground.Detail = MeshDetail.High;
-        view.ground.Occluder = true;
-        BuildProps(view, spinner.Transform);
-
-        // two faint shells read as a glow that fades outwards
-        view.atmosphere = Haze(stageObj.Transform, 2.1f, MeshDetail.High);
-        view.outerAtmosphere = Haze(stageObj.Transform, 2.26f, MeshDetail.Medium);
-
-        var moonPivot = new SceneObject("MoonOrbit", stageObj.Transform);
-        moonPivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathUtil.Deg2Rad);
-        view.moonPivot = moonPivot.Transform;
-        var moon = new SceneObject("Moon", moonPivot.Transform);
-        moon.Transform.LocalPosition = new Vector3(PlanetRadius * 1.75f, 0, 0);
-        moon.Transform.LocalScale = new Vector3(0.55f);
-        var moonMesh = moon.AddComponent<MeshRenderer>();
-        moonMesh.Detail = MeshDetail.Medium;
-        moonMesh.Color = Palette.Rgb(196, 200, 214);
-
-        BuildStars();
-        return view;
+        var look = Palette.ForPlanet(1);
+        var settings = cam.World.System<RenderSettings>();
+        // a touch lighter than a battle's space so the set stands out
+        settings.AmbientColor = look.Ambient * 1.15f;
+        settings.BackgroundColor = look.Sky;
     }
 
-    /// <summary>Rocks, crystals and little trees spread over the surface, and a beacon on the pole; the same every time.</summary>
-    static void BuildProps(MenuPlanet view, Transform parent)
+    /// <summary>The main view's set: the character holding every gun model (one shown), on the top of a small planet.</summary>
+    static void BuildCharacter(MainScene presenter, GameData data)
     {
-        var random = new Random(20240611);
-        for (int i = 0; i < Props; i++)
+        var set = new SceneObject("MainViewSet");
+        var humanRoot = new SceneObject("HumanRoot", set.Transform);
+        humanRoot.Transform.LocalPosition = CharacterSpot;
+        // the little planet it stands on slides with it
+        const float groundRadius = 5.2f;
+        var ground = new SceneObject("Ground", humanRoot.Transform);
+        ground.Transform.LocalPosition = new Vector3(0, -groundRadius, 0);
+        var ball = new SceneObject("Ball", ground.Transform);
+        ball.Transform.LocalScale = new Vector3(groundRadius * 2f);
+        var groundMesh = ball.AddComponent<MeshRenderer>();
+        groundMesh.Shape = MeshShape.Sphere;
+        groundMesh.Detail = MeshDetail.High;
+        groundMesh.Occluder = true;
+        groundMesh.Color = Palette.ForPlanet(1).Ground;
+        PlanetDecor.Props(ground.Transform, Palette.ForPlanet(1), seed: 5, count: 40, radius: groundRadius, u: 1.25f, clearTop: 0.97f);
+        presenter.inUIMainViewActive.Add(set);
+
+        var human = new SceneObject("HumanCharacter", humanRoot.Transform);
+        human.Transform.LocalScale = new Vector3(CharacterScale);
+        // three-quarters towards the camera, so the gun in the right hand is seen
+        human.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI - 0.5f);
+        CharacterLook.Build(human.Transform, out _);
+        var gunParent = new SceneObject("GunParent", human.Transform);
+        gunParent.Transform.LocalPosition = new Vector3(0.26f, 0.68f, 0.12f);
+        foreach (var gun in data.Guns)
         {
-            // a spiral from pole to pole spreads the props evenly; the jitter keeps it from looking laid out
-            float y = 1f - 2f * (i + 0.5f) / Props;
-            float ring = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
-            float a = i * 2.39996f + (float)random.NextDouble() * 0.5f;
-            var dir = Vector3.Normalize(new Vector3(MathF.Cos(a) * ring, y, MathF.Sin(a) * ring));
-            var up = MathUtil.FromToRotation(Vector3.UnitY, dir)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
-            var prop = new SceneObject("Prop", parent);
-            prop.Transform.LocalRotation = up;
-            prop.Transform.LocalPosition = dir * (PlanetRadius - 0.05f);
-            switch (i % 3)
-            {
-                case 0:
-                    // two boxes at odd angles read as a boulder rather than a crate
-                    view.rocks.Add(Part(prop.Transform, MeshShape.Box, new Vector3(0, 0.12f, 0),
-                        new Vector3(0.36f + 0.2f * (float)random.NextDouble(), 0.36f, 0.34f + 0.2f * (float)random.NextDouble())));
-                    var top = Part(prop.Transform, MeshShape.Box, new Vector3(0.06f, 0.3f, -0.04f), new Vector3(0.26f, 0.22f, 0.24f));
-                    top.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.35f, 0.25f);
-                    view.rocks.Add(top);
-                    break;
-                case 1:
-                    view.crystals.Add(Part(prop.Transform, MeshShape.Cone, new Vector3(0, 0.32f, 0), new Vector3(0.32f, 0.7f + 0.3f * (float)random.NextDouble(), 0.32f)));
-                    view.crystals.Add(Part(prop.Transform, MeshShape.Cone, new Vector3(0.2f, 0.2f, 0.08f), new Vector3(0.2f, 0.42f, 0.2f)));
-                    break;
-                default:
-                    var trunk = Part(prop.Transform, MeshShape.Cylinder, new Vector3(0, 0.16f, 0), new Vector3(0.1f, 0.16f, 0.1f));
-                    trunk.Color = Palette.Rgb(110, 78, 56);
-                    var crown = Part(prop.Transform, MeshShape.Cone, new Vector3(0, 0.56f, 0), new Vector3(0.5f, 0.7f, 0.5f));
-                    crown.Color = Palette.Rgb(64, 150, 96);
-                    break;
-            }
+            int look = -1;
+            for (int i = 0; i < GunLooks.All.Count && look < 0; i++)
+                if (GunLooks.All[i].Key == gun.GunPrefab) look = i;
+            if (look < 0) continue;
+            var model = new SceneObject(gun.ID, gunParent.Transform);
+            GunLooks.Build(model, GunLooks.All[look].Look);
+            model.SetActive(gun.ID == GameData.StarterGunId);
         }
-
-        // a beacon on the north pole: a mast with a glowing tip, the outpost being defended
-        var beacon = new SceneObject("Beacon", parent);
-        beacon.Transform.LocalPosition = new Vector3(0, PlanetRadius - 0.05f, 0);
-        var mast = Part(beacon.Transform, MeshShape.Cylinder, new Vector3(0, 0.32f, 0), new Vector3(0.07f, 0.32f, 0.07f));
-        mast.Color = Palette.Rgb(210, 214, 226);
-        var foot = Part(beacon.Transform, MeshShape.Box, new Vector3(0, 0.08f, 0), new Vector3(0.5f, 0.18f, 0.5f));
-        foot.Color = Palette.Rgb(150, 156, 172);
-        var tip = Part(beacon.Transform, MeshShape.Sphere, new Vector3(0, 0.68f, 0), new Vector3(0.17f));
-        tip.Color = Palette.Rgb(255, 200, 90);
-        tip.Unlit = true;
-        var flag = Part(beacon.Transform, MeshShape.Box, new Vector3(0.18f, 0.52f, 0), new Vector3(0.28f, 0.17f, 0.03f));
-        flag.Color = Palette.Rgb(240, 80, 80);
+        presenter.humanRoot = humanRoot.Transform;
+        presenter.humanCharacter = human.Transform;
+        presenter.gunParent = gunParent.Transform;
+        presenter.gunViewOpenHumanPosX = ArmouryCharacterX;
+        presenter.gunViewCloseHumanPosX = CharacterSpot.X;
     }
 
-    static MeshRenderer Haze(Transform parent, float diameterInRadii, MeshDetail detail)
+    /// <summary>Level select's set: the carousel node with one planet per planet record (two), named by id.</summary>
+    static void BuildCarousel(MainScene presenter, GameData data)
     {
-        var haze = new SceneObject("Atmosphere", parent);
-        haze.Transform.LocalScale = new Vector3(PlanetRadius * diameterInRadii);
-        var mesh = haze.AddComponent<MeshRenderer>();
-        mesh.Shape = MeshShape.Sphere;
-        mesh.Detail = detail;
-        mesh.Unlit = true;
-        return mesh;
+        var set = new SceneObject("LevelSelectSet");
+        set.SetActive(false);
+        presenter.inUILevelSelectActive.Add(set);
+        var root = new SceneObject("Move", set.Transform);
+        root.Transform.LocalPosition = CarouselCenter;
+        root.Transform.LocalScale = new Vector3(CarouselScale);
+        presenter.planetRoot = root.Transform;
+        int made = 0;
+        foreach (var planet in data.LevelDataList)
+        {
+            if (made == 2) break;
+            var p = PlanetDecor.CarouselPlanet(root.Transform, planet.ID, PlanetRadius / CarouselScale);
+            p.Transform.LocalPosition = new Vector3(made == 0 ? 0f : presenter.planetDistance, 0, 0);
+            if (made == 0) presenter.planet01Parent = p.Transform;
+            else presenter.planet02Parent = p.Transform;
+            made++;
+        }
+        presenter.ChangePlanetVariant(data.DefaultVariant.ID);
     }
 
-    static MeshRenderer Part(Transform parent, MeshShape shape, Vector3 position, Vector3 scale)
-    {
-        var obj = new SceneObject(shape.ToString(), parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        var mesh = obj.AddComponent<MeshRenderer>();
-        mesh.Shape = shape;
-        return mesh;
-    }
-
-    /// <summary>Small unlit boxes far behind the planet; boxes are the cheapest shape that still reads as a point of light.</summary>
+    /// <summary>Small unlit boxes far behind the set; boxes are the cheapest shape that still reads as a point of light.</summary>
     static void BuildStars()
     {
         var random = new Random(7);
         var field = new SceneObject("Stars");
         for (int i = 0; i < Stars; i++)
         {
-            // across the view at 60-90 units, a little wider than the widest window
             float depth = 60f + 30f * (float)random.NextDouble();
             float half = depth * 0.47f;
             var pos = new Vector3(((float)random.NextDouble() * 2f - 1f) * half * 2.4f, ((float)random.NextDouble() * 2f - 1f) * half, depth);

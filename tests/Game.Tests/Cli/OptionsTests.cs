@@ -12,6 +12,9 @@ public class OptionsTests
     [InlineData(new[] { "--max-seconds", "NaN" }, "--max-seconds")]
     [InlineData(new[] { "--after-frames", "0", "--screenshot", "a.png" }, "--after-frames")]
     [InlineData(new[] { "--headless=yes" }, "--headless")]
+    [InlineData(new[] { "--max-levels", "3" }, "--max-levels")]
+    [InlineData(new[] { "--autoplay", "--max-levels", "0" }, "--max-levels")]
+    [InlineData(new[] { "--autoplay", "--level", "01A", "--max-levels", "2" }, "--max-levels")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot")]
     public void BadOptionsNameTheOption(string[] args, string option)
     {
@@ -27,5 +30,6 @@ public class OptionsTests
                                       "--seed=7", "--max-seconds", "12.5", "--report", "r.json", "--data-dir", "/tmp/x" });
         Assert.True(o.Headless && o.Autoplay);
         Assert.Equal(("01A", "Extreme", 7, 12.5, "r.json", "/tmp/x"), (o.Level, o.Difficulty, o.Seed, o.MaxSeconds!.Value, o.Report, o.DataDir));
+        Assert.Equal(6, Options.Parse(new[] { "--autoplay", "--max-levels", "6" }).MaxLevels);
     }
 }

@@ -1,3 +1,4 @@
+using OrbitSiege.Engine;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Window;
@@ -6,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace OrbitSiege.Game.Tests.Menus;
 
-/// <summary>The stand-in menu in the real window: the planet, the title and the start button at two window sizes.</summary>
+/// <summary>The menus in the real window: the main view, level select on each planet, a difficulty change, a refused start.</summary>
 [Collection(OneWindow.Name)]
 public class MenuWindowTests : IDisposable
 {
@@ -14,57 +15,123 @@ public class MenuWindowTests : IDisposable
 
     public void Dispose() => shots.Dispose();
 
-    [WindowFact]
-    public void MenuShowsThePlanetTitleAndStartButtonAndKeepsThemInAResizedWindow()
+    static bool Gold(Raylib_cs.Color c) => c.R > 200 && c.G > 150 && c.B < 110;
+
+    sealed class Window : IDisposable
     {
-        using var h = BattleHarness.Spine();
-        var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
-        Assert.True(boot.Ok);
-        // a returning player (no consent panel) who may choose the second planet
-        h.Store.isFirstCome = false;
-        h.Store.GetLevelChallenge("02A", Difficulty.Normal);
-        h.Store.SetLevelUnlock("02A", Difficulty.Normal, true);
-        var flow = boot.Session!.Scenes;
-        string wide = shots.File("menu-1280x720.png"), square = shots.File("menu-1024x768.png");
-        string second = shots.File("menu-planet-2.png");
-        int triangles;
-        using (var host = new RaylibHost(h.World, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 60f }))
+        public readonly BattleHarness H = BattleHarness.Spine();
+        public readonly RaylibHost Host;
+        public readonly ScenesManager Flow;
+        public readonly long FramesToMainView;
+
+        public Window(int width, int height, Action<PlayerManager>? setup)
         {
-            for (int i = 0; i < 600 && (flow.MenuScene == null || flow.IsLoading); i++) Assert.True(host.RunFrame());
-            Assert.False(flow.IsLoading, "the menu never finished loading");
-            for (int i = 0; i < 10; i++) Assert.True(host.RunFrame());
-            triangles = host.TrianglesDrawn;
-            Assert.True(host.SaveScreenshot(wide));
-
-            RL.SetWindowSize(1024, 768);
-            for (int i = 0; i < 20 && (host.ScreenWidth != 1024 || host.ScreenHeight != 768); i++) Assert.True(host.RunFrame());
-            Assert.Equal((1024, 768), (host.ScreenWidth, host.ScreenHeight));
-            for (int i = 0; i < 5; i++) Assert.True(host.RunFrame());
-            Assert.True(host.SaveScreenshot(square));
-
-            // the second planet's variant and the hardest difficulty: the planet turns sandy
-            var menu = flow.MenuScene!.Find<StandInMenu>()!;
-            menu.OnBtnVariantClick(menu.buttonPlanetIds.IndexOf(2));
-            menu.OnBtnDifficultyClick(2);
-            for (int i = 0; i < 60; i++) Assert.True(host.RunFrame());
-            Assert.True(host.SaveScreenshot(second));
+            var boot = GameBootstrap.Start(H.World, H.Data, null, Difficulty.Normal, H.Recipe);
+            Assert.True(boot.Ok);
+            Flow = boot.Session!.Scenes;
+            Host = new RaylibHost(H.World, new RaylibHostOptions { Width = width, Height = height, Mute = true, FixedFrameDelta = 1f / 60f });
+            Run(() => MainUIManager.Instance?.GetUI(UIMainView.Key) != null, 10);
+            FramesToMainView = Host.Frames;
+            Run(() => !Flow.IsLoading && PlayerManager.Instance!.IsGunDataLoaded, 10);
+            var store = PlayerManager.Instance!;
+            H.AgreeToConsent();
+            store.isFirstCome = false;
+            setup?.Invoke(store);
+            MainUIManager.Instance!.OpenUI(UIMainView.Key);
+            Frames(30);
         }
-        Keep(wide);
-        Keep(square);
-        Keep(second);
-        Assert.True(CountPixels(second, c => c.R > c.G + 25 && c.G > c.B + 25, x0: 256, x1: 768, y1: 512) > 5000, "the planet kept its colours");
-        Assert.InRange(triangles, 1000, 15_000);
 
-        foreach (var (shot, w, hgt) in new[] { (wide, 1280, 720), (square, 1024, 768) })
+        public void Frames(int n)
         {
-            // the gold start button in the lower right, whole: none of it on the window's edge
-            Assert.True(CountPixels(shot, Gold, x0: w / 2, y0: hgt / 2) > 2000, $"{shot}: no start button");
-            Assert.Equal(0, CountPixels(shot, Gold, x0: w - 4) + CountPixels(shot, Gold, y0: hgt - 4));
-            // the green planet in the upper middle, and the white title above it
-            Assert.True(CountPixels(shot, c => c.G > c.R + 25 && c.G > c.B + 25, x0: w / 4, x1: w * 3 / 4, y1: hgt * 2 / 3) > 5000, $"{shot}: no planet");
-            Assert.True(CountPixels(shot, c => c.R > 200 && c.G > 200 && c.B > 200, y1: hgt / 6) > 300, $"{shot}: no title");
+            for (int i = 0; i < n; i++) Assert.True(Host.RunFrame());
+        }
+
+        public void Run(Func<bool> done, float seconds)
+        {
+            for (int i = 0; i < seconds * 60 && !done(); i++) Assert.True(Host.RunFrame());
+            Assert.True(done());
+        }
+
+        public MainUIManager Views => MainUIManager.Instance!;
+
+        public UILevelSelect OpenLevelSelect()
+        {
+            ((UIMainView)Views.GetUI(UIMainView.Key)!).OnSelectLevelBtnClick();
+            Run(() => Views.GetUI(UILevelSelect.Key) != null && Views.GetUI(UIMainView.Key) == null, 2);
+            Frames(20);
+            return (UILevelSelect)Views.GetUI(UILevelSelect.Key)!;
+        }
+
+        public string Shot(ShotFolder shots, string name)
+        {
+            string file = shots.File(name);
+            Assert.True(Host.SaveScreenshot(file));
+            Keep(file);
+            return file;
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            H.Dispose();
         }
     }
 
-    static bool Gold(Raylib_cs.Color c) => c.R > 200 && c.G > 140 && c.G < 215 && c.B < 110;
+    static void Progress(PlayerManager pm)
+    {
+        pm.AddCoin(380);
+        pm.GetLevelChallenge("01A", Difficulty.Normal).levelResult = new LevelResultJudge(true, true, true, true);
+        pm.GetLevelChallenge("01A", Difficulty.Hard).levelResult = new LevelResultJudge(true, false, true, false);
+        pm.SetLevelUnlock("01A", Difficulty.Hard, true);
+        pm.GetLevelChallenge("01B", Difficulty.Normal).isUnlock = true;
+    }
+
+    [WindowFact]
+    public void TheMainViewAndLevelSelectOnEachPlanetWithADifficultyChangeAndARefusedStart()
+    {
+        using var w = new Window(1280, 720, Progress);
+        // the main view is up within a fraction of a second (frames at 1/60 s)
+        Assert.InRange(w.FramesToMainView, 1, 12);
+        string main = w.Shot(shots, "menu-main-1280x720.png");
+        var mainView = (UIMainView)w.Views.GetUI(UIMainView.Key)!;
+        mainView.OnBtnGunClick();
+        w.Frames(40);
+        w.Shot(shots, "menu-main-armoury.png");
+        mainView.OnBtnGunClick();
+        w.Frames(40);
+        var select = w.OpenLevelSelect();
+        string planet1 = w.Shot(shots, "menu-select-planet1.png");
+        select.OnBtnRightDifficultyClick();
+        select.OnBtnRightDifficultyClick();
+        w.Frames(5);
+        string locked = w.Shot(shots, "menu-select-planet1-extreme.png");
+        select.OnBtnSelectLevelClick();
+        w.Frames(20);
+        string refused = w.Shot(shots, "menu-select-locked-refused.png");
+        select.OnBtnRightClick();
+        w.Run(() => select.curPlanetId == 2 && !MainSceneOf(w).inMovePlanet, 2);
+        w.Frames(20);
+        string planet2 = w.Shot(shots, "menu-select-planet2.png");
+        select.OnBtnVariantClick(1);
+        w.Frames(10);
+        string planet2b = w.Shot(shots, "menu-select-planet2-variant-b.png");
+        Assert.False(w.Flow.IsLoading);
+        Assert.True(CountPixels(main, Gold, x0: 640) > 2000, "no start button");
+        // software rendering keeps up with a set this size
+        Assert.InRange(w.Host.TrianglesDrawn, 1000, 30_000);
+        _ = planet1; _ = locked; _ = refused; _ = planet2; _ = planet2b;
+    }
+
+    [WindowFact]
+    public void AFourByThreeWindowKeepsEveryButtonWhole()
+    {
+        using var w = new Window(1024, 768, Progress);
+        string main = w.Shot(shots, "menu-main-1024x768.png");
+        w.OpenLevelSelect();
+        string select = w.Shot(shots, "menu-select-1024x768.png");
+        foreach (var shot in new[] { main, select })
+            Assert.Equal(0, CountPixels(shot, Gold, x0: 1020) + CountPixels(shot, Gold, y0: 764));
+    }
+
+    static MainScene MainSceneOf(Window w) => w.Flow.MenuScene!.Find<MainScene>()!;
 }

@@ -27,9 +27,6 @@ public sealed class MainUIManager : ManagerSingleton<MainUIManager>
     public MainUIBase? GetUI(string panelPath) =>
         uiDict.TryGetValue(panelPath, out var ui) && ui != null && ui.IsOpen ? ui : null;
 
-    /// <summary>Raised after every view is created and opened (tracked or not); the bot and tests watch it.</summary>
-    public event Action<MainUIBase>? ViewOpened;
-
     /// <summary>
     /// Shows the single view of key <paramref name="panelPath"/>. A view already on screen is re-opened in place
     /// (<see cref="MainUIBase.OnClose"/> then <see cref="MainUIBase.OnOpen"/> with the new data, no callback); a view
@@ -62,7 +59,6 @@ public sealed class MainUIManager : ManagerSingleton<MainUIManager>
             ui.uiName = panelPath;
             ui.OnOpen(uiData);
             uiDict[panelPath] = ui;
-            ViewOpened?.Invoke(ui);
             openCb?.Invoke(ui);
         });
     }
@@ -78,7 +74,6 @@ public sealed class MainUIManager : ManagerSingleton<MainUIManager>
             if (ui == null) return;
             ui.uiName = panelPath;
             ui.OnOpen(uiData);
-            ViewOpened?.Invoke(ui);
             openCb?.Invoke(ui);
         });
     }
@@ -133,8 +128,10 @@ public sealed class MainUIManager : ManagerSingleton<MainUIManager>
 
     protected override void Update()
     {
+        // the settings panel over the views takes the back key itself
+        if (AudioManager.IsInitialized && AudioManager.Instance!.IsAudioSettingOpen) return;
         var input = World.System<InputSystem>();
-        if (input.BackPressed) Back();
+        if (input.BackPressed && Back()) input.TakeBack();
     }
 
     /// <summary>

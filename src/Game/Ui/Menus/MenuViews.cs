@@ -11,6 +11,8 @@ public static class MenuViews
     {
         loader.Register(UIMessage.Key, MessageTemplate(), replace: true);
         loader.Register(UIModel.Key, ModelTemplate(), replace: true);
+        loader.Register(UIMainView.Key, UIMainViewLayout.Create(), replace: true);
+        loader.Register(UILevelSelect.Key, UILevelSelectLayout.Create(), replace: true);
     }
 
     /// <summary>A dark pill at the top of the screen; it lets every tap through to the view below.</summary>
