@@ -1,17 +1,18 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace OrbitSiege.Engine;
 
 /// <summary>Per-frame cost of the game update and physics (time and managed allocation), and in a window the drawing
 /// time and the frame rate, for reports and budgets.</summary>
-public sealed class FrameStats
+public sealed unsafe class FrameStats
 {
-    // Room for a long level (36 minutes at 60 frames a second), made once before the run; beyond it the oldest
-    // frames give way.
+    // Room for a long level (36 minutes at 60 frames a second); beyond it the oldest frames give way. Outside the
+    // managed heap: three megabytes of arrays there would themselves set off a full collection during the run.
     const int Capacity = 1 << 17;
-    readonly double[] frameMs = new double[Capacity];
-    readonly long[] allocated = new long[Capacity];
-    readonly double[] drawMs = new double[Capacity];
+    readonly double* frameMs = (double*)NativeMemory.AllocZeroed(Capacity, sizeof(double));
+    readonly long* allocated = (long*)NativeMemory.AllocZeroed(Capacity, sizeof(long));
+    readonly double* drawMs = (double*)NativeMemory.AllocZeroed(Capacity, sizeof(double));
     long firstDrawn, lastDrawn;
     int frames, drawn;
     readonly int gen0, gen1, gen2;
@@ -19,6 +20,13 @@ public sealed class FrameStats
     public FrameStats()
     {
         gen0 = GC.CollectionCount(0); gen1 = GC.CollectionCount(1); gen2 = GC.CollectionCount(2);
+    }
+
+    ~FrameStats()
+    {
+        NativeMemory.Free(frameMs);
+        NativeMemory.Free(allocated);
+        NativeMemory.Free(drawMs);
     }
 
     public int Frames => frames;
@@ -60,17 +68,17 @@ public sealed class FrameStats
         int n = Math.Min(frames, Capacity);
         var values = new double[n];
         for (int i = 0; i < n; i++) values[i] = allocated[i];
-        return Percentile(values, n, p);
+        fixed (double* v = values) return Percentile(v, n, p);
     }
     public int Gen0 => GC.CollectionCount(0) - gen0;
     public int Gen1 => GC.CollectionCount(1) - gen1;
     public int Gen2 => GC.CollectionCount(2) - gen2;
 
-    static double Percentile(double[] values, int count, double p)
+    static double Percentile(double* values, int count, double p)
     {
         count = Math.Min(count, Capacity);
         if (count == 0) return 0;
-        var sorted = values.AsSpan(0, count).ToArray();
+        var sorted = new ReadOnlySpan<double>(values, count).ToArray();
         Array.Sort(sorted);
         int i = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
         return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
