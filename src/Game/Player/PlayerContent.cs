@@ -79,7 +79,7 @@ public static class PlayerContent
     /// The level scene's character: the character at the start point, the input manager and the two on-screen sticks.
     /// The character of <see cref="LevelRecipe.Full"/>.
     /// </summary>
-    public static SceneObject CharacterFactory(LevelBuildContext ctx)
+    public static SceneObject LevelCharacter(LevelBuildContext ctx)
     {
         var character = CreateCharacter(ctx.Data, ctx.CharacterStart, Vector3.UnitZ, ctx.Planet);
         if (ctx.Scene.Find<InputManager>(includeInactive: true) == null) InputSticks.Build();

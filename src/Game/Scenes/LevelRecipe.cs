@@ -26,11 +26,11 @@ public sealed record LevelRecipe
     public static readonly LevelRecipe Battle = new() { Parts = [LevelScenePart.Build, BattleHudPart.Build] };
 
     /// <summary>The whole level the game plays: <see cref="Battle"/> with the character and its sticks.</summary>
-    public static readonly LevelRecipe Full = Battle with { Character = PlayerContent.CharacterFactory };
+    public static readonly LevelRecipe Full = Battle with { Character = PlayerContent.LevelCharacter };
 
     /// <summary>This recipe with <paramref name="part"/> built after its own parts.</summary>
     public LevelRecipe With(Action<LevelBuildContext> part) => this with { Parts = [.. Parts, part] };
 
     /// <summary>This recipe with the player's character instead of whatever stood at the start.</summary>
-    public LevelRecipe WithCharacter() => this with { Character = PlayerContent.CharacterFactory };
+    public LevelRecipe WithCharacter() => this with { Character = PlayerContent.LevelCharacter };
 }
