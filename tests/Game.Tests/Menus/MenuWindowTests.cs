@@ -101,6 +101,11 @@ public class MenuWindowTests : IDisposable
         w.Frames(40);
         var select = w.OpenLevelSelect();
         string planet1 = w.Shot(shots, "menu-select-planet1.png");
+        select.OnBtnVariantClick(0);
+        w.Frames(5);
+        w.Shot(shots, "menu-select-planet1-stars.png");
+        Assert.Equal(("01A", Difficulty.Hard), (select.curVariantId, select.curDifficulty));
+        select.OnBtnVariantClick(1);
         select.OnBtnRightDifficultyClick();
         select.OnBtnRightDifficultyClick();
         w.Frames(5);
