@@ -53,7 +53,44 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     int? coinsAwarded;
 
     /// <summary>Raised after every wave; stars lying uncollected answer by flying to the player.</summary>
-    public event Action? TestUltraAbsorb;
+    /// <remarks>Every star out listens (hundreds in a full battle), so the listeners are kept in a list: one joining or
+    /// leaving costs no copy of all the others, as it would in a multicast delegate.</remarks>
+    public event Action? TestUltraAbsorb
+    {
+        add { if (value != null) ultraAbsorbers.Add(value); }
+        remove
+        {
+            if (value == null) return;
+            int i = ultraAbsorbers.LastIndexOf(value);
+            if (i >= 0) ultraAbsorbers.RemoveAt(i);
+        }
+    }
+
+    readonly List<Action> ultraAbsorbers = new();
+    Action[] raising = [];
+    bool inRaise;
+
+    internal int UltraAbsorbSubscribers => ultraAbsorbers.Count;
+
+    /// <summary>Calls the listeners there are now, in the order they came, as a delegate's invocation would.</summary>
+    internal void RaiseUltraAbsorb()
+    {
+        int n = ultraAbsorbers.Count;
+        if (n == 0) return;
+        var batch = inRaise ? new Action[n] : raising.Length >= n ? raising : raising = new Action[Math.Max(n, 2 * raising.Length)];
+        bool outer = !inRaise;
+        inRaise = true;
+        ultraAbsorbers.CopyTo(batch);
+        try
+        {
+            for (int i = 0; i < n; i++) batch[i]();
+        }
+        finally
+        {
+            Array.Clear(batch, 0, n);
+            if (outer) inRaise = false;
+        }
+    }
 
     /// <summary>Raised once when the settlement has judged the run (the time scale is already 0).</summary>
     public event Action<BattleManager>? Settled;
@@ -143,7 +180,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
             gen.StartWaveGen(currentWaveIndex);
             yield return waveEnded;
             currentWaveIndex++;
-            TestUltraAbsorb?.Invoke();
+            RaiseUltraAbsorb();
             yield return afterWave;
             if (currentWaveIndex != allWaveCount)
             {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game.Tests.Hazards;
@@ -28,10 +27,7 @@ static class BattleStub
     }
 
     /// <summary>Raises the director's end-of-wave ultra-absorb event as the wave loop does.</summary>
-    public static void RaiseUltraAbsorb(BattleManager director) => UltraAbsorbHandlers(director)?.Invoke();
+    public static void RaiseUltraAbsorb(BattleManager director) => director.RaiseUltraAbsorb();
 
-    public static int UltraAbsorbSubscribers(BattleManager director) => UltraAbsorbHandlers(director)?.GetInvocationList().Length ?? 0;
-
-    static Action? UltraAbsorbHandlers(BattleManager director) =>
-        (Action?)typeof(BattleManager).GetField(nameof(BattleManager.TestUltraAbsorb), BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(director);
+    public static int UltraAbsorbSubscribers(BattleManager director) => director.UltraAbsorbSubscribers;
 }
