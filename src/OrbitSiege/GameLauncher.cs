@@ -59,7 +59,7 @@ public static class GameLauncher
         var session = boot.Session!;
         var bot = o.Autoplay ? Autoplay.Attach(world) : null;
         // without a level the bot plays through the menus, battle after battle
-        bool throughMenus = bot != null && o.Level == null;
+        bool throughMenus = bot != null && o.Level == null || replay != null && ReplayRun.ThroughMenus(replay);
         if (bot != null) bot.MenuStartsLeft = throughMenus ? o.MaxLevels ?? (o.Headless ? 1 : int.MaxValue) : 0;
 
         var report = new RunReport { Level = o.Level, Difficulty = o.Level != null ? o.Difficulty : null, Seed = o.Seed };
@@ -88,7 +88,12 @@ public static class GameLauncher
         finally { (host as IDisposable)?.Dispose(); }
         Fill(report, session.Outcome(), outcome);
         report.CoinsBalance = PlayerManager.IsInitialized ? PlayerManager.Instance!.GetCoin() : null;
-        if (throughMenus) FillMenuRun(report, session, bot!);
+        if (throughMenus)
+        {
+            var purchases = bot != null ? bot.Menus.Purchases : ReplayRun.Purchases(replay!);
+            FillMenuRun(report, session, purchases);
+            if (recorder != null && bot != null) ReplayRun.KeepPurchases(recorder, purchases);
+        }
         Finish(report, stats, world, wall);
         if (recorder != null)
         {
@@ -156,7 +161,7 @@ public static class GameLauncher
         r.CoinsAwarded = b.CoinsAwarded;
     }
 
-    static void FillMenuRun(RunReport r, GameSession session, Autoplay bot)
+    static void FillMenuRun(RunReport r, GameSession session, IReadOnlyList<ArmouryPurchase> purchases)
     {
         r.Runs = new List<RunReport.RunSummary>();
         foreach (var b in session.Runs())
@@ -168,8 +173,8 @@ public static class GameLauncher
                 Stars = b.Stars, CoinsCollected = b.CoinsCollected, CoinsAwarded = b.CoinsAwarded,
                 BattleSeconds = Math.Round(b.BattleSeconds, 2),
             });
-        r.CoinsSpent = bot.Menus.CoinsSpent;
-        r.Purchases = bot.Menus.Purchases.Select(p => new RunReport.Purchase(p.GunId, p.FromLevel, p.ToLevel, p.Cost)).ToList();
+        r.CoinsSpent = purchases.Sum(p => p.Cost);
+        r.Purchases = purchases.Select(p => new RunReport.Purchase(p.GunId, p.FromLevel, p.ToLevel, p.Cost)).ToList();
         var store = PlayerManager.Instance;
         if (!Component.Alive(store)) return;
         r.EquippedGun = store!.GetCurGunId();

@@ -8,7 +8,7 @@ namespace OrbitSiege;
 static class ReplayRun
 {
     const string AutoplayKey = "autoplay", HostKey = "host", LimitKey = "limitSeconds", StopAfterKey = "stopAfterBattles";
-    const string SavesKey = "saves", SavePrefix = "save:";
+    const string SavesKey = "saves", SavePrefix = "save:", PurchasesKey = "botPurchases";
 
     /// <summary>The save store's files: the run starts from the progress they hold (the gun, its level, the first visit).</summary>
     static readonly string[] saveFiles = [PlayerManager.playerDataStoreKey, PlayerManager.gunLvDataListStoreKey, PlayerManager.levelDataListStoreKey];
@@ -113,6 +113,7 @@ static class ReplayRun
             replay.CheckMadeWith(GameVersion(), DataHash(data));
             EndingOf(replay);
             RecordedSaves(replay);
+            Purchases(replay);
         }
         catch (ReplayException e) { throw new ReplayException($"'{path}': {e.Message}"); }
         return replay;
@@ -126,6 +127,35 @@ static class ReplayRun
         o.Difficulty = h.Difficulty ?? "Normal";
         o.Seed = h.Seed;
         o.Autoplay = false;
+    }
+
+    /// <summary>True when the recorded run was the bot playing through the menus.</summary>
+    public static bool ThroughMenus(Replay replay) => replay.Header.Property(AutoplayKey) == "true" && replay.Header.Level == null;
+
+    /// <summary>
+    /// The bot's own notes of its armoury purchases go with the recording: a replay has no bot, only its input, and its
+    /// report lists what the bot bought. Gun levels and the balance are the replayed world's, so a replay that bought
+    /// otherwise still shows.
+    /// </summary>
+    public static void KeepPurchases(ReplayRecorder recorder, IEnumerable<ArmouryPurchase> purchases) =>
+        recorder.AddProperty(PurchasesKey, string.Join(';', purchases.Select(p =>
+            string.Join(',', p.GunId, p.FromLevel.ToString(CultureInfo.InvariantCulture), p.ToLevel.ToString(CultureInfo.InvariantCulture), p.Cost.ToString(CultureInfo.InvariantCulture)))));
+
+    /// <summary>The bot's purchases the recording kept (none when it kept none).</summary>
+    public static List<ArmouryPurchase> Purchases(Replay replay)
+    {
+        var list = new List<ArmouryPurchase>();
+        var text = replay.Header.Property(PurchasesKey);
+        if (string.IsNullOrEmpty(text)) return list;
+        foreach (var item in text.Split(';'))
+        {
+            var f = item.Split(',');
+            if (f.Length != 4 || !int.TryParse(f[1], CultureInfo.InvariantCulture, out int from) || !int.TryParse(f[2], CultureInfo.InvariantCulture, out int to)
+                || !int.TryParse(f[3], CultureInfo.InvariantCulture, out int cost))
+                throw new ReplayException("its header's list of the bot's purchases is not readable");
+            list.Add(new ArmouryPurchase(f[0], from, to, cost));
+        }
+        return list;
     }
 
     /// <summary>The replayed run ends as the recorded one did, whichever host plays it.</summary>

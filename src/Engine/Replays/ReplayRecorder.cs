@@ -14,7 +14,7 @@ namespace OrbitSiege.Engine;
 /// </remarks>
 public sealed class ReplayRecorder : IEngineSystem, IInputTap
 {
-    readonly ReplayHeader header;
+    ReplayHeader header;
     readonly List<InputOp> pre = new(64), during = new(16);
     readonly MemoryStream frames = new();
     readonly BinaryWriter writer;
@@ -45,6 +45,14 @@ public sealed class ReplayRecorder : IEngineSystem, IInputTap
     }
 
     public ReplayHeader Header => header;
+
+    /// <summary>Adds a property to the header, for what is known only once the run is over (a driver's own notes).</summary>
+    public void AddProperty(string key, string value) =>
+        header = new ReplayHeader
+        {
+            GameVersion = header.GameVersion, DataHash = header.DataHash, Level = header.Level, Difficulty = header.Difficulty,
+            Seed = header.Seed, Properties = [.. header.Properties, new(key, value)],
+        };
     /// <summary>Frames recorded so far.</summary>
     public int Frames { get; private set; }
     /// <summary>Real seconds recorded so far.</summary>

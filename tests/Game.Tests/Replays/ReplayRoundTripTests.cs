@@ -54,4 +54,19 @@ public class ReplayRoundTripTests
         Assert.Equal(before.Keys.Order(), after.Keys.Order());
         foreach (var (name, content) in before) Assert.Equal(content, after[name]);
     }
+
+    [Fact]
+    public void TheBotsRunThroughTheMenusReplaysWithItsPurchases()
+    {
+        using var runs = new ReplayRuns();
+        var file = runs.PathOf("menus.osr");
+        var recorded = runs.Run(["--headless", "--autoplay", "--max-levels", "3", "--record", file]);
+        Assert.Equal(0, recorded.Code);
+        Assert.Equal(3, recorded.Report!["runs"]!.AsArray().Count);
+        Assert.NotEmpty(recorded.Report["purchases"]!.AsArray());
+
+        var replayed = runs.Run(["--headless", "--replay", file]);
+        Assert.Equal(0, replayed.Code);
+        Assert.Equal(recorded.Report.ToJsonString(), replayed.Report!.ToJsonString());
+    }
 }
