@@ -55,11 +55,13 @@ public class MenuAutoplayTests
         var armoury = new List<bool>();
         UIMainViewEvent.OnGunViewChange += armoury.Add;
         Assert.True(h.RunUntil(() => autoplay.Menus.LevelsStarted == 1, 30f));
-        // through the panel's own buttons: the blue shotgun unlocked (800), then the starter gun's next level (150)
-        Assert.Equal(new[] { ("Shotgun_2201", 0, 1, 800), (GameData.StarterGunId, 1, 2, 150) },
+        // through the panel's own buttons: the blue shotgun unlocked (800); its next level (240) is out of reach and
+        // the rest is saved for it rather than spent on the weaker starter gun, which the shotgun replaces
+        Assert.Equal(new[] { ("Shotgun_2201", 0, 1, 800) },
             autoplay.Menus.Purchases.Select(p => (p.GunId, p.FromLevel, p.ToLevel, p.Cost)));
-        Assert.Equal(1000 - 950, store.GetCoin());
-        Assert.Equal(950, autoplay.Menus.CoinsSpent);
+        Assert.Equal(1000 - 800, store.GetCoin());
+        Assert.Equal(800, autoplay.Menus.CoinsSpent);
+        Assert.Equal("Shotgun_2201", store.GetCurGunId());
         // opened once and closed again before the level
         Assert.Equal(1, armoury.Count(open => open));
         Assert.False(armoury[^1]);

@@ -303,7 +303,7 @@ public sealed class GunViewTests
 public sealed class GunViewBotTests
 {
     [Fact]
-    public void TheBotUnlocksTheRarestAffordableGunsThroughTheButtonsThenUpgrades()
+    public void TheBotUnlocksARarerGunThroughTheButtonsRaisesItAndKeepsItEquipped()
     {
         using var a = new ArmouryRig();
         a.Store.AddCoin(2300);
@@ -321,16 +321,22 @@ public sealed class GunViewBotTests
             Assert.Fail("the bot never finished");
         }
         Spend();
-        // 2300 coins: a purple gun (the first of the two affordable ones, 1500), then the blue one with the 800 left
-        Assert.Equal(["MachineGun_1301", "Shotgun_2201"], bought);
-        Assert.Equal(0, a.Store.GetCoin());
+        // 2300 coins: a purple gun (the first of the two affordable ones, 1500), then its levels while they are paid
+        // for (288, 461); the 51 left are saved rather than spent on a weaker gun
+        Assert.Equal(["MachineGun_1301", "MachineGun_1301", "MachineGun_1301"], bought);
+        Assert.Equal(51, a.Store.GetCoin());
+        Assert.Equal("MachineGun_1301", a.Store.GetCurGunId());
         Assert.Null(GunViewBot.BestBuy(a.Store));
 
-        // with coins for levels only, the rarest owned gun the wallet can raise goes up: 300 pays the purple gun's 288
-        a.Store.AddCoin(300);
+        // the best gun wandered off the centre: the bot brings it back (and so keeps it equipped) before it is done
+        a.Tap(a.Card("MachineGun_1201").RectTs.ScreenCenter);
+        a.Settle();
+        Assert.Equal("MachineGun_1201", a.Store.GetCurGunId());
+        a.Store.AddCoin(700);
         bought.Clear();
         Spend();
-        Assert.Equal(["MachineGun_1301"], bought);
-        Assert.Equal(12, a.Store.GetCoin());
+        Assert.Equal(["MachineGun_1301"], bought); // ceil(180 x 1.6^3) = 738 for its fourth level
+        Assert.Equal(13, a.Store.GetCoin());
+        Assert.Equal("MachineGun_1301", a.Store.GetCurGunId());
     }
 }
