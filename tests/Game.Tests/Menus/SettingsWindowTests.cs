@@ -19,7 +19,7 @@ public class SettingsWindowTests : IDisposable
         using var h = BattleHarness.Full(seed: 1);
         var boot = GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal, h.Recipe);
         Assert.True(boot.Ok);
-        string paused = shots.File("pause-panel.png"), settings = shots.File("settings-from-pause.png");
+        string paused = shots.File("pause-panel.png"), settings = shots.File("settings-from-pause.png"), focus = shots.File("pause-gamepad-focus.png");
         using (var host = new RaylibHost(h.World, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 30f }))
         {
             for (int i = 0; i < 600 && (!UIManager.IsInitialized || boot.Session!.Scenes.IsLoading); i++) Assert.True(host.RunFrame());
@@ -28,6 +28,20 @@ public class SettingsWindowTests : IDisposable
             ui.CallPauseGame();
             for (int i = 0; i < 5; i++) Assert.True(host.RunFrame());
             Assert.True(host.SaveScreenshot(paused));
+            // a gamepad's A shows the focus on the first button, the D-pad moves it
+            var pad = h.World.System<Engine.InputSystem>();
+            void Press(Engine.GamepadButton b)
+            {
+                pad.SetGamepadButton(0, b, true);
+                Assert.True(host.RunFrame());
+                pad.SetGamepadButton(0, b, false);
+                Assert.True(host.RunFrame());
+            }
+            Press(Engine.GamepadButton.A);
+            Press(Engine.GamepadButton.DpadDown);
+            Assert.Equal("RestartButton", h.World.System<Engine.UINavigation>().Focused?.Name);
+            Assert.True(host.SaveScreenshot(focus));
+            pad.SetGamepadConnected(0, false);
             ui.CallAudioSetting();
             for (int i = 0; i < 5; i++) Assert.True(host.RunFrame());
             Assert.True(AudioManager.Instance!.IsAudioSettingOpen);
@@ -35,6 +49,9 @@ public class SettingsWindowTests : IDisposable
         }
         Keep(paused);
         Keep(settings);
+        Keep(focus);
+        // the gold focus frame round the second button of the pause window
+        Assert.True(CountPixels(focus, c => c.R > 230 && c.G > 190 && c.G < 230 && c.B < 120, x0: 480, x1: 800, y0: 300, y1: 460) > 80, "no focus frame");
         // the window in the middle, the green close button at its foot, nothing of it cut at the edges
         Assert.True(CountPixels(settings, c => c.G > 150 && c.R < 110 && c.B < 140, x0: 480, x1: 800, y0: 480, y1: 620) > 300, "no close button");
         Assert.True(CountPixels(settings, c => c.R > 220 && c.G > 220 && c.B > 220, x0: 380, x1: 900, y0: 150, y1: 560) > 300, "no slider handles or labels");
