@@ -10,7 +10,7 @@ namespace OrbitSiege.Game;
 /// the first offered card (or the way on, when nothing is offered) and the settlement's end button are tapped with the
 /// mouse like a player would. The stick values go through the input state's virtual pad.
 /// </remarks>
-public sealed class Autoplay : IEngineSystem
+public sealed partial class Autoplay : IEngineSystem
 {
     /// <summary>Frames between two taps, so a panel can answer the first one.</summary>
     public const int TapSpacing = 10;
@@ -84,19 +84,23 @@ public sealed class Autoplay : IEngineSystem
     }
 
     // the card draw: the first card, or the way on when the offer is empty; the settlement: its plain end button
+    // (the services, the videos and the card draw's other buttons: Autoplay.Services.cs)
     void TapThroughPanels()
     {
         if (tapCooldown > 0) { tapCooldown--; return; }
+        if (TapThroughServices()) return;
         if (!UIManager.IsInitialized)
         {
             menus.Step(world, Tap);
             return;
         }
         var ui = UIManager.Instance!;
+        if (TapThroughVideoOffers(ui)) return;
         if (ui.SettlementEndButton is { } end) { Tap(end); return; }
         // a death: back to the menu, for the next level
         if (ui.IsFailShown && ui.failCanvas is { Alpha: >= 1f } && FindChild(ui.failIntf, "ExitButton") is { } exit) { Tap(exit); return; }
         if (ui.drawCardIntf == null || !ui.drawCardIntf.ActiveInHierarchy) return;
+        if (TapForBetterCards(ui)) return;
         SceneObject? button = null;
         var cards = ui.CurrentDrawCards;
         for (int i = 0; i < cards.Count && button == null; i++)

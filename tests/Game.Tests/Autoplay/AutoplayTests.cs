@@ -38,7 +38,8 @@ public class AutoplayTests
         // one card a draw: a draw follows every wave but the last; then the settlement's end button
         var backpack = h.Battle.player.GetComponent<ItemBackpack>()!;
         Assert.Equal(o.WavesTotal - 1, backpack.CardsTaken);
-        Assert.Equal(o.WavesTotal, autoplay.Taps);
+        // besides: a redraw of an offer of common cards (two a run, and the one reset refused without consent) and the doubling asked for
+        Assert.InRange(autoplay.Taps, o.WavesTotal, o.WavesTotal + 4);
     }
 
     [Fact]

@@ -195,8 +195,9 @@ public sealed class EndScreensTests : IDisposable
         h.Battle.GameSettlement();
         Assert.False(session.Outcome()!.IsOver); // settled, but nothing handed up yet
         Assert.True(h.RunUntil(() => session.Outcome()!.IsOver, 6f), "the bot never ended the settlement");
-        Assert.Equal(1, autoplay.Taps);
-        Assert.Equal(new[] { "onSettlementHandUP", "onCommonSettlement" }, analytics.Fields);
+        // it asks for the doubling first; the video is refused, and it takes the coins
+        Assert.Equal(2, autoplay.Taps);
+        Assert.Equal(new[] { "onDoubleSettlement:False", "onSettlementHandUP", "onCommonSettlement" }, analytics.Fields);
         Assert.True(h.RunUntil(() => session.Scenes.MenuScene != null && !session.Scenes.IsLoading, 10f), "the menu never came back");
         Assert.Equal(1f, h.Clock.TimeScale);
     }

@@ -15,6 +15,9 @@ public sealed class PolicyNotification : Component
     public string kvPolicy = "";
     bool answered;
 
+    /// <summary>The agree button (what a player, or the bot, taps).</summary>
+    public SceneObject? AgreeButton { get; set; }
+
     /// <summary>True once agree or disagree was pressed.</summary>
     public bool IsAnswered => answered;
 

@@ -52,6 +52,6 @@ public static class PolicyPanelLayout
         Widgets.Button("PrivacyPolicy", t, new Vector2(0, 0), new Vector2(300, 80), PrivacyPolicyLabel, Link, panel.CallPrivatePolicy);
         Widgets.Button("StorePrivacy", t, new Vector2(330, 0), new Vector2(300, 80), StorePrivacyLabel, Link, panel.CallKvPolicy);
         Widgets.Button("Disagree", t, new Vector2(-200, -200), new Vector2(320, 100), DisagreeLabel, Disagree, panel.CallDisagree);
-        Widgets.Button("Agree", t, new Vector2(200, -200), new Vector2(320, 100), AgreeLabel, Agree, panel.CallAgree);
+        panel.AgreeButton = Widgets.Button("Agree", t, new Vector2(200, -200), new Vector2(320, 100), AgreeLabel, Agree, panel.CallAgree).SceneObject;
     });
 }

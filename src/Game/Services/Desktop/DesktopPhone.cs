@@ -68,6 +68,9 @@ public sealed class DesktopPhone : IEngineSystem
     /// <summary>How the stand-in services behave (video length, failing loads, the login answer); from the build settings.</summary>
     public StandInSettings StandIns { get; set; } = new();
 
+    /// <summary>The screen if it was built, else null (never builds it).</summary>
+    public PhoneScreen? BuiltScreen => Component.Alive(screen) ? screen : null;
+
     /// <summary>The screen over every scene (toasts, SDK pages); built on first use. Main thread only.</summary>
     public PhoneScreen Screen => Component.Alive(screen) ? screen! : screen = PhoneScreen.Create(world);
 

@@ -91,6 +91,9 @@ public sealed partial class UIManager
         CleanCardDraw();
     }
 
+    /// <summary>True while a reset video was asked for and has not answered.</summary>
+    public bool IsResetVideoAsked => resetAsked;
+
     /// <summary>The reset button: a rewarded video, and the allowances refilled only if it was watched.</summary>
     public void CallResetDrawOpTime()
     {

@@ -79,6 +79,20 @@ public sealed partial class UIManager
         }
     }
 
+    /// <summary>The doubling button while it takes taps (offered, and the screen waiting for a choice), else null.</summary>
+    public SceneObject? SettlementDoubleButton
+    {
+        get
+        {
+            if (settlementStage != SettlementStage.Choosing || !doublingOffered) return null;
+            var button = Entry(DoubleButtonEntry);
+            return button != null && button.IsActiveAndEnabled && button.BlocksRaycasts ? button.SceneObject : null;
+        }
+    }
+
+    /// <summary>True while a revive video was asked for and has not answered.</summary>
+    public bool IsReviveVideoAsked => reviveAsked;
+
     void HideEndScreens()
     {
         failIntf?.SetActive(false);
