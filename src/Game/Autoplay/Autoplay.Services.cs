@@ -2,13 +2,12 @@ using OrbitSiege.Engine;
 
 namespace OrbitSiege.Game;
 
-// The bot and the phone's services: it agrees to the consent, sits through every video to its end and closes it,
-// cancels an exit dialog, asks for the revive video when it dies and the doubling at the settlement (once each, so a
+// The bot and the phone's services (the consent panel is the menu pilot's): it sits through every video to its end
+// and closes it, cancels an exit dialog, asks for the revive video when it dies and the doubling at the settlement (once each, so a
 // refused video never keeps it tapping), and redraws, or resets by video, an offer that holds no card it wants.
 public sealed partial class Autoplay
 {
     bool reviveTried, doublingTried, resetTried;
-    int consentSearch;
 
     /// <summary>Videos the bot closed after watching them to the end.</summary>
     public int VideosWatched { get; private set; }
@@ -35,23 +34,13 @@ public sealed partial class Autoplay
                 return true;
             }
         }
-        return TapConsent();
-    }
-
-    bool TapConsent()
-    {
-        if (PlayerManager.IsInitialized && PlayerManager.Instance!.IsAgreePolicy) return false;
-        if (--consentSearch > 0) return false;
-        consentSearch = 15;
-        var panel = BattleLinks.Find<PolicyNotification>(world);
-        if (panel == null || panel.IsAnswered || panel.AgreeButton == null) return false;
-        Tap(panel.AgreeButton);
-        return true;
+        return false;
     }
 
     bool TapThroughVideoOffers(UIManager ui)
     {
         if (!ui.IsFailShown) reviveTried = false;
+        else if (ui.IsReviveVideoAsked) return true; // its answer decides whether the bot plays on
         else if (!reviveTried && !ui.IsReviveVideoAsked && ui.failCanvas is { Alpha: >= 1f }
             && ui.failIntf!.Transform.Find("Window/ReviveButton")?.SceneObject is { } revive && revive.ActiveInHierarchy)
         {

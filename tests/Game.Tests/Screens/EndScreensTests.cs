@@ -191,6 +191,7 @@ public sealed class EndScreensTests : IDisposable
         var autoplay = Game.Autoplay.Attach(h.World);
         input.MousePresent = true; // the bot taps with the mouse
         var session = h.BootLevel("01A");
+        StubVideo.Install().watched = false;
         for (int i = 0; i < 57; i++) h.Battle.StarCollected();
         h.Battle.GameSettlement();
         Assert.False(session.Outcome()!.IsOver); // settled, but nothing handed up yet
@@ -207,6 +208,7 @@ public sealed class EndScreensTests : IDisposable
     {
         Settle();
         var store = h.Store;
+        StubVideo.Install().watched = false;
         Tap(DoubleButton);
         Assert.True(Log.Contains("广告失败"));
         Assert.Equal(new[] { "onDoubleSettlement:False" }, analytics.Fields);
@@ -260,6 +262,7 @@ public sealed class EndScreensTests : IDisposable
         h.Run(0.15f);
         Assert.Equal(1f, Ui.failCanvas.Alpha);
 
+        StubVideo.Install().watched = false;
         Tap(FailButton("ReviveButton"));
         Assert.True(Log.Contains("广告失败"));
         Assert.Equal(new[] { "onFailRevive:False" }, analytics.Fields);

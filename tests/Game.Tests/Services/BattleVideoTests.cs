@@ -14,7 +14,6 @@ public sealed class BattleVideoTests : IDisposable
     {
         h.Recipe = LevelRecipe.Battle;
         SaveFolder.Of(h.World).Path = folder;
-        h.World.BuildInto(h.World.PersistentScene, () => new SceneObject("PlayerManager").AddComponent<PlayerManager>());
     }
 
     public void Dispose()

@@ -13,15 +13,15 @@ public sealed class BotServicesTests
         readonly string? folder;
         public readonly Game.Autoplay bot;
 
-        public Rig(bool returning)
+        public Rig(bool returning, bool firstVisitMenu = false)
         {
             if (returning) SaveFolder.Of(h.World).Path = folder = ServicesRig.ReturningPlayerFolder();
             bot = Game.Autoplay.Attach(h.World);
             var input = h.World.System<InputSystem>();
             input.ScreenSize = new Vector2(1920, 1080);
             input.MousePresent = true;
-            h.World.BuildInto(h.World.PersistentScene, () => new SceneObject("PlayerManager").AddComponent<PlayerManager>());
-            h.BootLevel("01A");
+            if (firstVisitMenu) Assert.True(GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe).Ok);
+            else h.BootLevel("01A");
             Phone.StandIns = new StandInSettings { rewardVideoSeconds = 1f };
         }
 
@@ -39,12 +39,11 @@ public sealed class BotServicesTests
     [Fact]
     public void On_a_first_visit_the_bot_agrees_to_the_consent_and_the_services_start()
     {
-        using var t = new Rig(returning: false);
+        using var t = new Rig(returning: false, firstVisitMenu: true);
         var h = t.h;
-        Assert.True(h.RunUntil(() => PlayerManager.Instance!.IsAgreePolicy, 2f), "the bot never agreed");
+        Assert.True(h.RunUntil(() => PlayerManager.Instance is { IsAgreePolicy: true }, 3f), "the bot never agreed");
         Assert.True(h.RunUntil(() => KorvathAds.Instance!.SdkInit, 1f));
         Assert.True(TalkDataManager.Instance!.IsInit);
-        Assert.Null(BattleLinks.Find<PolicyNotification>(h.World) is { IsAlive: true, IsAnswered: false } p ? p : null);
     }
 
     [Fact]
