@@ -368,4 +368,18 @@ public sealed class LegalPagesTests : IDisposable
         var line = Assert.Single(Log.Snapshot(), l => l.StartsWith("no browser could be started"));
         Assert.Contains("privacy-policy.html", line);
     }
+
+    [Fact]
+    public void APageThatCannotBeOpenedSaysSoOnScreen()
+    {
+        var host = new HeadlessHost();
+        using var own = host.World;
+        var phone = DesktopPhone.Of(own);
+        own.Local<UrlOpener>().Launcher = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        Assert.False(LegalPages.Open(own, Shipped.userAgreement));
+        Assert.False(LegalPages.Open(own, "legal/none.html"));
+        host.Frame();
+        host.Frame();
+        Assert.Equal([LegalPages.NotOpened, LegalPages.NotOpened], phone.Screen.Toasts);
+    }
 }

@@ -56,8 +56,18 @@ public sealed class LegalPages
         return new Uri(full).AbsoluteUri;
     }
 
-    /// <summary>Opens <paramref name="entry"/> through the world's opener; a broken entry gets one warning line instead.</summary>
+    /// <summary>Shown when a page could not be opened, so the tap is never met by nothing.</summary>
+    public const string NotOpened = "无法打开页面";
+
+    /// <summary>Opens <paramref name="entry"/> through the world's opener; a broken entry or a missing browser gets one warning line and a toast instead.</summary>
     public static bool Open(GameWorld world, string entry)
+    {
+        if (TryOpen(world, entry)) return true;
+        AndroidProcessData.ToastStringShow(NotOpened, null);
+        return false;
+    }
+
+    static bool TryOpen(GameWorld world, string entry)
     {
         string root;
         try { root = AssetFolder.Root; }
