@@ -51,6 +51,14 @@ public class AccountAndConsentTests
     }
 
     [Fact]
+    public void Back_at_the_main_view_reaches_the_exit_dialog()
+    {
+        using var rig = new ServicesRig(consentNow: true);
+        Assert.True(UIMainViewEvent.InvokeBackAtMainView());
+        Assert.True(rig.Host.RunUntil(() => rig.Phone.Screen.Page<ExitDialog>() != null, 10));
+    }
+
+    [Fact]
     public void Back_on_an_open_exit_dialog_closes_it_and_the_game_goes_on()
     {
         using var rig = new ServicesRig(consentNow: true);

@@ -26,6 +26,7 @@ public sealed class KorvathManager : ManagerSingleton<KorvathManager>
     {
         dispatcher = ThreadUtil.CreateIns();
         activity = AndroidUtils.GetActivity();
+        UIMainViewEvent.OnBackAtMainView += OnBackKey;
         if (PlayerManager.IsInitialized && PlayerManager.Instance!.IsAgreePolicy) InitSDK();
         else
         {
@@ -36,6 +37,7 @@ public sealed class KorvathManager : ManagerSingleton<KorvathManager>
 
     protected override void OnDestroyIns()
     {
+        UIMainViewEvent.OnBackAtMainView -= OnBackKey;
         if (subscribed) PlayerManager.OnAgreePolicyEvent -= InitSDK;
         subscribed = false;
     }
