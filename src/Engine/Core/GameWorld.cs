@@ -215,7 +215,7 @@ public sealed partial class GameWorld : IDisposable
     {
         if (delay > 0)
         {
-            Scheduler.Add(null, () => QueueDestroy(obj, 0), delay);
+            Scheduler.AddDestroy(obj, delay);
             return;
         }
         if (obj.destroyQueued || obj.destroyed) return;

@@ -191,16 +191,39 @@ public sealed class SceneObject
     public void DestroyImmediate()
     {
         if (destroyed) return;
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.DestroyImmediate();
+        // hooks may add or remove children and components: walk copies (rented, as numbers die every few frames)
+        int m = Transform.ChildCount;
+        if (m > 0)
+        {
+            var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(m);
+            for (int i = 0; i < m; i++) kids[i] = Transform.GetChild(i);
+            try
+            {
+                for (int i = 0; i < m; i++) kids[i].SceneObject.DestroyImmediate();
+            }
+            finally { System.Buffers.ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
+        }
         // disable first, as a whole object, then destroy its components
         bool wasActive = ActiveInHierarchy;
         destroyed = true;
         activeInHierarchy = false;
-        foreach (var c in components.ToArray())
-            if (wasActive) World.RefreshEnabled(c);
-        foreach (var c in components.ToArray()) World.DestroyComponentNow(c);
+        if (wasActive) ForEachComponentCopy(static (w, c) => w.RefreshEnabled(c));
+        ForEachComponentCopy(static (w, c) => w.DestroyComponentNow(c));
         Transform.Parent?.DetachChildForDestroy(Transform);
         scene?.RemoveRoot(this);
+    }
+
+    void ForEachComponentCopy(Action<GameWorld, Component> call)
+    {
+        int n = components.Count;
+        if (n == 0) return;
+        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        components.CopyTo(comps);
+        try
+        {
+            for (int i = 0; i < n; i++) call(World, comps[i]);
+        }
+        finally { System.Buffers.ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
     }
 
     internal void RemoveComponentEntry(Component c) => components.Remove(c);

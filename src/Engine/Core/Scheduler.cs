@@ -3,13 +3,15 @@ namespace OrbitSiege.Engine;
 /// <summary>A delayed call; <see cref="Cancel"/> stops it. It also dies with its owner.</summary>
 public sealed class ScheduledCall
 {
-    internal ScheduledCall(Component? owner, Action action, double due, bool realTime)
+    internal ScheduledCall(Component? owner, Action? action, double due, bool realTime, SceneObject? destroys = null)
     {
-        Owner = owner; Action = action; Due = due; RealTime = realTime;
+        Owner = owner; Action = action; Due = due; RealTime = realTime; Destroys = destroys;
     }
 
     public Component? Owner { get; }
-    internal Action Action { get; }
+    internal Action? Action { get; }
+    // a delayed destruction needs no closure of its own (damage numbers ask for one every hit)
+    internal SceneObject? Destroys { get; }
     internal double Due { get; }
     internal bool RealTime { get; }
     /// <summary>True until the call has run or was cancelled.</summary>
@@ -43,6 +45,10 @@ public sealed class Scheduler
         return call;
     }
 
+    /// <summary>Marks <paramref name="obj"/> for destruction after <paramref name="delay"/> game seconds.</summary>
+    internal void AddDestroy(SceneObject obj, float delay) =>
+        pending.Add(new ScheduledCall(null, null, world.Clock.Time + Math.Max(0, delay), false, obj));
+
     internal void CancelAll(Component owner)
     {
         if (owner.scheduled == null) return;
@@ -65,7 +71,8 @@ public sealed class Scheduler
             if (c.Owner != null && !c.Owner.IsAlive) { c.Cancel(); continue; }
             c.IsPending = false;
             c.Owner?.scheduled?.Remove(c);
-            try { c.Action(); }
+            if (c.Destroys != null) { world.QueueDestroy(c.Destroys, 0); continue; }
+            try { c.Action!(); }
             catch (Exception e) { Log.Error($"delayed call of {c.Owner?.ToString() ?? "world"} failed: {e}"); }
         }
         pending.RemoveAll(c => !c.IsPending);

@@ -5,8 +5,9 @@ using OrbitSiege.Engine;
 namespace OrbitSiege.Game;
 
 /// <summary>A floating damage number on the battle interface: it hops up and to the right, grows, fades and is gone after 1 s.</summary>
-/// <remarks>Made from a template for every hit and destroyed 1 s of game time after it appeared; not pooled.</remarks>
-public sealed class DamageText : Component
+/// <remarks>Made from a template for every hit and destroyed 1 s of game time after it appeared; not pooled.
+/// The number is its own fade and colour target, so its animation makes no closures.</remarks>
+public sealed class DamageText : Component, IFadeable, IColorable
 {
     /// <summary>Game seconds a number lives.</summary>
     public const float Lifetime = 1f;
@@ -50,15 +51,23 @@ public sealed class DamageText : Component
         var seq = Tweening.Sequence(this)
             .Append(rect.JumpAnchorPos(start + new Vector2(a, b), 50f, 1, 0.7f))
             .Join(Transform.ScaleTo(_criFlag ? 1.6f : 1.3f, 0.5f))
-            .Insert(0.5f, Tweening.Fade(label, () => label.Color.W, SetAlpha, 0f, 0.2f));
+            .Insert(0.5f, this.FadeTo(0f, 0.2f));
         if (_criFlag)
         {
-            var to = critiCol with { W = 1f };
-            seq.Insert(0f, Tweening.To(label, () => label.Color with { W = 1f }, c => label.Color = c with { W = label.Color.W }, to, 0.2f));
+            seq.Insert(0f, this.ColorTo(critiCol with { W = 1f }, 0.2f));
             // drawn over the other numbers
             Transform.SetAsLastSibling();
         }
         seq.SetEase(Ease.OutSine);
+    }
+
+    float IFadeable.Alpha { get => text?.Color.W ?? 0f; set => SetAlpha(value); }
+
+    // the critical tint changes the hue only; the fade owns the alpha
+    Vector4 IColorable.Color
+    {
+        get => (text?.Color ?? Vector4.One) with { W = 1f };
+        set { if (text != null) text.Color = value with { W = text.Color.W }; }
     }
 
     // the outline fades with the digits, or a fading number would turn into a dark smudge
