@@ -47,11 +47,11 @@ public static class PolicyPanelLayout
         title.Rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -40), new Vector2(0, 90));
         var message = Widgets.Label("Message", t, Message, 34, BattleHud.Ink);
         message.Wrap = true;
-        message.Rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -150), new Vector2(-120, 150));
-        Widgets.Button("UserAgreement", t, new Vector2(-330, 0), new Vector2(300, 80), UserAgreementLabel, Link, panel.CallUserAgreement);
-        Widgets.Button("PrivacyPolicy", t, new Vector2(0, 0), new Vector2(300, 80), PrivacyPolicyLabel, Link, panel.CallPrivatePolicy);
-        Widgets.Button("StorePrivacy", t, new Vector2(330, 0), new Vector2(300, 80), StorePrivacyLabel, Link, panel.CallKvPolicy);
-        Widgets.Button("Disagree", t, new Vector2(-200, -200), new Vector2(320, 100), DisagreeLabel, Disagree, panel.CallDisagree);
-        panel.AgreeButton = Widgets.Button("Agree", t, new Vector2(200, -200), new Vector2(320, 100), AgreeLabel, Agree, panel.CallAgree).SceneObject;
+        message.Rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -140), new Vector2(-120, 130));
+        Widgets.Button("UserAgreement", t, new Vector2(-330, -50), new Vector2(300, 80), UserAgreementLabel, Link, panel.CallUserAgreement);
+        Widgets.Button("PrivacyPolicy", t, new Vector2(0, -50), new Vector2(300, 80), PrivacyPolicyLabel, Link, panel.CallPrivatePolicy);
+        Widgets.Button("StorePrivacy", t, new Vector2(330, -50), new Vector2(300, 80), StorePrivacyLabel, Link, panel.CallKvPolicy);
+        Widgets.Button("Disagree", t, new Vector2(-200, -210), new Vector2(320, 100), DisagreeLabel, Disagree, panel.CallDisagree);
+        panel.AgreeButton = Widgets.Button("Agree", t, new Vector2(200, -210), new Vector2(320, 100), AgreeLabel, Agree, panel.CallAgree).SceneObject;
     });
 }
