@@ -27,6 +27,10 @@ public sealed class JsonSaveUtils
     readonly HashSet<string> loggedFailures = new(StringComparer.Ordinal);
     // files that could not be moved aside: writing them would destroy what the player may still recover
     readonly HashSet<string> heldBack = new(StringComparer.Ordinal);
+    readonly HashSet<string> found = new(StringComparer.Ordinal);
+    readonly List<string> unusable = new();
+    // every record on the disk this run (read whole or written), so a file that vanished with its folder is written again
+    readonly Dictionary<string, object> onDisk = new(StringComparer.Ordinal);
 
     public JsonSaveUtils(string? folder) { Folder = folder; }
 
@@ -35,6 +39,12 @@ public sealed class JsonSaveUtils
 
     /// <summary>Files whose last write failed and waits for the next one.</summary>
     public IReadOnlyCollection<string> PendingWrites => pending.Keys;
+
+    /// <summary>Files that were on the disk when read, usable or not: a player who has been here before.</summary>
+    public IReadOnlyCollection<string> Found => found;
+
+    /// <summary>Files read this run that were unusable and started afresh (moved aside or held back).</summary>
+    public IReadOnlyList<string> Unusable => unusable;
 
     /// <summary>The full path of a save file, or null without a folder.</summary>
     public string? PathOf(string jsonName) => Folder == null ? null : Path.Combine(Folder, jsonName);
@@ -46,6 +56,7 @@ public sealed class JsonSaveUtils
         if (path == null) return new T();
         RemoveStaleTemps(jsonName);
         if (!File.Exists(path)) return new T();
+        found.Add(jsonName);
         string? problem;
         T? read = null;
         try
@@ -58,7 +69,12 @@ public sealed class JsonSaveUtils
         {
             problem = "cannot be read: " + e.Message;
         }
-        if (problem == null) return read!;
+        if (problem == null)
+        {
+            onDisk[jsonName] = read!;
+            return read!;
+        }
+        unusable.Add(jsonName);
         MoveAside(jsonName, path, problem);
         return new T();
     }
@@ -69,6 +85,9 @@ public sealed class JsonSaveUtils
     {
         if (Folder == null) return true;
         pending[jsonName] = content;
+        onDisk[jsonName] = content;
+        foreach (var (name, record) in onDisk)
+            if (!pending.ContainsKey(name) && !File.Exists(Path.Combine(Folder, name))) pending[name] = record;
         bool ok = false;
         foreach (var name in pending.Keys.ToArray())
         {

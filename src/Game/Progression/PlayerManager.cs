@@ -28,6 +28,9 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
     public Template? policyPannel;
     public Transform? loadCanvas;
 
+    /// <summary>Shown when a save file could not be used and started afresh (the old one is kept beside it).</summary>
+    public const string SaveReset = "存档文件损坏，已备份并重置";
+
     bool firstCome;
     bool policyPanelDue;
     GunDataSO? currentGearGunData;
@@ -103,6 +106,12 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
         gunSaveData.InitGunLvDataList();
         challengeDataList = saves.LoadJson<LevelChallengeDataList>(levelDataListStoreKey);
         challengeDataList.InitLevelChallengeDataList(this);
+        // a lost level file is no first visit when any save was there: no consent again, no rookie level
+        if (firstCome && saves.Found.Count > 0)
+        {
+            policyPanelDue = false;
+            BeginReturningVisit();
+        }
         LoadGunDataSoList(InitCurGearGunData);
     }
 
@@ -110,6 +119,7 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
     {
         // the panel and its canvas are set up after the store is created, so a first visit shows it on the first frame;
         // a visit that stopped being a first one before (a tester's --level) asks nothing
+        if (IsRegisteredInstance && saves.Unusable.Count > 0) AndroidProcessData.ToastStringShow(SaveReset, null);
         if (!IsRegisteredInstance || !policyPanelDue) return;
         policyPanelDue = false;
         if (firstCome) OpenPolicyPannel();

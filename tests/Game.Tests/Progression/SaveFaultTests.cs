@@ -70,7 +70,12 @@ public class SaveFaultTests(ITestOutputHelper output)
 
         if (file == Wallet) Assert.Equal(0, s.GetCoin()); else AssertWalletKept(s);
         if (file == Guns) Assert.Equal((GameData.StarterGunId, 1), (s.GetCurGunId(), s.GetGunLv())); else AssertGunsKept(s);
-        if (file == Levels) Assert.True(s.isFirstCome); else AssertLevelsKept(s);
+        // a returning player stays one even when the level file is lost: no consent panel, no rookie level again
+        Assert.False(s.isFirstCome);
+        Assert.True(s.IsAgreePolicy);
+        if (file == Levels) Assert.True(s.GetLevelUnlock("01A", Difficulty.Normal)); else AssertLevelsKept(s);
+        rig.Host.RunFrames(2);
+        Assert.Equal([PlayerManager.SaveReset], DesktopPhone.Of(rig.World).Screen.Toasts);
 
         // the fresh file is written at its first change and the one set aside stays
         s.AddCoin(1);
@@ -187,8 +192,10 @@ public class SaveFaultTests(ITestOutputHelper output)
         Assert.Empty(s.Saves.PendingWrites);
         var again = rig.Restart();
         Assert.Equal((656, 3), (again.GetCoin(), again.GetGunLv()));
-        // the level file went with the folder: a new first visit, but coins and guns are all there
-        Assert.True(again.isFirstCome);
+        // the level file went with the folder and was written again with the wallet: nothing earned is lost
+        Assert.False(again.isFirstCome);
+        Assert.True(again.GetLevelUnlock("01A", Difficulty.Hard));
+        Assert.Equal(3, again.GetLevelChallenge("01A", Difficulty.Normal).levelResult.GetStarCount());
     }
 
     static string DotnetHost() =>
