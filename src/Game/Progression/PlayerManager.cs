@@ -29,7 +29,7 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
     public Transform? loadCanvas;
 
     /// <summary>Shown when a save file could not be used and started afresh (the old one is kept beside it).</summary>
-    public const string SaveReset = "存档文件损坏，已备份并重置";
+    public const string SaveReset = "保存文件无法读取，已另存，重新开始";
 
     bool firstCome;
     bool policyPanelDue;
