@@ -91,9 +91,10 @@ public sealed class SceneObject
             var own = GetComponent<T>();
             if (own != null) return own;
         }
-        foreach (var child in Transform.Children)
+        // by index: a foreach over the read-only list would box an enumerator at every node of the tree
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -103,7 +104,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        foreach (var child in Transform.Children) child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -168,7 +169,7 @@ public sealed class SceneObject
         if (Transform.Parent == null) scene?.RemoveRoot(this);
         scene = target;
         if (Transform.Parent == null) target.AddRoot(this);
-        foreach (var child in Transform.Children) child.SceneObject.MoveToScene(target);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.MoveToScene(target);
     }
 
     internal void SetSceneOnly(Scene s) => scene = s;

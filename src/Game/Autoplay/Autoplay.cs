@@ -75,8 +75,10 @@ public sealed partial class Autoplay : IEngineSystem
         if (--searchCooldown > 0) return;
         searchCooldown = 15;
         character = null;
-        foreach (var scene in world.Scenes)
+        var scenes = world.Scenes;
+        for (int i = 0; i < scenes.Count; i++)
         {
+            var scene = scenes[i];
             if (!scene.IsLoaded) continue;
             var found = scene.Find<CharInputCtrl>();
             if (found != null) { character = found; return; }

@@ -147,8 +147,9 @@ public sealed class MenuPilot
     static T? FindInScenes<T>(GameWorld world) where T : class
     {
         if (world.PersistentScene.Find<T>() is { } kept) return kept;
-        foreach (var scene in world.Scenes)
-            if (scene.IsLoaded && scene.Find<T>() is { } found) return found;
+        var scenes = world.Scenes;
+        for (int i = 0; i < scenes.Count; i++)
+            if (scenes[i].IsLoaded && scenes[i].Find<T>() is { } found) return found;
         return null;
     }
 
