@@ -31,6 +31,10 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
     /// <summary>Shown when a save file could not be used and started afresh (the old one is kept beside it).</summary>
     public const string SaveReset = "保存文件无法读取，已另存，重新开始";
 
+    /// <summary>Shown when progress cannot be written (it stays in memory and is written at the next change).</summary>
+    public const string SaveFailed = "暂时无法保存";
+
+    bool saveFailureShown;
     bool firstCome;
     bool policyPanelDue;
     GunDataSO? currentGearGunData;
@@ -154,7 +158,7 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
     public void AddCoin(int coin)
     {
         playerData.AddCoin(coin);
-        saves.SaveJson(playerDataStoreKey, playerData);
+        Write(playerDataStoreKey, playerData);
         MyEvents.coinChange?.Invoke();
     }
 
@@ -178,7 +182,15 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
         MyEvents.agreePolicy?.Invoke();
     }
 
-    void SaveLevelData() => saves.SaveJson(levelDataListStoreKey, challengeDataList);
+    void SaveLevelData() => Write(levelDataListStoreKey, challengeDataList);
 
-    void SaveGunData() => saves.SaveJson(gunLvDataListStoreKey, gunSaveData);
+    void SaveGunData() => Write(gunLvDataListStoreKey, gunSaveData);
+
+    // the log names the fault; the player hears of it once per streak of failed writes
+    void Write(string jsonName, object content)
+    {
+        bool ok = saves.SaveJson(jsonName, content);
+        if (!ok && !saveFailureShown && IsRegisteredInstance) AndroidProcessData.ToastStringShow(SaveFailed, null);
+        saveFailureShown = !ok;
+    }
 }

@@ -186,6 +186,8 @@ public class SaveFaultTests(ITestOutputHelper output)
         s.AddCoin(5);
         Assert.Equal((655, 3), (s.GetCoin(), s.GetGunLv()));
         Assert.Single(Log.Snapshot(), l => l.StartsWith("cannot save") && l.Contains(rig.Folder));
+        rig.Host.RunFrames(2);
+        Assert.Equal([PlayerManager.SaveFailed], DesktopPhone.Of(rig.World).Screen.Toasts);
         File.Delete(rig.Folder);
 
         s.AddCoin(1);
