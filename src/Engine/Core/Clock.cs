@@ -36,7 +36,7 @@ public sealed class Clock
 
     /// <summary>Slack when comparing clock readings with due times: frame deltas are floats, so a sum of them
     /// falls a hair short of the exact total (a hundred 0.02 s frames add up to 1.99999996 s).</summary>
-    internal const double TimeEpsilon = 1e-5;
+    public const double TimeEpsilon = 1e-5;
 
     internal void BeginFrame(float realDelta)
     {

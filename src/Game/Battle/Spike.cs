@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using OrbitSiege.Engine;
 
@@ -25,7 +24,8 @@ public sealed class Spike : Component, IAnimationEventReceiver
     public Transform? blades;
 
     Animator? animator;
-    WaitForSeconds? window;
+    // game time at which the open window closes; a field, not a timed sequence, as spikes strike all battle long
+    double windowEnd;
     Vector3 bladesRest;
 
     /// <summary>True while a strike window is open.</summary>
@@ -36,7 +36,6 @@ public sealed class Spike : Component, IAnimationEventReceiver
         atkCol = GetComponent<Collider>();
         if (atkCol != null) atkCol.Enabled = false;
         animator = GetComponent<Animator>();
-        window = new WaitForSeconds(WindowSeconds);
         if (blades != null) bladesRest = blades.LocalPosition;
     }
 
@@ -47,6 +46,7 @@ public sealed class Spike : Component, IAnimationEventReceiver
 
     protected override void LateUpdate()
     {
+        if (IsStriking && World.Clock.Time + Clock.TimeEpsilon >= windowEnd) atkCol!.Enabled = false;
         if (blades == null || animator == null) return;
         var pose = animator.Pose;
         blades.LocalPosition = bladesRest + pose.Offset;
@@ -59,13 +59,11 @@ public sealed class Spike : Component, IAnimationEventReceiver
     }
 
     /// <summary>The strike: opens a damage window.</summary>
-    public void SpikeAttack() => StartCoroutine(atk());
-
-    IEnumerator atk()
+    public void SpikeAttack()
     {
-        if (atkCol != null) atkCol.Enabled = true;
-        yield return window;
-        if (atkCol != null) atkCol.Enabled = false;
+        if (atkCol == null || !IsActiveAndEnabled) return;
+        atkCol.Enabled = true;
+        windowEnd = World.Clock.Time + WindowSeconds;
     }
 
     protected override void OnTriggerEnter(Collider other)
