@@ -53,14 +53,17 @@ sealed class InputBridge : IDisposable
         }
 
         var mouse = RL.GetMousePosition();
-        input.MousePosition = mouse;
-        bool left = RL.IsMouseButtonDown(RMouse.Left);
-        input.SetMouseButton(MouseButton.Left, left);
-        FeedQuickClicks(input, left);
-        input.SetMouseButton(MouseButton.Right, RL.IsMouseButtonDown(RMouse.Right));
-        input.SetMouseButton(MouseButton.Middle, RL.IsMouseButtonDown(RMouse.Middle));
-        float wheel = RL.GetMouseWheelMove();
-        if (wheel != 0) input.AddMouseWheel(wheel);
+        if (!input.PointerDriven)
+        {
+            input.MousePosition = mouse;
+            bool left = RL.IsMouseButtonDown(RMouse.Left);
+            input.SetMouseButton(MouseButton.Left, left);
+            FeedQuickClicks(input, left);
+            input.SetMouseButton(MouseButton.Right, RL.IsMouseButtonDown(RMouse.Right));
+            input.SetMouseButton(MouseButton.Middle, RL.IsMouseButtonDown(RMouse.Middle));
+            float wheel = RL.GetMouseWheelMove();
+            if (wheel != 0) input.AddMouseWheel(wheel);
+        }
 
         FeedTouches(input, mouse);
         FeedGamepads(input);

@@ -112,6 +112,10 @@ public sealed partial class InputSystem : IEngineSystem
 
     // ---- mouse ----
 
+    /// <summary>True while a program (a bot) moves the mouse: the host then leaves the pointer's position and buttons
+    /// alone, so a real cursor resting on the window cannot move the program's clicks.</summary>
+    public bool PointerDriven { get; set; }
+
     /// <summary>False when the machine has no mouse (the UI then only follows touches).</summary>
     public bool MousePresent
     {

@@ -45,7 +45,12 @@ public sealed partial class Autoplay : IEngineSystem
     /// <summary>Starts the bot in <paramref name="world"/> (a second call returns the same bot).</summary>
     public static Autoplay Attach(GameWorld world) => world.System<Autoplay>();
 
-    void IEngineSystem.Attach(GameWorld w) => world = w;
+    void IEngineSystem.Attach(GameWorld w)
+    {
+        world = w;
+        // the bot's taps move the pointer; the real cursor over the window must not take them elsewhere
+        w.System<InputSystem>().PointerDriven = true;
+    }
 
     void IEngineSystem.EarlyUpdate(GameWorld w)
     {
