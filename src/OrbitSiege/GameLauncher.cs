@@ -157,6 +157,7 @@ public static class GameLauncher
                 LevelClean = j.levelClean, NoWounded = j.noWounded, WithinTime = j.withinTime, HealthLeft = j.healthLeft,
             };
         r.Stars = b.Stars;
+        r.CoinMultiplier = b.CoinMultiplier;
         r.CoinsCollected = b.CoinsCollected;
         r.CoinsAwarded = b.CoinsAwarded;
     }
@@ -170,7 +171,7 @@ public static class GameLauncher
                 Level = b.Level, Difficulty = b.Difficulty.ToString(), Rookie = b.Rookie,
                 Outcome = b.IsOver ? OutcomeName(b) : "unfinished",
                 WavesTotal = b.WavesTotal, WavesCleared = b.WavesCleared, Result = Flags(b.Result),
-                Stars = b.Stars, CoinsCollected = b.CoinsCollected, CoinsAwarded = b.CoinsAwarded,
+                Stars = b.Stars, CoinMultiplier = b.CoinMultiplier, CoinsCollected = b.CoinsCollected, CoinsAwarded = b.CoinsAwarded,
                 BattleSeconds = Math.Round(b.BattleSeconds, 2),
             });
         r.CoinsSpent = purchases.Sum(p => p.Cost);

@@ -17,6 +17,8 @@ public sealed class RunReport
     [JsonPropertyName("wavesCleared")] public int? WavesCleared { get; set; }
     [JsonPropertyName("result")] public ResultFlags? Result { get; set; }
     [JsonPropertyName("stars")] public int? Stars { get; set; }
+    /// <summary>The stars, times 2 after a doubling.</summary>
+    [JsonPropertyName("coinMultiplier")] public int? CoinMultiplier { get; set; }
     [JsonPropertyName("coinsCollected")] public int? CoinsCollected { get; set; }
     [JsonPropertyName("coinsAwarded")] public int? CoinsAwarded { get; set; }
     /// <summary>The wallet after the run.</summary>
@@ -52,6 +54,7 @@ public sealed class RunReport
         [JsonPropertyName("wavesCleared")] public int WavesCleared { get; set; }
         [JsonPropertyName("result")] public ResultFlags? Result { get; set; }
         [JsonPropertyName("stars")] public int? Stars { get; set; }
+        [JsonPropertyName("coinMultiplier")] public int? CoinMultiplier { get; set; }
         [JsonPropertyName("coinsCollected")] public int CoinsCollected { get; set; }
         [JsonPropertyName("coinsAwarded")] public int? CoinsAwarded { get; set; }
         [JsonPropertyName("battleSeconds")] public double BattleSeconds { get; set; }

@@ -18,8 +18,10 @@ public sealed record BattleOutcome
     public int WavesCleared { get; init; }
     /// <summary>The four result flags, once settled.</summary>
     public LevelResultJudge? Result { get; init; }
-    /// <summary>The star count of the run (times 2 after a doubling), once settled.</summary>
+    /// <summary>The stars the four result flags earned, once settled.</summary>
     public int? Stars { get; init; }
+    /// <summary>What the collected coins are multiplied by (the stars, times 2 after a doubling), once settled.</summary>
+    public int? CoinMultiplier { get; init; }
     public int CoinsCollected { get; init; }
     /// <summary>Coins handed to the save store, once the result was handed up.</summary>
     public int? CoinsAwarded { get; init; }
@@ -92,7 +94,8 @@ public sealed class GameSession
             WavesTotal = b.AllWaveCount,
             WavesCleared = b.CurrentWaveIndex,
             Result = b.IsSettled ? b.FinalResultJudge : null,
-            Stars = b.IsSettled ? b.FinalCoinTime : null,
+            Stars = b.IsSettled ? b.FinalResultJudge.GetStarCount() : null,
+            CoinMultiplier = b.IsSettled ? b.FinalCoinTime : null,
             CoinsCollected = b.CoinCount,
             CoinsAwarded = b.CoinsAwarded,
             BattleSeconds = b.TimeCount,

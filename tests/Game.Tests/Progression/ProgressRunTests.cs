@@ -27,7 +27,8 @@ public class ProgressRunTests
             Assert.True(awardedA > 0);
             Assert.Equal(awardedA, (int)a["coinsBalance"]!);
             Assert.Equal(awardedA + awardedB, (int)b["coinsBalance"]!);
-            Assert.Equal((int)a["coinsCollected"]! * (int)a["stars"]!, awardedA);
+            Assert.Equal((int)a["coinsCollected"]! * (int)a["coinMultiplier"]!, awardedA);
+            Assert.InRange((int)a["stars"]!, 1, 4);
 
             using var rig = new StoreRig(Path.Combine(dir, "saves"));
             var s = rig.Store;

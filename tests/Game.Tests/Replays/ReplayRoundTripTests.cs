@@ -64,6 +64,11 @@ public class ReplayRoundTripTests
         Assert.Equal(0, recorded.Code);
         Assert.Equal(3, recorded.Report!["runs"]!.AsArray().Count);
         Assert.NotEmpty(recorded.Report["purchases"]!.AsArray());
+        // the stars stay the judged count when a video doubles the coins; the multiplier carries the doubling
+        var settled = recorded.Report["runs"]!.AsArray().Where(r => (string?)r!["outcome"] == "settled").ToList();
+        Assert.All(settled, r => Assert.InRange((int)r!["stars"]!, 1, 4));
+        Assert.All(settled, r => Assert.Equal((int)r!["coinsCollected"]! * (int)r["coinMultiplier"]!, (int)r["coinsAwarded"]!));
+        Assert.Contains(settled, r => (int)r!["coinMultiplier"]! == 2 * (int)r["stars"]!);
 
         var replayed = runs.Run(["--headless", "--replay", file]);
         Assert.Equal(0, replayed.Code);
