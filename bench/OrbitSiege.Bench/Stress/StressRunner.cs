@@ -12,9 +12,9 @@ namespace OrbitSiege.Bench.Stress;
 /// <remarks>Always exits 0 on a finished run, within budget or not; a run over budget says "OVER BUDGET".</remarks>
 public static class StressRunner
 {
-    /// <summary>Game update plus physics per frame at the 95th percentile, milliseconds.</summary>
-    public const double FrameBudgetMs = 10.0;
-    /// <summary>Allocation per frame at the median that still counts as small: an ordinary battle's budget.</summary>
+    /// <summary>Game update plus physics per frame at the 95th percentile, milliseconds, at the battle's fullest.</summary>
+    public const double FrameBudgetMs = 3.0;
+    /// <summary>Allocation per frame at the 95th percentile, at the battle's fullest.</summary>
     public const long AllocBudgetBytes = 1024;
 
     public const string Usage =
@@ -129,7 +129,7 @@ public static class StressRunner
     {
         var over = new List<string>();
         if (r.P95 >= FrameBudgetMs) over.Add($"p95 {r.P95:F2} ms >= {FrameBudgetMs:F0} ms");
-        if (r.AllocP50 > AllocBudgetBytes) over.Add($"allocation p50 {Bytes(r.AllocP50)} > {Bytes(AllocBudgetBytes)}");
+        if (r.AllocP95 >= AllocBudgetBytes) over.Add($"allocation p95 {Bytes(r.AllocP95)} >= {Bytes(AllocBudgetBytes)}");
         if (r.Gen2 > 0) over.Add($"{r.Gen2} full collections");
         return over.Count == 0 ? "within budget" : "OVER BUDGET: " + string.Join("; ", over);
     }
