@@ -146,7 +146,9 @@ public sealed class UINavigation : IEngineSystem
         return false;
     }
 
-    bool IsControl(SceneObject obj) => obj.IsAlive && obj.ActiveInHierarchy && IsControlType(obj);
+    // a panel opened over the focused control takes the focus away: A must not press what a tap could not reach
+    bool IsControl(SceneObject obj) =>
+        obj.IsAlive && obj.ActiveInHierarchy && IsControlType(obj) && Reaches(ui.Raycast(UIRect.Of(obj).ScreenCenter), obj);
 
     static bool Reaches(SceneObject? hit, SceneObject control)
     {

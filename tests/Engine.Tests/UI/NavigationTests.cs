@@ -115,4 +115,20 @@ public sealed class NavigationTests : IDisposable
         Press(GamepadButton.A);
         Assert.Equal(["Behind"], clicks);
     }
+
+    [Fact]
+    public void APanelOpenedOverTheFocusedControlTakesTheFocusAndAPressesNothingBehindIt()
+    {
+        MakeButton("Restart", f.Canvas.Transform, 800, 500);
+        f.Frame();
+        Press(GamepadButton.DpadDown);
+        Assert.Equal("Restart", FocusName);
+
+        // a settings panel opens on top, covering the focused button
+        f.Box("Settings", f.Canvas.Transform, 800, 500, 900, 700);
+        f.Frame();
+        Assert.Null(nav.Focused);
+        Press(GamepadButton.A);
+        Assert.Empty(clicks);
+    }
 }
