@@ -204,6 +204,9 @@ public sealed class ScenesManager : ManagerSingleton<ScenesManager>
         }
         op.AllowSceneActivation = true;
         while (!op.IsDone) yield return null;
+        // the screen fades out on a full bar, not on whatever the last poll showed
+        loadPercent = 1f;
+        ShowProgress();
         switching = false;
         if (op.Scene != null && op.Scene.IsLoaded)
         {
