@@ -105,7 +105,7 @@ public sealed partial class Autoplay : IEngineSystem
         if (TapThroughVideoOffers(ui)) return;
         if (ui.SettlementEndButton is { } end) { Tap(end); return; }
         // a death: back to the menu, for the next level
-        if (ui.IsFailShown && ui.failCanvas is { Alpha: >= 1f } && FindChild(ui.failIntf, "ExitButton") is { } exit) { Tap(exit); return; }
+        if (ui.IsFailShown && ui.failCanvas is { Alpha: >= 1f } && BotSearch.Descendant(ui.failIntf?.Transform, "ExitButton") is { } exit) { Tap(exit); return; }
         if (ui.drawCardIntf == null || !ui.drawCardIntf.ActiveInHierarchy) return;
         if (TapForBetterCards(ui)) return;
         SceneObject? button = null;
@@ -115,15 +115,6 @@ public sealed partial class Autoplay : IEngineSystem
         if (button == null && ui.continueButton != null && ui.continueButton.ActiveInHierarchy) button = ui.continueButton;
         if (button == null) return;
         Tap(button);
-    }
-
-    static SceneObject? FindChild(SceneObject? root, string name)
-    {
-        if (root == null) return null;
-        if (root.Name == name) return root;
-        for (int i = 0; i < root.Transform.ChildCount; i++)
-            if (FindChild(root.Transform.GetChild(i).SceneObject, name) is { } found) return found;
-        return null;
     }
 
     bool Tap(SceneObject? target)

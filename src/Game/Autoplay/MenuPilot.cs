@@ -43,7 +43,7 @@ public sealed class MenuPilot
     public bool Step(GameWorld world, Func<SceneObject?, bool> tap)
     {
         // a first visit asks for consent over everything else: the bot agrees, as the player must to play
-        if (FindInScenes<PolicyNotification>(world) is { IsAnswered: false } consent && consent.IsActiveAndEnabled)
+        if (BotSearch.InScenes<PolicyNotification>(world) is { IsAnswered: false } consent && consent.IsActiveAndEnabled)
             return tap(Named(consent, "Agree"));
         var flow = ScenesManager.Instance;
         var views = MainUIManager.Instance;
@@ -144,22 +144,5 @@ public sealed class MenuPilot
         CoinsSpent += cost;
     }
 
-    static T? FindInScenes<T>(GameWorld world) where T : class
-    {
-        if (world.PersistentScene.Find<T>() is { } kept) return kept;
-        var scenes = world.Scenes;
-        for (int i = 0; i < scenes.Count; i++)
-            if (scenes[i].IsLoaded && scenes[i].Find<T>() is { } found) return found;
-        return null;
-    }
-
-    static SceneObject? Named(Component root, string name) => Find(root.Transform, name);
-
-    static SceneObject? Find(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name) return t.SceneObject;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (Find(t.GetChild(i), name) is { } found) return found;
-        return null;
-    }
+    static SceneObject? Named(Component root, string name) => BotSearch.Descendant(root.Transform, name);
 }
