@@ -110,22 +110,16 @@ public sealed class JsonSaveUtils
         if (heldBack.Contains(jsonName)) return false;
         string folder = Folder!;
         string path = Path.Combine(folder, jsonName);
-        string temp = Path.Combine(folder, $"{jsonName}.{Guid.NewGuid():N}.tmp");
         byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(content, content.GetType(), json);
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            // through a flushed temporary file beside it, so a crash leaves the old file or the new one
+            OutputFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(temp);
-            string kind = FailureKind(e);
+            string kind = FailureKind(e.InnerException ?? e);
             if (loggedFailures.Add(kind))
                 Log.Error($"cannot save '{jsonName}' in '{folder}' ({kind}: {e.Message}); progress is kept in memory and saved again at the next change");
             return false;
@@ -174,7 +168,7 @@ public sealed class JsonSaveUtils
         {
             if (!Directory.Exists(Folder)) return;
             var now = DateTime.UtcNow;
-            foreach (var temp in Directory.EnumerateFiles(Folder!, jsonName + ".*.tmp"))
+            foreach (var temp in Directory.EnumerateFiles(Folder!, "." + jsonName + ".*.tmp"))
                 if (now - File.GetLastWriteTimeUtc(temp) > StaleTemp) TryDelete(temp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
