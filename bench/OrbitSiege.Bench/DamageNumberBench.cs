@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using OrbitSiege.Engine;
-using OrbitSiege.Game;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Pools;
 
 namespace OrbitSiege.Bench;
 

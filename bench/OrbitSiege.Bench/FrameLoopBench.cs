@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
 
 namespace OrbitSiege.Bench;
 

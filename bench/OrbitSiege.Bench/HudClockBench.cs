@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using OrbitSiege.Engine;
-using OrbitSiege.Game;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Bench;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Pools;
 
 namespace OrbitSiege.Bench;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
 
 namespace OrbitSiege.Bench;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using OrbitSiege.Engine;
-using OrbitSiege.Game;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Battle;
 
 namespace OrbitSiege.Bench;
 

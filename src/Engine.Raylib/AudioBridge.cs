@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using OrbitSiege.Engine.Audio;
+using OrbitSiege.Engine.Core;
 
 namespace OrbitSiege.Engine.Raylib;
 

@@ -4,6 +4,8 @@ using RKey = Raylib_cs.KeyboardKey;
 using RMouse = Raylib_cs.MouseButton;
 using RPad = Raylib_cs.GamepadButton;
 using RAxis = Raylib_cs.GamepadAxis;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
 
 namespace OrbitSiege.Engine.Raylib;
 

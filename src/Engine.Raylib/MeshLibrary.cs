@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Rendering;
 
 namespace OrbitSiege.Engine.Raylib;
 

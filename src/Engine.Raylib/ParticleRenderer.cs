@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Particles;
 
 namespace OrbitSiege.Engine.Raylib;
 

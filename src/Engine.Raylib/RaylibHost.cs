@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.Input;
 
 namespace OrbitSiege.Engine.Raylib;
 

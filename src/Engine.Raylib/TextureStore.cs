@@ -1,6 +1,9 @@
 using Raylib_cs;
 using RImage = Raylib_cs.Image;
 using RL = Raylib_cs.Raylib;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Engine.Raylib;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using EngineImage = OrbitSiege.Engine.Image;
-using EngineRect = OrbitSiege.Engine.Rect;
+using EngineImage = OrbitSiege.Engine.UI.Image;
+using EngineRect = OrbitSiege.Engine.UI.Rect;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Engine.Raylib;
 

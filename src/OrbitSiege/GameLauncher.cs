@@ -1,7 +1,13 @@
 using System.Diagnostics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Raylib;
-using OrbitSiege.Game;
+using OrbitSiege.Engine.Replays;
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Scenes;
 
 namespace OrbitSiege;
 
@@ -57,7 +63,7 @@ public static class GameLauncher
             return 2;
         }
         var session = boot.Session!;
-        var bot = o.Autoplay ? Autoplay.Attach(world) : null;
+        var bot = o.Autoplay ? AutoplayDriver.Attach(world) : null;
         // without a level the bot plays through the menus, battle after battle
         bool throughMenus = bot != null && o.Level == null || replay != null && ReplayRun.ThroughMenus(replay);
         if (bot != null) bot.MenuStartsLeft = throughMenus ? o.MaxLevels ?? (o.Headless ? 1 : int.MaxValue) : 0;

@@ -1,4 +1,7 @@
 using System.Globalization;
+using OrbitSiege.Engine.Replays;
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Data;
 
 namespace OrbitSiege;
 

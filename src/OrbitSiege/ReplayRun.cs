@@ -1,6 +1,10 @@
 using System.Globalization;
-using OrbitSiege.Engine;
-using OrbitSiege.Game;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Engine.Replays;
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege;
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
-using OrbitSiege.Engine;
 using System.Text.Json.Serialization;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Data;
 
 namespace OrbitSiege;
 

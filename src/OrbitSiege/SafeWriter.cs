@@ -1,4 +1,5 @@
 using System.Text;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege;
 

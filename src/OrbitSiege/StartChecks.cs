@@ -1,6 +1,7 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Raylib;
-using OrbitSiege.Game;
+using OrbitSiege.Game.Data;
 
 namespace OrbitSiege;
 

@@ -1,4 +1,8 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Services;
+using OrbitSiege.Game.Services.Analytics;
+using OrbitSiege.Game.Services.Desktop;
 
 namespace OrbitSiege.Game.Tests;
 

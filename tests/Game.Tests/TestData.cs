@@ -1,3 +1,5 @@
+using OrbitSiege.Game.Data;
+
 namespace OrbitSiege.Game.Tests;
 
 /// <summary>The shipped designer data, read once for the whole test run.</summary>

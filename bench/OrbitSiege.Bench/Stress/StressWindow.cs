@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Raylib;
 
 namespace OrbitSiege.Bench.Stress;

@@ -1,4 +1,7 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Tweens;
+
+namespace OrbitSiege.Engine.Animation;
 
 /// <summary>A component that gets the animation events of the animator on its scene object.</summary>
 public interface IAnimationEventReceiver

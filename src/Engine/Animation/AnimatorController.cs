@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Animation;
 
 /// <summary>An animation event key on a state: a name raised when playback crosses its time.</summary>
 /// <param name="Seconds">Time within the state, in seconds (0 .. the state's length).</param>

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Assets;
 
 /// <summary>Finds the game's assets folder (the one holding <c>data/</c>).</summary>
 /// <remarks>Searched from the program's folder upwards, so both a build output inside the repository and an

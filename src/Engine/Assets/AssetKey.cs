@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Assets;
 
 /// <summary>The rule for asset keys that come from data: a relative name that stays inside the assets folder.</summary>
 /// <remarks>Keys are joined to the assets folder to find files (textures, for one), so a key from a data file must

@@ -1,4 +1,7 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+
+namespace OrbitSiege.Engine.Assets;
 
 /// <summary>State of an asset load.</summary>
 public enum AssetLoadStatus { Pending, Succeeded, Failed }

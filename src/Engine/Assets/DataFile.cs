@@ -2,8 +2,9 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Assets;
 
 /// <summary>Reads designer data files (JSON) into typed records.</summary>
 /// <remarks>

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Assets;
 
 /// <summary>Checks a data file's JSON tree against its record types before it is read: keys given twice and required fields left out.</summary>
 /// <remarks>

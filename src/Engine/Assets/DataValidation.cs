@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Assets;
 
 /// <summary>Thrown when designer data cannot be used; lists every problem found, not just the first.</summary>
 public sealed class DataValidationException : Exception

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Audio;
 
 /// <summary>Wave shapes for synthesized clips.</summary>
 public enum Waveform { Sine, Square, Triangle, Saw }

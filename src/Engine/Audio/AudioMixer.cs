@@ -1,4 +1,6 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+
+namespace OrbitSiege.Engine.Audio;
 
 /// <summary>A group of the mixer: sources routed to it are scaled by its volume and every parent's.</summary>
 public sealed class AudioMixerGroup

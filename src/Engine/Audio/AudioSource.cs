@@ -1,4 +1,6 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+
+namespace OrbitSiege.Engine.Audio;
 
 /// <summary>Plays clips through a mixer group: one main clip (<see cref="Play"/>) plus any number of one-shots.</summary>
 /// <remarks>

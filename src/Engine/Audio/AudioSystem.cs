@@ -1,4 +1,6 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+
+namespace OrbitSiege.Engine.Audio;
 
 /// <summary>One sound playing: a clip of a source at a position, with the gain and pitch the backend should use now.</summary>
 /// <remarks>Voices are pooled: keep the <see cref="Id"/>, not the object, to recognise a voice across frames.</remarks>

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>The world's clock: game time (scaled) and real time, frame deltas and the fixed physics step.</summary>
 public sealed class Clock

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using OrbitSiege.Engine.Physics;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>A behaviour attached to a scene object.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>Yield this from a timed sequence to resume after so many seconds of game time.</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 public sealed partial class GameWorld
 {

@@ -1,4 +1,6 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Scenes;
+
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>The engine's world: loaded scenes, their objects, the clock, timed work and engine systems, and the frame loop.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>A world-wide engine service ticked by the frame loop (physics, tweens, animators, UI events, ...).</summary>
 /// <remarks>

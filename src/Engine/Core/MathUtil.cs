@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>Small vector and rotation helpers the engine and game share.</summary>
 public static class MathUtil

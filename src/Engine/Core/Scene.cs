@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>A loaded scene: a named set of root scene objects.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>An object of a scene: a name, a tag, a layer, a transform and components.</summary>
 /// <remarks>Created in the world's current scene for creation (the active scene unless a build or load says otherwise).</remarks>

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>A delayed call; <see cref="Cancel"/> stops it. It also dies with its owner.</summary>
 public sealed class ScheduledCall

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>A seeded random source, so tests and autoplay runs are reproducible.</summary>
 public sealed class SeededRandom

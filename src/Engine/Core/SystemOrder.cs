@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>Where each engine system runs within a frame step: systems run in ascending order, and systems of the same
 /// order in the order they were attached to the world.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>A stored scene-object template: a named recipe that builds a fresh object when instantiated.</summary>
 /// <remarks>The recipe runs on an inactive object; the object is activated afterwards, so creation hooks see

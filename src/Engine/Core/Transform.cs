@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Core;
 
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
 /// <remarks>Local axes: X right, Y up, Z forward. World values are computed on demand from the parent chain.</remarks>

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Hosting;
 
 /// <summary>Per-frame cost of the game update and physics (time and managed allocation), and in a window the drawing
 /// time and the frame rate, for reports and budgets.</summary>

@@ -1,4 +1,6 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+
+namespace OrbitSiege.Engine.Hosting;
 
 /// <summary>Runs the world's frame loop with a fixed frame delta, no window and no sound.</summary>
 /// <remarks>Used by tests, <c>--headless</c>, autoplay and benchmarks; frames run as fast as the machine allows.</remarks>

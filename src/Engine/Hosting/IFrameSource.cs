@@ -1,4 +1,6 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+
+namespace OrbitSiege.Engine.Hosting;
 
 /// <summary>Gives each frame its real delta and its input in place of the host's clock and devices (a replay).</summary>
 public interface IFrameSource

@@ -1,4 +1,6 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+
+namespace OrbitSiege.Engine.Hosting;
 
 /// <summary>What runs the frame loop: the desktop window or the headless host.</summary>
 public interface IGameHost

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Input;
 
 /// <summary>Kinds of write to the input state, as a replay stores them (the numbers are part of the file format).</summary>
 internal enum InputOpCode : byte

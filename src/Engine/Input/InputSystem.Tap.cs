@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Input;
 
 /// <summary>What sees every write to the input state: a recorder logs them, a replay holds them back.</summary>
 internal interface IInputTap

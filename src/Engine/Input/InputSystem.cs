@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Input;
 
 /// <summary>This frame's keyboard, mouse, touch and gamepad state, filled by the host and read by the game.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Input;
 
 /// <summary>Keyboard keys the engine knows; the backend maps its own key codes onto these.</summary>
 public enum Key

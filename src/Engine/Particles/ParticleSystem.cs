@@ -1,6 +1,8 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Tweens;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Particles;
 
 /// <summary>An emitter of simple particles: rate and bursts over a duration, lifetime, speed, size, colour, gravity, drag and a shape.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Particles;
 
 /// <summary>A range a value is drawn from uniformly, both ends included; a single number converts to a fixed range.</summary>
 public readonly record struct FloatRange(float Min, float Max)

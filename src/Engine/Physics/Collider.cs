@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Physics;
 
 /// <summary>Base of the physics colliders: a convex shape on the object's layer, solid or a trigger.</summary>
 /// <remarks>

@@ -3,8 +3,11 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

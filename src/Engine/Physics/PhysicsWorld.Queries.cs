@@ -2,8 +2,9 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Physics;
 
 /// <summary>The first collider a ray met.</summary>
 public readonly struct RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)

@@ -3,8 +3,9 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Physics;
 
 /// <summary>The physics of a world: rigid bodies and colliders on Jitter2, layers, contact events and queries.</summary>
 /// <remarks>

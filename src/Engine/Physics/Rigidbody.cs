@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Physics;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
 public enum ForceMode

@@ -1,7 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Platform;
 
 /// <summary>Opens a web page or a local document in the system's browser.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Rendering;
 
 /// <summary>A perspective camera looking along its transform's forward (+Z), with its transform's up (+Y) as screen up.</summary>
 /// <remarks>

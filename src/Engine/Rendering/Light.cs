@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Rendering;
 
 public enum LightKind { Directional, Point }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Rendering;
 
 /// <summary>The built-in shapes a <see cref="MeshRenderer"/> can draw.</summary>
 /// <remarks>

@@ -1,4 +1,6 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+
+namespace OrbitSiege.Engine.Rendering;
 
 /// <summary>The enabled renderers, cameras and lights of a world, kept up to date by their enable and disable hooks.</summary>
 /// <remarks>The backend walks these lists every frame, so adding and removing are constant time and allocate nothing.</remarks>

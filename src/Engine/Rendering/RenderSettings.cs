@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Rendering;
 
 /// <summary>World-wide look settings: ambient light and the background behind everything.</summary>
 /// <remarks>Get it with <c>world.System&lt;RenderSettings&gt;()</c>.</remarks>

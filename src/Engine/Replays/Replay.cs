@@ -1,4 +1,6 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Input;
+
+namespace OrbitSiege.Engine.Replays;
 
 /// <summary>One recorded frame: its real delta, the input written before it and the input programs wrote during it.</summary>
 internal struct ReplayFrame

@@ -1,8 +1,10 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Replays;
 
 /// <summary>The replay file: a small header, the frames compressed, and a checksum over everything before it.</summary>
 /// <remarks>

@@ -1,4 +1,6 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Input;
+
+namespace OrbitSiege.Engine.Replays;
 
 /// <summary>What a replay says about the run it holds: which build and data made it, and how the run was started.</summary>
 /// <remarks>A replay plays back only on the same build and the same designer data; the rest starts the run again the same way.</remarks>

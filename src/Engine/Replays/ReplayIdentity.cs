@@ -1,8 +1,9 @@
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Replays;
 
 /// <summary>Names the build and the designer data a replay was made with, so it never plays on others.</summary>
 public static class ReplayIdentity

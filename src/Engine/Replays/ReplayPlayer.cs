@@ -1,4 +1,8 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.Input;
+
+namespace OrbitSiege.Engine.Replays;
 
 /// <summary>Plays a replay: feeds each recorded frame's input at the points it was written and its delta to the clock.</summary>
 /// <remarks>

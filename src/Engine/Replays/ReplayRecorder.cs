@@ -1,6 +1,10 @@
 using System.Text;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Replays;
 
 /// <summary>Records a run as it is played: each frame's real delta and every write to the input state, by whoever made it.</summary>
 /// <remarks>

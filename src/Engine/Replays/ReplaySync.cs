@@ -1,4 +1,7 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+
+namespace OrbitSiege.Engine.Replays;
 
 /// <summary>A hash of where the world stands, taken at the end of a frame, so a replay can tell when it left the recorded path.</summary>
 internal sealed class ReplaySync

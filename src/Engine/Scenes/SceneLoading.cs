@@ -1,4 +1,7 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+
+namespace OrbitSiege.Engine.Scenes;
 
 /// <summary>How a scene is made when loaded by key: a builder that creates its objects.</summary>
 /// <param name="Key">The addressable key.</param>

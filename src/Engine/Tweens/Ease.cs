@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Tweens;
 
 /// <summary>Easing curves for tweens and sequences. Every curve maps 0 to 0 and 1 to 1.</summary>
 /// <remarks>New tweens use <see cref="TweenSystem.DefaultEase"/> (<see cref="OutQuad"/> unless changed); sequences use <see cref="Linear"/>.</remarks>

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Tweens;
 
 /// <summary>A handle to a tween sequence: tweens and callbacks laid out on one timeline.</summary>
 /// <remarks>

@@ -1,4 +1,6 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+
+namespace OrbitSiege.Engine.Tweens;
 
 /// <summary>The pooled body of a sequence; <see cref="Sequence"/> is the caller's versioned handle to it.</summary>
 internal sealed class SequenceCore

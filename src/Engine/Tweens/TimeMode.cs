@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Tweens;
 
 /// <summary>Which clock drives a tween, sequence, animator or particle system.</summary>
 public enum TimeMode

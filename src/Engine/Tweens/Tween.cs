@@ -1,4 +1,4 @@
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Tweens;
 
 /// <summary>A handle to a running tween, returned by the tween factories; its setters chain.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Tweens;
 
 /// <summary>How a tween with loops plays each repetition.</summary>
 public enum LoopType

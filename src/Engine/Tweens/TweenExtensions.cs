@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Tweens;
 
 /// <summary>Chainable tween helpers on transforms and on fadeable, colourable and anchored UI pieces.</summary>
 /// <example><code>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Tweens;
 
 /// <summary>Runs every tween and sequence of a world, after timed sequences and delayed calls each frame.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.Tweens;
 
 /// <summary>Anything with an opacity that <see cref="TweenExtensions.FadeTo(IFadeable, float, float)"/> can fade (canvas groups, images, texts).</summary>
 public interface IFadeable

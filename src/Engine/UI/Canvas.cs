@@ -1,6 +1,9 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Rendering;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.UI;
 
 /// <summary>How a canvas turns screen pixels into canvas units.</summary>
 public enum CanvasScaleMode

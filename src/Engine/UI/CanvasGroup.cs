@@ -1,4 +1,7 @@
-namespace OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Tweens;
+
+namespace OrbitSiege.Engine.UI;
 
 /// <summary>Opacity and tap handling for a UI object and everything under it.</summary>
 /// <remarks>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Tweens;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.UI;
 
 /// <summary>Something a UI object draws: an <see cref="Image"/> or a <see cref="Text"/>. One per object.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.UI;
 
 /// <summary>One pointer (the mouse or a finger) as the UI event system tracks it; passed to every pointer handler.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.UI;
 
 /// <summary>An axis-aligned rectangle: position of its smallest corner and its size.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.UI;
 
 /// <summary>Drags a content rectangle inside a viewport, kept so the content covers the viewport (no inertia).</summary>
 /// <remarks>

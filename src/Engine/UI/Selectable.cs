@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.UI;
 
 /// <summary>Base of controls the player presses (<see cref="Button"/>, <see cref="Slider"/>): interactability and colour tint.</summary>
 /// <remarks>

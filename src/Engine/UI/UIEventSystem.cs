@@ -1,6 +1,8 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.UI;
 
 /// <summary>Lays out the canvases every frame and turns mouse and touch input into pointer events on UI objects.</summary>
 /// <remarks>

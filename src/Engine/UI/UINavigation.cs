@@ -1,6 +1,8 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.UI;
 
 /// <summary>Moves a focus between the interface's controls with a gamepad, and presses the focused one with its A button.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.UI;
 
 /// <summary>One laid-out UI object of the frame, in drawing order: what a renderer draws and what taps are tested against.</summary>
 /// <remarks>
@@ -104,7 +105,7 @@ public readonly struct UINode
         Corners(m, r, c);
         var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
         var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-        return Engine.Rect.FromMinMax(min, max);
+        return UI.Rect.FromMinMax(min, max);
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrbitSiege.Engine.Rendering;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.UI;
 
 /// <summary>Projects world points to screen pixels for a camera (what the backend draws through).</summary>
 public interface ICameraProjector

@@ -1,6 +1,9 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Engine.Tweens;
 
-namespace OrbitSiege.Engine;
+namespace OrbitSiege.Engine.UI;
 
 /// <summary>The rectangle of a UI object, laid out inside its parent's rectangle by anchors, pivot, position and size.</summary>
 /// <remarks>

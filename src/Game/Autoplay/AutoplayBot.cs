@@ -1,7 +1,13 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Enemies;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Player;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Autoplay;
 
 /// <summary>The bot's hands: the move, aim and fire values it would put on the sticks, worked out from what it sees.</summary>
 /// <remarks>

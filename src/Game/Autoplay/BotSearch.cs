@@ -1,6 +1,6 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Autoplay;
 
 /// <summary>How the bot finds what it taps: by name below a root, and by component across the loaded scenes.</summary>
 /// <remarks>Walks children by index, so a search allocates nothing.</remarks>

@@ -1,6 +1,12 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services.Consent;
+using OrbitSiege.Game.UI.Menus;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Autoplay;
 
 /// <summary>One purchase the bot made in the armoury.</summary>
 public sealed record ArmouryPurchase(string GunId, int FromLevel, int ToLevel, int Cost);

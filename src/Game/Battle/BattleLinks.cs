@@ -1,7 +1,8 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Progression;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Battle;
 
 // The few contracts the battle keeps, each with more than one implementation: the player's health (the character
 // or the stand-in target) and the pools the director and the wave generator draw from (the game's or a test's).

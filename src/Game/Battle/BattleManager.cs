@@ -1,9 +1,19 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Audio;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Enemies;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Pools;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services.Analytics;
+using OrbitSiege.Game.UI.Battle;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Battle;
 
 /// <summary>
 /// The battle director: runs one level run from its first frame to the settlement. Bullets, enemies, stars and the
@@ -123,7 +133,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     protected override void Start()
     {
         enemyList = new List<SceneObject>();
-        _uiManager = Game.UIManager.Instance;
+        _uiManager = UI.Battle.UIManager.Instance;
         starPool?.Prewarm(initCount);
         InitLvData();
         var gen = EnemyGenManager.Instance;

@@ -1,7 +1,12 @@
 using System.Collections;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Services.Analytics;
+using OrbitSiege.Game.UI.Battle;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Battle;
 
 /// <summary>The card draw between waves: the deck of the run, the open offer, and the redraw, upgrade and reset allowances.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Battle;
 
 /// <summary>The four result flags of a level run.</summary>
 public struct LevelResultJudge

@@ -1,7 +1,11 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Animation;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Game.Frame;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Battle;
 
 /// <summary>A spike trap: its strike animation calls <see cref="SpikeAttack"/>, which opens a short window in which touching it hurts the player.</summary>
 /// <remarks>

@@ -1,7 +1,10 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Content;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Player;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Battle;
 
 /// <summary>Switches the level's group of spikes on or off when the battle starts, by the current variant's spike switch.</summary>
 /// <remarks>Without a scene flow (a level scene started on its own) the spikes stay off.</remarks>

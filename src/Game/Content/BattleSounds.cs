@@ -1,6 +1,9 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Audio;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.UI.Menus;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Content;
 
 /// <summary>The battle's sound clips, synthesised once per world, and the sources that play them.</summary>
 public static class BattleSounds

@@ -1,7 +1,9 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Particles;
+using OrbitSiege.Game.Pools;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Content;
 
 /// <summary>The look of the battle's one-shot effects: the templates of the four effect pools of <see cref="FXManager"/>.</summary>
 public static class EffectLooks

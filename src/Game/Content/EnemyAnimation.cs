@@ -1,7 +1,10 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Animation;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Enemies;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Content;
 
 /// <summary>The enemies' animator set-up: walk, attack loop with its strike, hurt that plays through once, death.</summary>
 public static class EnemyAnimation

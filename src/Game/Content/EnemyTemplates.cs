@@ -1,7 +1,14 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Animation;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Enemies;
+using OrbitSiege.Game.Frame;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Content;
 
 /// <summary>The enemy templates, registered with the asset loader under the template keys the enemy records name.</summary>
 /// <remarks>

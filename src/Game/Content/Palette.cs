@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Content;
 
 /// <summary>The look of one planet: its size and colours.</summary>
 public sealed record PlanetLook(float Radius, Vector4 Ground, Vector4 Rock, Vector4 Crystal, Vector3 Ambient, Vector4 Sky, int Obstacles);

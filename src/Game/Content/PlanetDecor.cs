@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Rendering;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Content;
 
 /// <summary>The menu's planets: a ground ball in the planet's colours with a haze, and the decorations of its variants.</summary>
 /// <remarks>

@@ -1,7 +1,12 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Animation;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Particles;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Game.Player;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Content;
 
 /// <summary>The character's body, built from primitives: a capsule with a head, a visor that shows the facing, and a backpack.</summary>
 static class CharacterLook

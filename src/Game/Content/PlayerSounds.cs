@@ -1,6 +1,8 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Audio;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.UI.Menus;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Content;
 
 /// <summary>The character's sound clips, synthesised once per world: the shot, the footsteps and the card buff.</summary>
 public static class PlayerSounds

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Content;
 
 /// <summary>Scattering things over a planet the same way on every run: a seed from a name, and uniform directions.</summary>
 public static class Scatter

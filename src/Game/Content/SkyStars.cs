@@ -1,7 +1,9 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Game.Pools;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Content;
 
 /// <summary>A shell of faint stars round the level's planet, so the sky over the horizon is not an empty fill.</summary>
 public static class SkyStars

@@ -1,4 +1,6 @@
-namespace OrbitSiege.Game;
+using OrbitSiege.Game.UI.Menus;
+
+namespace OrbitSiege.Game.Data;
 
 /// <summary>Settings of the build: the store SDKs' identities, the legal pages and how the desktop stand-ins behave (build-settings.json).</summary>
 public sealed class BuildSettings

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Data;
 
 /// <summary>One card: additive bonuses to the player's and the gun's stats, or an instant heal.</summary>
 /// <remarks>Cards with the same <see cref="description"/> form a family: its rarity steps.</remarks>

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Data;
 
 /// <summary>One kind of enemy: base stats, its rarity table, star drop, weight in waves and its template.</summary>
 public sealed class EnemyDataSO

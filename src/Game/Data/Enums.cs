@@ -1,4 +1,6 @@
-namespace OrbitSiege.Game;
+using OrbitSiege.Game.Player;
+
+namespace OrbitSiege.Game.Data;
 
 /// <summary>The difficulty of a run. Its names go into analytics events as they stand.</summary>
 public enum Difficulty

@@ -1,6 +1,8 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Data;
 
 /// <summary>The game's designer data, read from <c>assets/data</c> and checked as a whole.</summary>
 /// <remarks>
@@ -41,7 +43,7 @@ public sealed class GameData
     readonly Dictionary<string, GunDataSO> gunsById = new(StringComparer.Ordinal);
     readonly Dictionary<string, WaveListSO> waveListsById = new(StringComparer.Ordinal);
 
-    GameData(string folder, DataFiles.Parts parts)
+    GameData(string folder, Files.Parts parts)
     {
         Folder = folder;
         levelDataList = parts.planets!.planets;
@@ -113,16 +115,16 @@ public sealed class GameData
     public static GameData Load(string folder)
     {
         var errors = new DataErrors();
-        var parts = new DataFiles.Parts
+        var parts = new Files.Parts
         {
-            planets = DataFile.Read<DataFiles.PlanetsFile>(folder, PlanetsFile, errors),
-            waves = DataFile.Read<DataFiles.WavesFile>(folder, WavesFile, errors),
+            planets = DataFile.Read<Files.PlanetsFile>(folder, PlanetsFile, errors),
+            waves = DataFile.Read<Files.WavesFile>(folder, WavesFile, errors),
             difficulty = DataFile.Read<DifficultyListSO>(folder, DifficultyFile, errors),
             enemies = DataFile.Read<EnemyListSO>(folder, EnemiesFile, errors),
             tags = DataFile.Read<TagsListSO>(folder, TagsFile, errors),
-            guns = DataFile.Read<DataFiles.GunsFile>(folder, GunsFile, errors),
-            gunSkins = DataFile.Read<DataFiles.GunSkinsFile>(folder, GunSkinsFile, errors),
-            player = DataFile.Read<DataFiles.PlayerFile>(folder, PlayerFile, errors),
+            guns = DataFile.Read<Files.GunsFile>(folder, GunsFile, errors),
+            gunSkins = DataFile.Read<Files.GunSkinsFile>(folder, GunSkinsFile, errors),
+            player = DataFile.Read<Files.PlayerFile>(folder, PlayerFile, errors),
             cards = DataFile.Read<CardListSO>(folder, CardsFile, errors),
             buildSettings = DataFile.Read<BuildSettings>(folder, BuildSettingsFile, errors),
             analyticsEvents = DataFile.Read<TKBeaconDataSO>(folder, AnalyticsEventsFile, errors),

@@ -1,7 +1,8 @@
-using OrbitSiege.Engine;
-using OrbitSiege.Game.DataFiles;
+using OrbitSiege.Game.Data.Files;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Game.Scenes;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Data;
 
 /// <summary>Checks every record of the game data and the references between them; resolves wave lists.</summary>
 /// <remarks>Every designer number has a range (written down in its data file's comments) wide enough for any sane

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Data;
 
 /// <summary>Rounding shared by every whole-number value derived from fractional multipliers.</summary>
 public static class GameMath

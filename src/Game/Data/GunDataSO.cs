@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Data;
 
 /// <summary>One gun: combat stats at level 0, growth per level, fixed bonuses while equipped, costs and assets.</summary>
 public sealed class GunDataSO

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Data;
 
 /// <summary>One planet: its number in the planet chain, its display name and its variants in unlock order.</summary>
 public sealed class LevelDataSO

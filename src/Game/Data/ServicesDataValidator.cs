@@ -1,7 +1,8 @@
-using OrbitSiege.Engine;
-using OrbitSiege.Game.DataFiles;
+using OrbitSiege.Game.Data.Files;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Game.Services;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Data;
 
 /// <summary>Checks the build settings and the analytics event names.</summary>
 internal static class ServicesDataValidator

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Data;
 
 /// <summary>One wave: base enemy counts per rarity and, per difficulty, multipliers on count, health and damage.</summary>
 public sealed class WaveDataSO

@@ -1,6 +1,6 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Data;
 
 /// <summary>The one weighted draw of the game (enemy kinds, enemy tags, cards).</summary>
 /// <remarks>

@@ -1,7 +1,9 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Game.Pools;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Enemies;
 
 /// <summary>A developer's tool: each press of the G key puts a player bullet into the scene at the fountain. No part of play.</summary>
 public sealed class BulletFountain : Component

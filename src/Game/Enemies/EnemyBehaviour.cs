@@ -1,7 +1,14 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Animation;
+using OrbitSiege.Engine.Audio;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Player;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Enemies;
 
 /// <summary>
 /// An enemy on the planet: stands under the planet's pull, walks over the surface towards the player, attacks when

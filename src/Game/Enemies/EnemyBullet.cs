@@ -1,7 +1,13 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Pools;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Enemies;
 
 /// <summary>A remote enemy's shot: flies along the planet's surface at a constant speed, hurts the player once, stops at obstacles.</summary>
 /// <remarks>

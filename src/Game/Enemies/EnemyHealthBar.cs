@@ -1,7 +1,10 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Engine.Tweens;
+using OrbitSiege.Game.Content;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Enemies;
 
 /// <summary>The floating health bar above an enemy: a back plate and a fill that shrinks from the right.</summary>
 /// <remarks>Its opacity (<see cref="Alpha"/>) plays the part of a canvas group; 0 hides it.</remarks>

@@ -1,6 +1,6 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Enemies;
 
 /// <summary>The states an enemy can be in.</summary>
 public enum StateID

@@ -1,6 +1,9 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Enemies;
+using OrbitSiege.Game.Pools;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Frame;
 
 /// <summary>Which of the game's physics layers touch which: one table for the whole game.</summary>
 public static class GameCollisions

@@ -1,4 +1,8 @@
-namespace OrbitSiege.Game;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Enemies;
+using OrbitSiege.Game.Pools;
+
+namespace OrbitSiege.Game.Frame;
 
 /// <summary>The game's physics layers (indices 0..31) and the masks made from them.</summary>
 public static class GameLayers

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Frame;
 
 /// <summary>The application's manager with no behaviour of its own.</summary>
 public sealed class GameManager : ManagerSingleton<GameManager>

@@ -1,6 +1,7 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Content;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Frame;
 
 /// <summary>
 /// Base of every manager: the first live component of class <typeparamref name="T"/> registers itself as the

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Globalization;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Scenes;
+using OrbitSiege.Engine.Tweens;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Frame;
 
 /// <summary>
 /// The scene flow: keeps the start scene loaded and swaps one content scene (menu or level) on top of it behind the

@@ -1,6 +1,7 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Data;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Player;
 
 /// <summary>The character's attack stats: the equipped gun at its level, plus the held cards; rolls each bullet's damage.</summary>
 /// <remarks>Everything is recomputed from the gun record, the gun level and the card sums at each change.</remarks>

@@ -1,7 +1,11 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.UI.Battle;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Player;
 
 // The character's reports to the battle director and the battle interface, each made only when that manager exists,
 // so a character also runs on its own (tests, the menu).

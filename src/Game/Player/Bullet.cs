@@ -1,7 +1,10 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Pools;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Player;
 
 /// <summary>A player bullet: flies round the planet at a constant speed and reports the first enemy or obstacle it touches.</summary>
 /// <remarks>

@@ -1,7 +1,9 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Player;
 
 /// <summary>Something that produces the player's three input values the way the sticks do (the autoplay bot).</summary>
 public interface ICharInputSource

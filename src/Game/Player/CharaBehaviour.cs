@@ -1,7 +1,15 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Animation;
+using OrbitSiege.Engine.Audio;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Particles;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Engine.Tweens;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Pools;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Player;
 
 /// <summary>Walks the character round the planet under its pull, keeps it upright, turns the gun to the aim and fires volleys.</summary>
 /// <remarks>

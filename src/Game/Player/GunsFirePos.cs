@@ -1,6 +1,6 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Player;
 
 /// <summary>Marks where on a gun model the bullets leave.</summary>
 public sealed class GunsFirePos : Component

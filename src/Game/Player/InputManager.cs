@@ -1,7 +1,8 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Frame;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Player;
 
 /// <summary>What drives the character on the desktop: keyboard and mouse (the sticks still work), or the on-screen sticks alone.</summary>
 public enum InputMode

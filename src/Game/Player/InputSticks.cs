@@ -1,7 +1,10 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.UI;
+using OrbitSiege.Game.UI.Menus;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Player;
 
 /// <summary>Builds the input manager and the two on-screen sticks: walk at the bottom left, aim and fire at the bottom right.</summary>
 public static class InputSticks

@@ -1,6 +1,10 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Audio;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Progression;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Player;
 
 /// <summary>What the character carries in a level: the equipped gun and the cards taken between waves.</summary>
 /// <remarks>

@@ -1,7 +1,18 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Animation;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Particles;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Game.Content;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Pools;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Scenes;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Player;
 
 /// <summary>The player character's look and set-up: the character template, the gun models, the bullets and the bullet pool.</summary>
 /// <remarks>

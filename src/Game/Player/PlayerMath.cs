@@ -1,4 +1,6 @@
-namespace OrbitSiege.Game;
+using OrbitSiege.Game.Data;
+
+namespace OrbitSiege.Game.Player;
 
 /// <summary>The rounding and fan maths of the character's stats and volleys.</summary>
 public static class PlayerMath

@@ -1,7 +1,10 @@
 using System.Collections;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Tweens;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Player;
 
 /// <summary>The character's health and movement record: takes hits, heals, dies with the battle frozen and comes back on revive.</summary>
 /// <remarks>

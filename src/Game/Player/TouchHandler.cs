@@ -1,7 +1,8 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Player;
 
 /// <summary>Which on-screen stick a <see cref="TouchHandler"/> is.</summary>
 public enum StickType

@@ -1,6 +1,6 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Pools;
 
 /// <summary>A pool of components on scene objects: idle members lie inactive under a root object named after the pool.</summary>
 /// <remarks>The root belongs to the scene it was made in and dies with it; the next use in a new scene makes a fresh one.</remarks>

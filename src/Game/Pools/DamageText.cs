@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Tweens;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Pools;
 
 /// <summary>A floating damage number on the battle interface: it hops up and to the right, grows, fades and is gone after 1 s.</summary>
 /// <remarks>Made from a template for every hit and destroyed 1 s of game time after it appeared; not pooled.

@@ -1,7 +1,11 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Particles;
+using OrbitSiege.Game.Content;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Player;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Pools;
 
 /// <summary>Plays the battle's one-shot effects from four pools: bullet hits, enemy deaths, and the two portals of transported enemies.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Particles;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Pools;
 
 /// <summary>Makes particle effects from its template.</summary>
 public sealed class ParticleFactorySO : TemplateFactorySO<ParticleSystem>

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Pools;
 
 /// <summary>Makes new members of type <typeparamref name="T"/>.</summary>
 public interface IFactory<T>

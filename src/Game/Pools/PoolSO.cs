@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Pools;
 
 /// <summary>A pool data asset: a stack of idle members shared by everything that refers to the pool.</summary>
 /// <remarks>

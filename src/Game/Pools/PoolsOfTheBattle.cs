@@ -1,6 +1,8 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Enemies;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Pools;
 
 /// <summary>Makes stars from its template.</summary>
 public sealed class StarFactorySO : TemplateFactorySO<Star>

@@ -1,7 +1,12 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Player;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Pools;
 
 /// <summary>A star dropped by a dead enemy: it falls to the planet, is drawn to the character and counts as one coin.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Pools;
 
 /// <summary>A factory whose members are copies of one template: each copy is a new top-level object, and the member is its <typeparamref name="T"/>.</summary>
 public abstract class TemplateFactorySO<T> : FactorySO<T> where T : Component

@@ -1,6 +1,8 @@
 using System.Text.Json.Serialization;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Data;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Progression;
 
 /// <summary>The equipped gun and every gun's level, saved as "GunSaveData.json".</summary>
 /// <remarks>Records of guns the data does not know are kept (a later version may have them) and ignored.</remarks>

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Progression;
 
 /// <summary>A save file's record that can tell whether what was read makes sense.</summary>
 public interface ISaveRecord

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Progression;
 
 /// <summary>Reads and writes the save files of one folder: whole files, one JSON object each.</summary>
 /// <remarks>

@@ -1,4 +1,7 @@
-namespace OrbitSiege.Game;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+
+namespace OrbitSiege.Game.Progression;
 
 /// <summary>One level record: a planet variant at one difficulty, whether it is unlocked and its best flags.</summary>
 public sealed class LevelChallengeData

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Progression;
 
 /// <summary>The wallet, saved as "PlayerData.json".</summary>
 public sealed class PlayerData : ISaveRecord

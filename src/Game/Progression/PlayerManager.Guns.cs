@@ -1,6 +1,8 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Data;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Progression;
 
 public sealed partial class PlayerManager
 {

@@ -1,6 +1,10 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Services.Analytics;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Progression;
 
 public sealed partial class PlayerManager
 {

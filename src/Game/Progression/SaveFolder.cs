@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Progression;
 
 /// <summary>The folder a world keeps the player's progress in; null keeps progress in memory only.</summary>
 /// <remarks>

@@ -1,6 +1,12 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Scenes;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Progression;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Scenes;
 
 /// <summary>How a battle stands (or ended), for reports and tools.</summary>
 public sealed record BattleOutcome

@@ -1,4 +1,10 @@
-namespace OrbitSiege.Game;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.UI.Battle;
+
+namespace OrbitSiege.Game.Scenes;
 
 /// <summary>What goes into a level scene besides the battle spine: who stands at the start, and the parts built after.</summary>
 /// <remarks>
@@ -13,7 +19,7 @@ public sealed record LevelRecipe
     /// <see cref="BattleManager.player"/>, <see cref="BattleManager.charaCameraTransform"/> and
     /// <see cref="BattleManager.playerStats"/>, and routes its death to <see cref="BattleManager.PlayerHasDead"/>.
     /// </remarks>
-    public Func<LevelBuildContext, Engine.SceneObject>? Character { get; init; }
+    public Func<LevelBuildContext, OrbitSiege.Engine.Core.SceneObject>? Character { get; init; }
 
     /// <summary>Built after the spine and the character, in order, before any creation hook runs; each may add objects
     /// and set the managers' designer fields (<see cref="BattleManager.starPool"/>, <see cref="EnemyGenManager.bulletEnemyPool"/>).</summary>

@@ -1,7 +1,15 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Content;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Pools;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Scenes;
 
 /// <summary>What a level scene is being built from, handed to the recipe's character and parts.</summary>
 public sealed class LevelBuildContext

@@ -1,7 +1,14 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Content;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Enemies;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Pools;
+using OrbitSiege.Game.UI.Menus;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Scenes;
 
 /// <summary>
 /// The battle's neighbours in the game's level scenes: the star and enemy-bullet pools with their prewarm counts, the

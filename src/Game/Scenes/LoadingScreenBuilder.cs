@@ -1,7 +1,10 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Content;
+using OrbitSiege.Game.Frame;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Scenes;
 
 /// <summary>Builds the loading screen of the scene flow: a dark full-screen panel with a progress bar and a percentage.</summary>
 public static class LoadingScreenBuilder

@@ -1,7 +1,15 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Content;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Pools;
+using OrbitSiege.Game.UI.Menus;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Scenes;
 
 /// <summary>
 /// The menu scene: the view manager with its canvases, and the 3D set its presenter drives: the character with one

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Content;
+using OrbitSiege.Game.Frame;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Scenes;
 
 /// <summary>
 /// Stands in for the player's character in a level recipe without one (<see cref="LevelRecipe.Spine"/>):

@@ -1,6 +1,11 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Scenes;
 
 /// <summary>The start scene: it stays loaded for the whole run and holds the persistent managers and the loading screen.</summary>
 public static class StartSceneBuilder

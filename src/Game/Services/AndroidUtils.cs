@@ -1,6 +1,7 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Services.Desktop;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services;
 
 /// <summary>The game's way to the phone: its activity and application, its UI thread and its platform version.</summary>
 /// <remarks>Main thread only: the references are cached per world (the running one). Work that runs on another

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services;
 
 /// <summary>Result codes of the store's account SDK. The game acts on the first five; the rest are listed for the log's reader.</summary>
 public static class KvErrorCode

@@ -1,6 +1,13 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services.Account;
+using OrbitSiege.Game.Services.Ads;
+using OrbitSiege.Game.Services.Analytics;
+using OrbitSiege.Game.Services.Consent;
+using OrbitSiege.Game.Services.Desktop;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services;
 
 /// <summary>Puts the phone's services into the start scene: the ad front with its back end, the store account, the analytics gateway and the consent panel.</summary>
 /// <remarks>Build it after the save store: a returning player's consent is known then, and a first visit's panel is

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services;
 
 /// <summary>The analytics event names: designer-chosen, one per reported action (analytics-events.json).</summary>
 public sealed class TKBeaconDataSO

@@ -1,6 +1,7 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Content;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services;
 
 /// <summary>Carries callbacks from any thread onto the main thread: queued at any time, run in queue order at the dispatcher's next frame update.</summary>
 /// <remarks>

@@ -1,4 +1,6 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Animation;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Tweens;
 
 namespace OrbitSiege.Engine.Tests.Animation;
 

@@ -1,4 +1,4 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
 
 namespace OrbitSiege.Engine.Tests.Assets;
 

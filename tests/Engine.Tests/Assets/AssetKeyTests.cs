@@ -1,3 +1,5 @@
+using OrbitSiege.Engine.Assets;
+
 namespace OrbitSiege.Engine.Tests.Assets;
 
 public class AssetKeyTests

@@ -1,4 +1,5 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
 
 namespace OrbitSiege.Engine.Tests.Assets;
 

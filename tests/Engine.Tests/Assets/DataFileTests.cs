@@ -1,4 +1,6 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Engine.Tests.Assets;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 
 namespace OrbitSiege.Engine.Tests.Core;
 

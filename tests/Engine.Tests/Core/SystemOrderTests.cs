@@ -1,3 +1,5 @@
+using OrbitSiege.Engine.Core;
+
 namespace OrbitSiege.Engine.Tests.Core;
 
 public class SystemOrderTests

@@ -1,5 +1,6 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
 
 namespace OrbitSiege.Engine.Tests.Input;
 

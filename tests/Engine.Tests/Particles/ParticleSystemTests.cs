@@ -1,5 +1,7 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Particles;
+using OrbitSiege.Engine.Tweens;
 
 namespace OrbitSiege.Engine.Tests.Particles;
 

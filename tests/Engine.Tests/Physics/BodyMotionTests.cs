@@ -1,5 +1,8 @@
 using System.Numerics;
 using static OrbitSiege.Engine.Tests.Physics.PhysicsScene;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Engine.Tests.Physics;
 

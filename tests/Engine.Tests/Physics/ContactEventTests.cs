@@ -1,5 +1,7 @@
 using System.Numerics;
 using static OrbitSiege.Engine.Tests.Physics.PhysicsScene;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
 
 namespace OrbitSiege.Engine.Tests.Physics;
 

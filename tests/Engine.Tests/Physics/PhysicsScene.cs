@@ -1,4 +1,6 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
 
 namespace OrbitSiege.Engine.Tests.Physics;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Rendering;
 
 namespace OrbitSiege.Engine.Tests.Rendering;
 

@@ -1,3 +1,6 @@
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Rendering;
+
 namespace OrbitSiege.Engine.Tests.Rendering;
 
 /// <summary>The registry the backend draws from holds exactly the enabled renderers, lights and cameras of loaded scenes.</summary>

@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Replays;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Engine.Tests.Replays;
 

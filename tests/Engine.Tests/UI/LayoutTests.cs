@@ -1,5 +1,7 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Engine.Tests.UI;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Scenes;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Engine.Tests.UI;
 
@@ -240,7 +243,7 @@ public class PointerEventTests
 
         f.Tap(0, f.Screen(500, 500));
         Assert.Contains("panel:click", log);
-        Assert.Contains(Engine.Log.Recent, l => l.Contains("panel/Thrower") && l.Contains("boom"));
+        Assert.Contains(Engine.Core.Log.Recent, l => l.Contains("panel/Thrower") && l.Contains("boom"));
     }
 
     [Fact]

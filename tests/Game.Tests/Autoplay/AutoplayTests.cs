@@ -1,6 +1,11 @@
 using System.Numerics;
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Scenes;
 
 namespace OrbitSiege.Game.Tests.Autoplay;
 
@@ -10,7 +15,7 @@ public class AutoplayTests
     public void TheBotClearsALevelThroughTheCharactersInputAloneAndTakesACardAtEachDraw()
     {
         using var h = BattleHarness.Full(seed: 1);
-        var autoplay = Game.Autoplay.Attach(h.World);
+        var autoplay = AutoplayDriver.Attach(h.World);
         var session = h.BootLevel("01A", Difficulty.Normal);
         int hits = 0, lastCombo = 0;
         bool inputOnly = true;
@@ -49,7 +54,7 @@ public class AutoplayTests
         var melee = Records.Kind("Brute", type: AttackType.Melee, maxHealth: 100000, speed: 0.01f);
         var remote = Records.Kind("Shooter", type: AttackType.Remote, maxHealth: 100000, speed: 0.01f, atkRange: 0.5f);
         var ctx = h.QuietLevel(null, melee, remote);
-        var autoplay = Game.Autoplay.Attach(h.World);
+        var autoplay = AutoplayDriver.Attach(h.World);
         h.Host.Frame();
         var me = ctx.Character!.Transform;
         var up = Vector3.Normalize(me.Position);

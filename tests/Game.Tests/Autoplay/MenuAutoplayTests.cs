@@ -1,5 +1,10 @@
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.UI.Menus;
 
 namespace OrbitSiege.Game.Tests.Autoplay;
 
@@ -10,7 +15,7 @@ public class MenuAutoplayTests
     public void FromAFreshSaveTheBotPlaysTheRookieLevelThenBuysAndStartsTheNextLevelThroughTheViews()
     {
         using var h = BattleHarness.Full(seed: 2);
-        var autoplay = Game.Autoplay.Attach(h.World);
+        var autoplay = AutoplayDriver.Attach(h.World);
         autoplay.MenuStartsLeft = 2;
         var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         Assert.True(boot.Ok, boot.Error);
@@ -45,7 +50,7 @@ public class MenuAutoplayTests
     public void BackInTheMenuTheBotOpensTheArmouryAndSpendsWhatItCanBeforeTheNextLevel()
     {
         using var h = BattleHarness.Full(seed: 2);
-        var autoplay = Game.Autoplay.Attach(h.World);
+        var autoplay = AutoplayDriver.Attach(h.World);
         var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         Assert.True(boot.Ok, boot.Error);
         Assert.True(h.RunUntil(() => PlayerManager.Instance is { IsGunDataLoaded: true }, 5f));

@@ -1,4 +1,15 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.Scenes;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Content;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Enemies;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.Services.Consent;
 
 namespace OrbitSiege.Game.Tests.Battle;
 

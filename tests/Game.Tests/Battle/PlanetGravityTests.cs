@@ -1,5 +1,6 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Player;
 
 namespace OrbitSiege.Game.Tests.Battle;
 

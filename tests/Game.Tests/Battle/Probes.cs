@@ -1,5 +1,6 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Battle;
 
 namespace OrbitSiege.Game.Tests.Battle;
 

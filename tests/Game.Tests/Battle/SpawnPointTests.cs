@@ -1,5 +1,9 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Game.Enemies;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Player;
 
 namespace OrbitSiege.Game.Tests.Battle;
 

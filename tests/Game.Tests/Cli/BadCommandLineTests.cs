@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Game.Tests.Cli;
 

@@ -1,3 +1,6 @@
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Data;
+
 namespace OrbitSiege.Game.Tests.Cli;
 
 public class OptionsTests

@@ -1,4 +1,4 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Hosting;
 
 namespace OrbitSiege.Game.Tests.Cli;
 

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Game.Tests.Cli;
 

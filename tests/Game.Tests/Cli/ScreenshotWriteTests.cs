@@ -1,6 +1,6 @@
-using OrbitSiege.Engine;
-using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Window;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Raylib;
 
 namespace OrbitSiege.Game.Tests.Cli;
 

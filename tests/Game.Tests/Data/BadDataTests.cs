@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Scenes;
 
 namespace OrbitSiege.Game.Tests.Data;
 
@@ -117,7 +121,7 @@ public class BadDataTests
                     tried++;
                     fixture.Edit(file, r => Set(r, path, huge));
                     try { GameData.Load(fixture.Folder); accepted.Add($"{file} {path} = {huge}"); }
-                    catch (OrbitSiege.Engine.DataValidationException) { }
+                    catch (DataValidationException) { }
                     fixture.Write(file, original);
                 }
             }

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Data;
 
 namespace OrbitSiege.Game.Tests.Data;
 

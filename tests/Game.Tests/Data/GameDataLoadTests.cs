@@ -1,4 +1,9 @@
 using System.Text.Json.Nodes;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege.Game.Tests.Data;
 
@@ -57,8 +62,8 @@ public class GameDataLoadTests
     [Fact]
     public void GunRecordsAreRegisteredUnderTheirLabel()
     {
-        using var world = new OrbitSiege.Engine.GameWorld();
-        var loader = world.System<OrbitSiege.Engine.AssetLoader>();
+        using var world = new GameWorld();
+        var loader = world.System<AssetLoader>();
         TestData.Shipped.RegisterAssets(loader);
         Assert.Equal(TestData.Shipped.Guns.Select(g => g.ID), loader.KeysWithLabel(GameData.GunDataLabel));
     }

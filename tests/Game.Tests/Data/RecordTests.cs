@@ -1,3 +1,5 @@
+using OrbitSiege.Game.Data;
+
 namespace OrbitSiege.Game.Tests.Data;
 
 public class RecordTests

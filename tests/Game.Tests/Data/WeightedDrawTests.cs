@@ -1,4 +1,5 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Data;
 
 namespace OrbitSiege.Game.Tests.Data;
 

@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Game.Tests.Fonts;
 

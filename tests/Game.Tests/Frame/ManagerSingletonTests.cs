@@ -1,4 +1,7 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Scenes;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Player;
 
 namespace OrbitSiege.Game.Tests.Frame;
 

@@ -1,6 +1,13 @@
 using System.Numerics;
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Stars;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Game.Enemies;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Pools;
 
 namespace OrbitSiege.Game.Tests.Hazards;
 

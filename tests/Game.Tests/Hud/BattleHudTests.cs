@@ -1,6 +1,15 @@
 using System.Numerics;
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Pools;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.Tests.Hud;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.Particles;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Pools;
 
 namespace OrbitSiege.Game.Tests.Hud;
 

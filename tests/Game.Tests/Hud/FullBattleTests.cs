@@ -1,5 +1,9 @@
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.Tests.Hud;
 
@@ -12,7 +16,7 @@ public class FullBattleTests
     public void TheBotSettlesTheLevelCollectingStarsAndTakingACardAtEveryDraw(string variant, Difficulty difficulty, int seed)
     {
         using var h = BattleHarness.Full(seed: seed);
-        var autoplay = Game.Autoplay.Attach(h.World);
+        var autoplay = AutoplayDriver.Attach(h.World);
         var session = h.BootLevel(variant, difficulty);
         Assert.True(h.RunUntil(() => session.Outcome() is { IsOver: true }, 1200f), "the run never ended");
 

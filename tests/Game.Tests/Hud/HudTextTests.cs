@@ -1,4 +1,6 @@
 using System.Numerics;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.Tests.Hud;
 

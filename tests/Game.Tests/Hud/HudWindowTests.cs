@@ -1,9 +1,18 @@
 using System.Numerics;
-using OrbitSiege.Engine;
-using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Window;
 using static OrbitSiege.Game.Tests.Window.ShotFolder;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Pools;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.Tests.Hud;
 
@@ -39,7 +48,7 @@ public class HudWindowTests : IDisposable
     public void TheHudShowsTheBattleAndTheDrawPanelShowsThreeCards()
     {
         using var h = BattleHarness.Full(seed: 1);
-        Game.Autoplay.Attach(h.World);
+        AutoplayDriver.Attach(h.World);
         var boot = GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal, h.Recipe);
         Assert.True(boot.Ok);
         string battleShot = shots.File("hud-battle.png"), drawShot = shots.File("card-draw.png");

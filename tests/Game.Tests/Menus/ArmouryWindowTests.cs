@@ -1,8 +1,13 @@
 using System.Numerics;
-using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Window;
 using static OrbitSiege.Game.Tests.Window.ShotFolder;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.UI.Menus;
 
 namespace OrbitSiege.Game.Tests.Menus;
 

@@ -1,7 +1,22 @@
 using System.Diagnostics;
 using System.Numerics;
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Audio;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Platform;
+using OrbitSiege.Engine.Scenes;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Content;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.Services.Desktop;
+using OrbitSiege.Game.UI.Battle;
+using OrbitSiege.Game.UI.Menus;
 
 namespace OrbitSiege.Game.Tests.Menus;
 

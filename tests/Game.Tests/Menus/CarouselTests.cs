@@ -1,5 +1,7 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Game.UI.Menus;
 
 namespace OrbitSiege.Game.Tests.Menus;
 

@@ -1,5 +1,14 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services.Analytics;
+using OrbitSiege.Game.Services.Desktop;
+using OrbitSiege.Game.UI.Menus;
 
 namespace OrbitSiege.Game.Tests.Menus;
 

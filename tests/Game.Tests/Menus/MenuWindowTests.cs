@@ -1,9 +1,15 @@
-using OrbitSiege.Engine;
-using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Window;
 using static OrbitSiege.Game.Tests.Window.ShotFolder;
 using RL = Raylib_cs.Raylib;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.UI.Menus;
 
 namespace OrbitSiege.Game.Tests.Menus;
 

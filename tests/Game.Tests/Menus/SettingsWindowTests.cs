@@ -1,7 +1,13 @@
-using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Window;
 using static OrbitSiege.Game.Tests.Window.ShotFolder;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.UI.Battle;
+using OrbitSiege.Game.UI.Menus;
 
 namespace OrbitSiege.Game.Tests.Menus;
 
@@ -29,17 +35,17 @@ public class SettingsWindowTests : IDisposable
             for (int i = 0; i < 5; i++) Assert.True(host.RunFrame());
             Assert.True(host.SaveScreenshot(paused));
             // a gamepad's A shows the focus on the first button, the D-pad moves it
-            var pad = h.World.System<Engine.InputSystem>();
-            void Press(Engine.GamepadButton b)
+            var pad = h.World.System<InputSystem>();
+            void Press(GamepadButton b)
             {
                 pad.SetGamepadButton(0, b, true);
                 Assert.True(host.RunFrame());
                 pad.SetGamepadButton(0, b, false);
                 Assert.True(host.RunFrame());
             }
-            Press(Engine.GamepadButton.A);
-            Press(Engine.GamepadButton.DpadDown);
-            Assert.Equal("RestartButton", h.World.System<Engine.UINavigation>().Focused?.Name);
+            Press(GamepadButton.A);
+            Press(GamepadButton.DpadDown);
+            Assert.Equal("RestartButton", h.World.System<UINavigation>().Focused?.Name);
             Assert.True(host.SaveScreenshot(focus));
             pad.SetGamepadConnected(0, false);
             ui.CallAudioSetting();

@@ -1,9 +1,14 @@
 using System.Numerics;
-using OrbitSiege.Engine;
-using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Window;
 using static OrbitSiege.Game.Tests.Window.ShotFolder;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Scenes;
 
 namespace OrbitSiege.Game.Tests.Player;
 
@@ -22,7 +27,7 @@ public class CharacterWindowTests : IDisposable
         h.Recipe = h.Recipe.WithCharacter();
         // the five-bullet fan shows best
         h.AddPart(ctx => ctx.Character!.GetComponent<ItemBackpack>()!.gunData = ctx.Data.GetGun("Shotgun_2301"));
-        var autoplay = Game.Autoplay.Attach(h.World);
+        var autoplay = AutoplayDriver.Attach(h.World);
         Assert.True(GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal, h.Recipe).Ok);
         string shot = shots.File("character-volley.png");
         var screen = new Vector2(1280, 720);

@@ -1,5 +1,8 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Player;
 
 namespace OrbitSiege.Game.Tests.Player;
 

@@ -1,5 +1,10 @@
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Animation;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Tweens;
+using OrbitSiege.Game.Content;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.Tests.Player;
 

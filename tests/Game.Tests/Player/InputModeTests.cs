@@ -1,5 +1,7 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Player;
 
 namespace OrbitSiege.Game.Tests.Player;
 

@@ -1,4 +1,9 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege.Game.Tests.Player;
 

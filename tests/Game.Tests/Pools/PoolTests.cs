@@ -1,4 +1,10 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Enemies;
+using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Pools;
+using OrbitSiege.Game.UI.Menus;
 
 namespace OrbitSiege.Game.Tests.Pools;
 

@@ -1,4 +1,7 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege.Game.Tests.Progression;
 

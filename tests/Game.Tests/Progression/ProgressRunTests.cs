@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Data;
 
 namespace OrbitSiege.Game.Tests.Progression;
 

@@ -1,3 +1,7 @@
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
+
 namespace OrbitSiege.Game.Tests.Progression;
 
 /// <summary>The test assembly's entry point, used only as a child process by the save tests.</summary>

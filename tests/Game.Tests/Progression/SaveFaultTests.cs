@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using Xunit.Abstractions;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services.Desktop;
 
 namespace OrbitSiege.Game.Tests.Progression;
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege.Game.Tests.Progression;
 

@@ -1,5 +1,11 @@
 using System.Text.Json;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege.Game.Tests.Progression;
 

@@ -1,4 +1,8 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Scenes;
 
 namespace OrbitSiege.Game.Tests.Progression;
 

@@ -1,5 +1,7 @@
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Game.Enemies;
 
 namespace OrbitSiege.Game.Tests.Regression;
 

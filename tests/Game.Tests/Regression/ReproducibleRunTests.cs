@@ -1,6 +1,11 @@
 using System.Text.Json.Nodes;
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Scenes;
 
 namespace OrbitSiege.Game.Tests.Regression;
 
@@ -16,7 +21,7 @@ public class ReproducibleRunTests
     static Run Play(string variant, int seed, float maxSeconds)
     {
         using var h = BattleHarness.Full(seed: seed);
-        Game.Autoplay.Attach(h.World);
+        AutoplayDriver.Attach(h.World);
         var session = h.BootLevel(variant, Difficulty.Normal);
         var frames = new List<ulong>();
         var bodies = new List<Rigidbody>();

@@ -1,5 +1,9 @@
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Replays;
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Scenes;
 
 namespace OrbitSiege.Game.Tests.Replays;
 
@@ -17,7 +21,7 @@ public class ReplayDrivesTheBattleTests
         if (player != null)
         {
             Assert.Null(player.DivergedAt);
-            Assert.Null(h.World.TryGetSystem<Game.Autoplay>());
+            Assert.Null(h.World.TryGetSystem<AutoplayDriver>());
         }
         return new Run(session.Outcome()!, h.Battle.player!.Transform.Position, h.Clock.FrameCount);
     }
@@ -31,7 +35,7 @@ public class ReplayDrivesTheBattleTests
             ReplayRecorder? recorder = null;
             var recorded = Play(h =>
             {
-                Game.Autoplay.Attach(h.World);
+                AutoplayDriver.Attach(h.World);
                 recorder = ReplayRecorder.Start(h.World, new ReplayHeader { Seed = 2 });
                 return null;
             });

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Game.Tests.Replays;
 

@@ -1,4 +1,6 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Replays;
+using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege.Game.Tests.Replays;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.Input;
 
 namespace OrbitSiege.Game.Tests.Replays;
 

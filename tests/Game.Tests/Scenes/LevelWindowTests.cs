@@ -1,9 +1,13 @@
 using System.Numerics;
-using OrbitSiege.Engine;
-using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Window;
 using static OrbitSiege.Game.Tests.Window.ShotFolder;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Pools;
+using OrbitSiege.Game.Scenes;
 
 namespace OrbitSiege.Game.Tests.Scenes;
 

@@ -1,5 +1,11 @@
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Scenes;
+using OrbitSiege.Engine.Tweens;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Scenes;
 
 namespace OrbitSiege.Game.Tests.Scenes;
 

@@ -1,6 +1,14 @@
 using System.Numerics;
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.Services.Ads;
+using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.Tests.Screens;
 
@@ -188,7 +196,7 @@ public sealed class EndScreensTests : IDisposable
     [Fact]
     public void TheBotEndsTheSettlementWithATapOnTheEndButtonAndTheRunReachesTheMenu()
     {
-        var autoplay = Game.Autoplay.Attach(h.World);
+        var autoplay = AutoplayDriver.Attach(h.World);
         input.MousePresent = true; // the bot taps with the mouse
         var session = h.BootLevel("01A");
         StubVideo.Install().watched = false;

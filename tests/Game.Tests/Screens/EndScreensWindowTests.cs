@@ -1,8 +1,12 @@
-using OrbitSiege.Engine;
-using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Window;
 using static OrbitSiege.Game.Tests.Window.ShotFolder;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.Tests.Screens;
 

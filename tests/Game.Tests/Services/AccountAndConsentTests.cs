@@ -1,5 +1,14 @@
 using System.Diagnostics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Platform;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services;
+using OrbitSiege.Game.Services.Account;
+using OrbitSiege.Game.Services.Analytics;
+using OrbitSiege.Game.Services.Consent;
+using OrbitSiege.Game.Services.Desktop;
+using OrbitSiege.Game.UI.Menus;
 
 namespace OrbitSiege.Game.Tests.Services;
 

@@ -1,5 +1,8 @@
 using System.Text.Json;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Services;
+using OrbitSiege.Game.Services.Analytics;
+using OrbitSiege.Game.Services.Desktop;
 
 namespace OrbitSiege.Game.Tests.Services;
 

@@ -1,5 +1,13 @@
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.Services;
+using OrbitSiege.Game.Services.Ads;
+using OrbitSiege.Game.Services.Desktop;
+using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.Tests.Services;
 

@@ -1,6 +1,16 @@
 using System.Numerics;
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Battle;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.Services;
+using OrbitSiege.Game.Services.Ads;
+using OrbitSiege.Game.Services.Analytics;
+using OrbitSiege.Game.Services.Desktop;
+using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.Tests.Services;
 
@@ -11,12 +21,12 @@ public sealed class BotServicesTests
     {
         public readonly BattleHarness h = BattleHarness.Full();
         readonly string? folder;
-        public readonly Game.Autoplay bot;
+        public readonly AutoplayDriver bot;
 
         public Rig(bool returning, bool firstVisitMenu = false)
         {
             if (returning) SaveFolder.Of(h.World).Path = folder = ServicesRig.ReturningPlayerFolder();
-            bot = Game.Autoplay.Attach(h.World);
+            bot = AutoplayDriver.Attach(h.World);
             var input = h.World.System<InputSystem>();
             input.ScreenSize = new Vector2(1920, 1080);
             input.MousePresent = true;

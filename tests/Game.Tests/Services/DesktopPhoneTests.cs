@@ -1,4 +1,9 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Services;
+using OrbitSiege.Game.Services.Desktop;
+using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.Tests.Services;
 

@@ -1,3 +1,6 @@
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Services.Account;
+
 namespace OrbitSiege.Game.Tests.Services;
 
 /// <summary>The ad front and back end through the desktop phone's real threads and its local video service.</summary>

@@ -1,5 +1,7 @@
-using OrbitSiege.Engine;
 using OrbitSiege.Game.Tests.Data;
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.UI.Menus;
 
 namespace OrbitSiege.Game.Tests.Services;
 

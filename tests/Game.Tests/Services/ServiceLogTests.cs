@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Data;
 
 namespace OrbitSiege.Game.Tests.Services;
 

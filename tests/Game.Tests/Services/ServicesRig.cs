@@ -1,4 +1,10 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services;
+using OrbitSiege.Game.Services.Ads;
+using OrbitSiege.Game.Services.Desktop;
 
 namespace OrbitSiege.Game.Tests.Services;
 

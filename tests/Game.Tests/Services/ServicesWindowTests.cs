@@ -1,10 +1,21 @@
 using System.Numerics;
-using OrbitSiege.Engine;
-using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Progression;
 using OrbitSiege.Game.Tests.Window;
 using static OrbitSiege.Game.Tests.Window.ShotFolder;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.Services;
+using OrbitSiege.Game.Services.Ads;
+using OrbitSiege.Game.Services.Consent;
+using OrbitSiege.Game.Services.Desktop;
+using OrbitSiege.Game.UI.Battle;
+using OrbitSiege.Game.UI.Menus;
 
 namespace OrbitSiege.Game.Tests.Services;
 

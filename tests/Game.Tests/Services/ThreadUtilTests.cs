@@ -1,4 +1,6 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Game.Services;
 
 namespace OrbitSiege.Game.Tests.Services;
 

@@ -1,4 +1,5 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Pools;
 
 namespace OrbitSiege.Game.Tests.Stars;
 

@@ -1,5 +1,7 @@
 using OrbitSiege.Bench.Stress;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Physics;
+using OrbitSiege.Game.Player;
 
 namespace OrbitSiege.Game.Tests.Stress;
 

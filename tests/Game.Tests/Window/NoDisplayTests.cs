@@ -1,4 +1,4 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Raylib;
 
 namespace OrbitSiege.Game.Tests.Window;

@@ -1,7 +1,9 @@
 using System.Numerics;
-using OrbitSiege.Engine;
-using OrbitSiege.Engine.Raylib;
 using RL = Raylib_cs.Raylib;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Engine.Tweens;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Game.Tests.Window;
 

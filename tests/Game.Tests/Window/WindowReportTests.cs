@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using OrbitSiege.Game.Tests.Replays;
+using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Game.Tests.Window;
 

@@ -1,6 +1,12 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services;
+using OrbitSiege.Game.Services.Ads;
+using OrbitSiege.Game.Services.Desktop;
+using OrbitSiege.Game.UI.Menus;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Account;
 
 /// <summary>The store account: logs in once consent is given, starts the ad SDK after a successful login, quits after a failed one, and opens the store's exit dialog on back at the main view.</summary>
 /// <remarks>The SDK calls run on the phone's UI thread and its answers come on the SDK's thread; the quit is always

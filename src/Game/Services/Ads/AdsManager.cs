@@ -1,6 +1,9 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Ads;
 
 /// <summary>The ad front: every rewarded video of the game goes through it to the ad back end on its own object.</summary>
 /// <remarks>It survives scene loads and creates the main-thread dispatcher the SDK answers come through. The back end

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Ads;
 
 /// <summary>An ad back end: rewarded videos, answered (result, code) on the main thread.</summary>
 public interface IAdsInterface

@@ -1,6 +1,7 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Services.Desktop;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Ads;
 
 // The ad SDK's answers, heard on the SDK's own thread. They only log, keep the loaded video, note the reward or the
 // start, and hand everything else to the main thread.

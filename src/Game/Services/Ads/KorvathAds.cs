@@ -1,6 +1,9 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Services;
+using OrbitSiege.Game.Services.Desktop;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Ads;
 
 /// <summary>The ad back end over the store's ad SDK: at most one loaded video, concurrent loads and shows merged, every outcome on the main thread.</summary>
 /// <remarks>

@@ -1,6 +1,10 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services;
+using OrbitSiege.Game.Services.Desktop;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Analytics;
 
 /// <summary>The one gateway to the analytics service: started once the player has agreed to the privacy policy, it forwards events and drops them before.</summary>
 /// <remarks>Without an application id or a channel id it never starts. It survives scene loads, so one gateway serves

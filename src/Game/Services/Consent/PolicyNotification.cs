@@ -1,6 +1,8 @@
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.UI.Menus;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Consent;
 
 /// <summary>The privacy-consent panel of a first visit: links to the three legal pages, agree or disagree.</summary>
 /// <remarks>Nothing that talks to a service starts before the agree button: it raises the save store's consent event,

@@ -1,7 +1,11 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.UI;
+using OrbitSiege.Game.UI.Battle;
+using OrbitSiege.Game.UI.Menus;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Consent;
 
 /// <summary>Builds the consent panel template: a card over a dimmed screen with the three legal links and the two answers.</summary>
 public static class PolicyPanelLayout

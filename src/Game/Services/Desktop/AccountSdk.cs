@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Desktop;
 
 // The store's account SDK as the game calls it, on the desktop phone: the platform object with its consent, login
 // and exit calls, and the two listener interfaces. The work is done by the phone's local account service, and the

@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Desktop;
 
 // The store's ad SDK as the game calls it, on the desktop phone. The shapes follow the SDK's classes (builder,
 // loader, load configuration, loaded video, listener interfaces with the SDK's method names); the work is done by

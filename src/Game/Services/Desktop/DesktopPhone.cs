@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Services;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Desktop;
 
 /// <summary>
 /// The phone the store edition talks to, played on the desktop: a real UI thread, one thread per store SDK, a screen

@@ -1,4 +1,7 @@
-namespace OrbitSiege.Game;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Services;
+
+namespace OrbitSiege.Game.Services.Desktop;
 
 /// <summary>The desktop phone's account service: the work behind the account SDK's calls, answering on the SDK's thread.</summary>
 /// <remarks>A login answers the code of the build settings (0, success, as shipped); the exit dialog is a confirm dialog
@@ -40,7 +43,7 @@ public sealed class LocalAccountService
 
     internal void Exit(IOnExitCallbacks listener) => phone.PostToScreen(() =>
     {
-        if (Engine.Component.Alive(OpenDialog))
+        if (Component.Alive(OpenDialog))
         {
             // back on an open dialog closes it, as on the phone: both requests hear a cancel
             OpenDialog!.Cancel();

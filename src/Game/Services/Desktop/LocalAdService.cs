@@ -1,6 +1,5 @@
-using OrbitSiege.Engine;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Desktop;
 
 /// <summary>The desktop phone's rewarded-video service: the work behind the ad SDK's calls, answering on the SDK's thread.</summary>
 /// <remarks>

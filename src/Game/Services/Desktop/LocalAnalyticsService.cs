@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Desktop;
 
 /// <summary>The desktop phone's analytics service: every event becomes one JSON line of a file in the data folder.</summary>
 /// <remarks>

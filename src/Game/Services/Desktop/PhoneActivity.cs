@@ -1,4 +1,4 @@
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Desktop;
 
 /// <summary>The activity the game runs in, on the desktop phone: what the SDKs are handed to reach the phone.</summary>
 public sealed class PhoneActivity

@@ -1,7 +1,10 @@
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.UI;
+using OrbitSiege.Game.UI.Battle;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Desktop;
 
 /// <summary>The phone's own layer over every scene: toasts at the bottom and the SDKs' full-screen pages.</summary>
 /// <remarks>Kept across scene loads, on the highest canvas, so a toast or a video stays on screen while scenes change

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Desktop;
 
 /// <summary>One thread of the desktop phone (its UI thread or an SDK's own thread): runs posted work in order.</summary>
 /// <remarks>The operating-system thread starts with the first post, so a world that never talks to a service never

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using OrbitSiege.Engine;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.UI;
+using OrbitSiege.Game.UI.Battle;
 
-namespace OrbitSiege.Game;
+namespace OrbitSiege.Game.Services.Desktop;
 
 /// <summary>The rewarded video on the desktop phone: a full-screen page that plays for a set time with a countdown and a close button.</summary>
 /// <remarks>It counts real time (the headless clock's in a headless run), so it plays on over a frozen battle. Closing

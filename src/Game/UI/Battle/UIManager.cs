@@ -1,0 +1,188 @@
+using System.Numerics;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Rendering;
+using OrbitSiege.Engine.Tweens;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Pools;
+
+namespace OrbitSiege.Game.UI.Battle;
+
+/// <summary>The battle scene's interface: HUD counters, the card draw and pause panels, and the input lock while one is open.</summary>
+/// <remarks>
+/// Holds no game state of its own: the director, the wave generator, the card draw and the player's health call it to
+/// show their numbers. Every scene reference is optional, so a scene that lacks a widget still runs. The player's
+/// health is read from the director's <see cref="BattleManager.playerStats"/>.
+/// </remarks>
+public sealed partial class UIManager : ManagerSingleton<UIManager>
+{
+    /// <summary>The camera that films the planet; places damage numbers. The character's backpack fills it in too.</summary>
+    public Camera? charaCamera;
+    /// <summary>The interface's camera; unused by a screen-space canvas, kept for the layout's sake.</summary>
+    public Camera? UIcamera;
+    /// <summary>The layer damage numbers are made in.</summary>
+    public UIRect? damageCanvas;
+    /// <summary>Template of a damage number (a <see cref="DamageText"/>).</summary>
+    public Template? damageText;
+    /// <summary>Full-screen wound flash.</summary>
+    public CanvasGroup? woundedMask;
+    /// <summary>Fade-out rate of the wound flash, per second of game time.</summary>
+    public float alphaRecoverSpeed = 2.5f;
+    public Slider? playerHealthBar;
+    public Text? playerHealthText;
+    /// <summary>Fill of the health bar, coloured by <see cref="hpColList"/>.</summary>
+    public Image? playerHealthImg;
+    public List<HpCol> hpColList = new();
+    public Text? countTimeText;
+    /// <summary>The wave panel holding the wave and enemy counters.</summary>
+    public CanvasGroup? waveInfoCanvas;
+    public Text? MonsterLeft;
+    public Text? WaveCount;
+    Vector3 comboTextPos;
+    public Text? comboText;
+    public List<ComboCol> comboColList = new();
+    public Text? coinText;
+
+    (int, int, int) shownClock = (-1, -1, -1);
+
+    /// <summary>The combo text's local position, recorded on creation.</summary>
+    public Vector3 ComboTextPos => comboTextPos;
+
+    protected override void OnInit()
+    {
+        drawCardIntf?.SetActive(false);
+        pauseIntf?.SetActive(false);
+        continueButton?.SetActive(false);
+        HideEndScreens();
+        if (comboText != null) comboTextPos = comboText.Transform.LocalPosition;
+    }
+
+    protected override void Start()
+    {
+        if (!IsRegisteredInstance) return;
+        InitAllText();
+        UnlockInput();
+    }
+
+    void InitAllText()
+    {
+        resetCardOpTimeButton?.SetActive(false);
+        UpdateCardOptimeText();
+    }
+
+    protected override void Update()
+    {
+        HandleBackKey();
+        var mask = woundedMask;
+        if (mask == null) return;
+        float a = mask.Alpha;
+        if (a > 0f) mask.Alpha = a + (0f - a) * MathF.Min(1f, World.Clock.DeltaTime * alphaRecoverSpeed);
+    }
+
+    static IPlayerStats? Player
+    {
+        get
+        {
+            var bm = BattleManager.Instance;
+            return BattleManager.IsInitialized && bm != null && BattleLinks.Alive(bm.playerStats) ? bm.playerStats : null;
+        }
+    }
+
+    /// <summary>Sets the bar's maximum and value and the health text at the start of the battle.</summary>
+    public void InitHealthInfo()
+    {
+        var p = Player;
+        if (p == null) return;
+        if (playerHealthBar != null)
+        {
+            playerHealthBar.MaxValue = p.MAXHealth;
+            playerHealthBar.Value = p.CurrentHealth;
+        }
+        if (playerHealthText != null) playerHealthText.Value = HudText.Health(p.CurrentHealth, p.MAXHealth);
+    }
+
+    /// <summary>After every change of the player's health: the bar slides to it, its fill takes the health colour, the text follows.</summary>
+    public void UpdateHealthInfo()
+    {
+        var p = Player;
+        if (p == null) return;
+        int cur = p.CurrentHealth, max = p.MAXHealth;
+        var bar = playerHealthBar;
+        if (bar != null)
+        {
+            Tweening.Kill(bar);
+            Tweening.To(bar, () => bar.Value, v => bar.Value = v, cur, 0.3f);
+        }
+        var fill = playerHealthImg;
+        int i = HudText.HpColourIndex(hpColList, cur, max);
+        if (fill != null && i >= 0)
+        {
+            Tweening.Kill(fill);
+            // the bar still turns red while the battle is frozen by the death
+            fill.ColorTo(hpColList[i].col, 0.3f).SetRealTime();
+        }
+        if (playerHealthText != null) playerHealthText.Value = HudText.Health(cur, max);
+    }
+
+    /// <summary>The wound flash, when the player is hit.</summary>
+    public void PerformWounded()
+    {
+        if (woundedMask != null) woundedMask.Alpha = 0.6f;
+    }
+
+    /// <summary>A damage number of <paramref name="damage"/> over the enemy at <paramref name="worldPos"/>.</summary>
+    public void CanvasPerformDamage(Vector3 worldPos, int damage, bool _criFlag)
+    {
+        if (damageCanvas == null || damageText == null) return;
+        var cam = Component.Alive(charaCamera) ? charaCamera : Camera.Main;
+        if (cam == null || !damageCanvas.WorldToLocal(worldPos, cam, out var local)) return;
+        var number = damageText.Instantiate(damageCanvas.Transform).GetComponent<DamageText>();
+        number?.PerformDamage(new Vector3(local, 0f), damage, _criFlag);
+    }
+
+    /// <summary>The battle clock, every frame: minutes, seconds, hundredths.</summary>
+    public void UpdateTimeCountText(float timeCount)
+    {
+        if (countTimeText == null) return;
+        var fields = HudText.ClockFields(timeCount);
+        if (fields == shownClock) return;
+        shownClock = fields;
+        Span<char> clock = stackalloc char[HudText.ClockChars];
+        countTimeText.SetChars(clock[..HudText.FormatClock(fields, clock)]);
+    }
+
+    /// <summary>At each wave start: the wave panel fades in over 1 s of game time.</summary>
+    public void InitWaveInfoCanvas()
+    {
+        var panel = waveInfoCanvas;
+        if (panel == null) return;
+        Tweening.Kill(panel);
+        panel.Alpha = 0f;
+        panel.FadeTo(1f, 1f);
+    }
+
+    public void UpdateWaveInfo(int currentWave, int maxWave)
+    {
+        if (WaveCount != null) WaveCount.Value = HudText.Wave(currentWave, maxWave);
+    }
+
+    /// <summary>The enemy counter: enemies of the wave left, of its total.</summary>
+    public void UpdateEnemyCountInfo()
+    {
+        var bm = BattleManager.Instance;
+        if (MonsterLeft == null || !BattleManager.IsInitialized || bm == null) return;
+        MonsterLeft.Value = HudText.EnemyCount(bm.currentWaveRestEnemyCount, bm.currentWaveAllEnemyCount);
+    }
+
+    /// <summary>The combo, every frame; its colour comes from the first threshold above it.</summary>
+    public void UpdateCombo(int combo)
+    {
+        if (comboText == null) return;
+        comboText.SetNumber(combo);
+        int i = HudText.ComboColourIndex(comboColList, combo);
+        if (i >= 0) comboText.Color = comboColList[i].col;
+    }
+
+    public void UpdateCoin(int currentCoin) => coinText?.SetNumber(currentCoin);
+}

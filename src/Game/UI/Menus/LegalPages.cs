@@ -1,0 +1,91 @@
+using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Platform;
+using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Services;
+
+namespace OrbitSiege.Game.UI.Menus;
+
+/// <summary>Where the three legal pages of the settings and consent panels live (the "legal" section of build-settings.json).</summary>
+/// <remarks>
+/// Each entry is an absolute http, https or file address, or a path relative to the assets folder (the default pages
+/// in <c>assets/legal</c>). <see cref="Validate"/> names every entry that is neither.
+/// </remarks>
+public sealed class LegalPages
+{
+    public const string FileName = GameData.BuildSettingsFile;
+
+    // set in build-settings.json; no address lives in code
+    public string userAgreement = "";
+    public string privacyPolicy = "";
+    /// <summary>The store platform's privacy page.</summary>
+    public string storePrivacy = "";
+
+    /// <summary>Adds a line per entry that is neither an allowed address nor a shipped page.</summary>
+    public void Validate(DataErrors errors, string assetsRoot, string file = FileName)
+    {
+        var check = errors.Record(file, "legal pages", null);
+        Check(check, "userAgreement", userAgreement, assetsRoot);
+        Check(check, "privacyPolicy", privacyPolicy, assetsRoot);
+        Check(check, "storePrivacy", storePrivacy, assetsRoot);
+    }
+
+    static void Check(RecordCheck check, string field, string value, string assetsRoot)
+    {
+        if (!check.NotEmpty(field, value)) return;
+        if (Resolve(value, assetsRoot, out var problem) == null) check.Fail(field, problem!);
+    }
+
+    /// <summary>The address to open for <paramref name="entry"/>, or null with <paramref name="problem"/> saying why not.</summary>
+    public static string? Resolve(string entry, string assetsRoot, out string? problem)
+    {
+        problem = null;
+        if (Uri.TryCreate(entry, UriKind.Absolute, out var absolute) && !Path.IsPathRooted(entry))
+        {
+            if (UrlOpener.IsAllowed(entry, out var uri)) return uri!.AbsoluteUri;
+            problem = $"'{entry}' is not an http, https or file address";
+            return null;
+        }
+        if (Path.IsPathRooted(entry) || entry.Split('/', '\\').Contains(".."))
+        {
+            problem = $"'{entry}' must be an address or a path inside the assets folder";
+            return null;
+        }
+        var full = Path.GetFullPath(Path.Combine(assetsRoot, entry));
+        if (!File.Exists(full))
+        {
+            problem = $"no page '{entry}' in the assets folder";
+            return null;
+        }
+        return new Uri(full).AbsoluteUri;
+    }
+
+    /// <summary>Shown when a page could not be opened, so the tap is never met by nothing.</summary>
+    public const string NotOpened = "无法打开页面";
+
+    /// <summary>Opens <paramref name="entry"/> through the world's opener; a broken entry or a missing browser gets one warning line and a toast instead.</summary>
+    public static bool Open(GameWorld world, string entry)
+    {
+        if (TryOpen(world, entry)) return true;
+        AndroidProcessData.ToastStringShow(NotOpened, null);
+        return false;
+    }
+
+    static bool TryOpen(GameWorld world, string entry)
+    {
+        string root;
+        try { root = AssetFolder.Root; }
+        catch (DirectoryNotFoundException e)
+        {
+            Log.Warning($"legal page '{entry}' not opened: {e.Message}");
+            return false;
+        }
+        var address = Resolve(entry, root, out var problem);
+        if (address == null)
+        {
+            Log.Warning($"legal page not opened: {problem}");
+            return false;
+        }
+        return world.Local<UrlOpener>().Open(address);
+    }
+}

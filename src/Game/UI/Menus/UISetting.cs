@@ -1,0 +1,63 @@
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.UI;
+
+namespace OrbitSiege.Game.UI.Menus;
+
+/// <summary>The settings panel: music and effects sliders, a close button and the three legal pages.</summary>
+/// <remarks>
+/// Shown and hidden by the <see cref="AudioManager"/>, never through the view stack. Its first showing in a scene puts
+/// both sliders, and so both volumes, at the manager's default position; later showings keep what the player chose.
+/// The back action (Escape, gamepad B) closes it.
+/// </remarks>
+public sealed class UISetting : Component
+{
+    public Slider? musicSlider;
+    public Slider? effectSlider;
+    /// <summary>The addresses the legal buttons open.</summary>
+    public LegalPages legalPages = new();
+
+    protected override void Awake()
+    {
+        if (musicSlider != null) musicSlider.OnValueChanged += _ => OnMusicSliderChange();
+        if (effectSlider != null) effectSlider.OnValueChanged += _ => OnEffectSliderChange();
+    }
+
+    protected override void Start()
+    {
+        if (!AudioManager.IsInitialized) return;
+        var audio = AudioManager.Instance!;
+        musicSlider?.SetValueWithoutNotify(audio.DefaultValue);
+        effectSlider?.SetValueWithoutNotify(audio.DefaultValue);
+        audio.SetBGMVolume(audio.DefaultValue);
+        audio.SetSFXVolume(audio.DefaultValue);
+    }
+
+    protected override void Update()
+    {
+        var input = World.TryGetSystem<InputSystem>();
+        if (input != null && input.TakeBack()) CloseUI();
+    }
+
+    public void OnMusicSliderChange()
+    {
+        if (AudioManager.IsInitialized && musicSlider != null) AudioManager.Instance!.SetBGMVolume(musicSlider.Value);
+    }
+
+    public void OnEffectSliderChange()
+    {
+        if (AudioManager.IsInitialized && effectSlider != null) AudioManager.Instance!.SetSFXVolume(effectSlider.Value);
+    }
+
+    /// <summary>The close button: the audio manager hides the panel.</summary>
+    public void CloseUI()
+    {
+        if (AudioManager.IsInitialized) AudioManager.Instance!.disableAudioSetting();
+    }
+
+    public void OnBtnUserAgreementClick() => LegalPages.Open(World, legalPages.userAgreement);
+
+    public void OnBtnPrivacyPolicyClick() => LegalPages.Open(World, legalPages.privacyPolicy);
+
+    public void OnBtnKvPolicyClick() => LegalPages.Open(World, legalPages.storePrivacy);
+}
