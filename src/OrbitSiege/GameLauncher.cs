@@ -93,7 +93,7 @@ public static class GameLauncher
         }
         finally { (host as IDisposable)?.Dispose(); }
         Fill(report, session.Outcome(), outcome);
-        report.CoinsBalance = PlayerManager.IsInitialized ? PlayerManager.Instance!.GetCoin() : null;
+        report.CoinsBalance = PlayerManager.Instance?.GetCoin();
         if (throughMenus)
         {
             var purchases = bot != null ? bot.Menus.Purchases : ReplayRun.Purchases(replay!);

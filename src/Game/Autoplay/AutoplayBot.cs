@@ -45,7 +45,7 @@ public sealed class AutoplayBot : ICharInputSource
     {
         move = Vector2.Zero; aim = Vector2.Zero; fire = false; Target = null;
         var planet = PlanetGravity.Instance;
-        var battle = BattleManager.IsInitialized ? BattleManager.Instance : null;
+        var battle = BattleManager.Instance;
         if (planet == null || battle == null) return;
 
         var centre = planet.Center;

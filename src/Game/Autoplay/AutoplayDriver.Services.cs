@@ -67,7 +67,7 @@ public sealed partial class AutoplayDriver
     /// <summary>An offer of nothing but common cards is redrawn while redraws last, then reset by video once per draw.</summary>
     bool TapForBetterCards(UIManager ui)
     {
-        var cards = CardManager.IsInitialized ? CardManager.Instance! : null;
+        var cards = CardManager.Instance;
         if (cards == null || !cards.IsDrawOpen)
         {
             resetTried = false;

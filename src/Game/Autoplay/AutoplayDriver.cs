@@ -100,12 +100,11 @@ public sealed partial class AutoplayDriver : IEngineSystem
     {
         if (tapCooldown > 0) { tapCooldown--; return; }
         if (TapThroughServices()) return;
-        if (!UIManager.IsInitialized)
+        if (UIManager.Instance is not { } ui)
         {
             menus.Step(world, Tap);
             return;
         }
-        var ui = UIManager.Instance!;
         if (TapThroughVideoOffers(ui)) return;
         if (ui.SettlementEndButton is { } end) { Tap(end); return; }
         // a death: back to the menu, for the next level

@@ -55,7 +55,7 @@ public sealed class MenuPilot
         var views = MainUIManager.Instance;
         var store = PlayerManager.Instance;
         if (!Component.Alive(flow) || flow!.IsLoading || !Component.Alive(views) || !Component.Alive(store) || !store!.IsGunDataLoaded) return false;
-        if (AudioManager.IsInitialized && AudioManager.Instance!.IsAudioSettingOpen) return false;
+        if (AudioManager.Instance is { IsAudioSettingOpen: true }) return false;
         if (StartsLeft <= 0) return false;
         if (views!.GetUI(UIMainView.Key) is UIMainView main) return MainView(main, store, tap);
         if (views.GetUI(UILevelSelect.Key) is UILevelSelect select) return LevelSelect(world, select, flow, store, tap);

@@ -6,7 +6,7 @@ namespace OrbitSiege.Game.Battle;
 
 // The few contracts the battle keeps, each with more than one implementation: the player's health (the character
 // or the stand-in target) and the pools the director and the wave generator draw from (the game's or a test's).
-// Managers are reached through their Instance, after asking IsInitialized where one may be missing.
+// Managers are reached through their Instance, which reads as null where one is missing.
 
 /// <summary>The player's health as the battle director sees it (the character's health component).</summary>
 public interface IPlayerStats
@@ -59,5 +59,5 @@ public static class BattleLinks
     };
 
     /// <summary>True when the save store exists and the run is the rookie level (the player's first visit).</summary>
-    public static bool IsRookieRun(GameWorld world) => PlayerManager.IsInitialized && PlayerManager.Instance!.isFirstCome;
+    public static bool IsRookieRun(GameWorld world) => PlayerManager.Instance is { isFirstCome: true };
 }

@@ -127,8 +127,8 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     /// <summary>The battle interface taken on the first frame, while it lives.</summary>
     public UIManager? Hud => Alive(_uiManager) ? _uiManager : null;
 
-    static CardManager? Cards => CardManager.IsInitialized ? CardManager.Instance : null;
-    static FXManager? Fx => FXManager.IsInitialized ? FXManager.Instance : null;
+    static CardManager? Cards => CardManager.Instance;
+    static FXManager? Fx => FXManager.Instance;
 
     protected override void Start()
     {
@@ -137,7 +137,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         starPool?.Prewarm(initCount);
         InitLvData();
         var gen = EnemyGenManager.Instance;
-        allWaveCount = EnemyGenManager.IsInitialized && gen != null ? gen.WaveDataList.Count : 0;
+        allWaveCount = gen != null ? gen.WaveDataList.Count : 0;
         Hud?.UpdateWaveInfo(currentWaveIndex + 1, allWaveCount);
         StartCoroutine(BattleBegin());
     }
@@ -146,7 +146,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     public void InitLvData()
     {
         var flow = ScenesManager.Instance;
-        if (!ScenesManager.IsInitialized || flow == null) return;
+        if (flow == null) return;
         curLvWithinTime = flow.CurLevelWithinTimeChallenge;
         if (BattleLinks.IsRookieRun(World)) curLvWithinTime = RookieWithinTime;
         curLvCoinCoe = flow.CurLevelDifficulty switch
@@ -307,7 +307,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         if (curTransEnemyList.Contains(enemyTrans)) return;
         curTransEnemyList.Add(enemyTrans);
         var gen = EnemyGenManager.Instance;
-        if (EnemyGenManager.IsInitialized && gen != null) gen.TransportEnemy(enemyTrans);
+        if (gen != null) gen.TransportEnemy(enemyTrans);
     }
 
     /// <summary>A transport has finished (or its enemy is gone): its place is free again.</summary>
@@ -371,7 +371,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         int coins = finalEarnCoin * finalCoinTime;
         var store = PlayerManager.Instance;
         var flow = ScenesManager.Instance;
-        if (PlayerManager.IsInitialized && store != null && ScenesManager.IsInitialized && flow != null)
+        if (store != null && flow != null)
         {
             int before = store.GetCoin();
             store.AddCoin(coins);
@@ -388,14 +388,14 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
 
     void HDonSettlementHandUP(int coins)
     {
-        if (!TalkDataManager.IsInitialized) return;
+        if (TalkDataManager.Instance == null) return;
         var param = new Dictionary<string, string>
         {
             ["Time"] = HandUpTimeBracket(timeCount),
             ["GainCoin"] = HandUpCoinBracket(coins),
         };
         var flow = ScenesManager.Instance;
-        if (ScenesManager.IsInitialized && flow != null)
+        if (flow != null)
         {
             param["CurDifficulty"] = flow.CurLevelDifficulty.ToString();
             param["CurVariantID"] = flow.CurLevelVariantID;

@@ -118,10 +118,10 @@ public sealed class CardManager : ManagerSingleton<CardManager>
         DrawsOpened++;
         currentProvideList = GetRandomTripleCard();
         World.Clock.TimeScale = 0f;
-        if (UIManager.IsInitialized) UIManager.Instance!.DisplayCardDraw(currentProvideList);
+        UIManager.Instance?.DisplayCardDraw(currentProvideList);
         yield return waitReceived ??= new WaitUntil(() => isCardReceived);
         World.Clock.TimeScale = 1f;
-        if (UIManager.IsInitialized) UIManager.Instance!.TurnOffCardDraw();
+        UIManager.Instance?.TurnOffCardDraw();
         isDrawCardEnd = true;
         drawSequence = null;
     }
@@ -163,7 +163,7 @@ public sealed class CardManager : ManagerSingleton<CardManager>
             return;
         }
         var card = currentProvideList[cardIndex];
-        if (ItemBackpack.IsInitialized) ItemBackpack.Instance!.AddCard(card);
+        ItemBackpack.Instance?.AddCard(card);
         CheckCard(card);
         CardsTaken++;
         isCardReceived = true;
@@ -183,7 +183,7 @@ public sealed class CardManager : ManagerSingleton<CardManager>
         if (!IsDrawOpen) return false;
         if (currentProvideList.Count == 0) ContinueWithoutCard();
         else ReceivingCard(0);
-        if (UIManager.IsInitialized) UIManager.Instance!.CleanCardDraw();
+        UIManager.Instance?.CleanCardDraw();
         return true;
     }
 
@@ -258,8 +258,7 @@ public sealed class CardManager : ManagerSingleton<CardManager>
 
     void ShowOfferAgain()
     {
-        if (!UIManager.IsInitialized) return;
-        var ui = UIManager.Instance!;
+        if (UIManager.Instance is not { } ui) return;
         ui.CleanCardDraw();
         ui.DisplayCardDraw(currentProvideList);
     }

@@ -88,7 +88,7 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
     protected override void Start()
     {
         var flow = ScenesManager.Instance;
-        if (ScenesManager.IsInitialized && flow != null) gameDiffculty = flow.CurLevelDifficulty;
+        if (flow != null) gameDiffculty = flow.CurLevelDifficulty;
         bulletEnemyPool?.Prewarm(initCount);
     }
 
@@ -103,7 +103,7 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
         currentWaveData = waveDataList[waveCount];
         currentWaveEnemyDataList = BuildWaveList(currentWaveData);
         var director = BattleManager.Instance;
-        if (BattleManager.IsInitialized && director != null)
+        if (director != null)
         {
             director.currentWaveAllEnemyCount = currentWaveEnemyDataList.Count;
             director.currentWaveRestEnemyCount = currentWaveEnemyDataList.Count;
@@ -177,11 +177,11 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
         var behaviour = enemy!.GetComponent<EnemyBehaviour>();
         behaviour?.SetBulletEnemyPool(bulletEnemyPool);
         var director = BattleManager.Instance;
-        if (BattleManager.IsInitialized && director != null) director.EnemyBorn(enemy);
+        if (director != null) director.EnemyBorn(enemy);
         return enemy;
     }
 
-    static FXManager? Fx => FXManager.IsInitialized ? FXManager.Instance : null;
+    static FXManager? Fx => FXManager.Instance;
 
     /// <summary>
     /// A point a tenth of the radius above the surface, in the band whose angle from the player lies between
@@ -268,7 +268,7 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
             else curEnemy.Position = target;
         }
         var director = BattleManager.Instance;
-        if (BattleManager.IsInitialized && director != null) director.EnemyPortalDone(curEnemy);
+        if (director != null) director.EnemyPortalDone(curEnemy);
     }
 
     static bool IsTransportable(Transform enemy)

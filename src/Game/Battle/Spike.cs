@@ -73,7 +73,7 @@ public sealed class Spike : Component, IAnimationEventReceiver
     protected override void OnTriggerEnter(Collider other)
     {
         if (atkCol == null || !atkCol.Enabled || !other.CompareTag(GameTags.Player)) return;
-        if (BattleManager.IsInitialized) BattleManager.Instance!.PlayerHasBeenHit(power);
+        BattleManager.Instance?.PlayerHasBeenHit(power);
     }
 
     /// <summary>The strike cycle: blades down for most of it, a quick thrust with the strike event, then down again.</summary>

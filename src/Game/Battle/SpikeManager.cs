@@ -16,7 +16,7 @@ public sealed class SpikeManager : Component
     public void CheckSpike()
     {
         var flow = ScenesManager.Instance;
-        SceneObject.SetActive(ScenesManager.IsInitialized && flow != null && flow.ActivateSpike);
+        SceneObject.SetActive(flow != null && flow.ActivateSpike);
     }
 
     /// <summary>Spikes of one level scene.</summary>

@@ -242,7 +242,7 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
         // a corpse blocks neither spawn points nor line-of-sight checks
         SceneObject.Layer = GameLayers.Corpse;
         var director = BattleManager.Instance;
-        if (BattleManager.IsInitialized && director != null) director.EnemyDead(SceneObject, dropStars);
+        if (director != null) director.EnemyDead(SceneObject, dropStars);
         SceneObject.Destroy(SceneObject, CorpseTime);
     }
 
@@ -262,7 +262,7 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
         if (dir == Vector3.Zero) return;
         if (!physics.Raycast(pos, dir, atkRange, GameLayers.Mask(GameLayers.Player), out _)) return;
         var director = BattleManager.Instance;
-        if (BattleManager.IsInitialized && director != null) director.PlayerHasBeenHit(power);
+        if (director != null) director.PlayerHasBeenHit(power);
     }
 
     /// <summary>The remote shot (an animation event): one enemy bullet from the muzzle.</summary>
@@ -318,7 +318,7 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
         if (stuck)
         {
             var director = BattleManager.Instance;
-            if (BattleManager.IsInitialized && director != null) director.EnemyPortal(thisTransform);
+            if (director != null) director.EnemyPortal(thisTransform);
         }
         else lastPos = pos;
         movementInterval = 0;

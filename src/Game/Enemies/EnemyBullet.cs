@@ -127,7 +127,7 @@ public sealed class EnemyBullet : Component, IEnemyBullet
         if (other.CompareTag(GameTags.Player))
         {
             inFlight = false;
-            if (BattleManager.IsInitialized) BattleManager.Instance!.PlayerHasBeenHit(power);
+            BattleManager.Instance?.PlayerHasBeenHit(power);
             ReturnToPool();
         }
         else if (other.CompareTag(GameTags.Obstacle))

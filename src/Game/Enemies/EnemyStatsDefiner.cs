@@ -107,7 +107,7 @@ public sealed class EnemyStatsDefiner : Component
     void DrawTags()
     {
         var gen = EnemyGenManager.Instance;
-        if (!EnemyGenManager.IsInitialized || gen == null)
+        if (gen == null)
         {
             Log.Info("FuckUp");
             return;
@@ -145,7 +145,7 @@ public sealed class EnemyStatsDefiner : Component
     void GetDifficultyData()
     {
         var gen = EnemyGenManager.Instance;
-        if (EnemyGenManager.IsInitialized && gen != null)
+        if (gen != null)
         {
             var d = gen.CurrentDifficultyData;
             diffcultyPowerBuff = d.enemyPowerBuff;

@@ -16,11 +16,12 @@ public abstract class ManagerSingleton<T> : Component where T : ManagerSingleton
 {
     sealed class Slot { public T? Instance; }
 
-    /// <summary>The registered instance of the running world, or null; never searches and never creates.</summary>
+    /// <summary>The running world's manager if it is alive, else null: the one way to a manager; never searches and never creates.</summary>
+    /// <remarks>
+    /// A manager being destroyed still answers until its destruction ends (its own goodbye, and that of the
+    /// objects going down with it, reach it); afterwards it reads as null.
+    /// </remarks>
     public static T? Instance => GameWorld.Current?.TryGetLocal<Slot>()?.Instance;
-
-    /// <summary>True while a live instance is registered in the running world (a destroyed one counts as absent).</summary>
-    public static bool IsInitialized => Alive(Instance);
 
     Slot Registration => World.Local<Slot>();
 

@@ -11,7 +11,7 @@ namespace OrbitSiege.Game.Player;
 // so a character also runs on its own (tests, the menu).
 static class BattleHooks
 {
-    static BattleManager? Director => BattleManager.IsInitialized ? BattleManager.Instance : null;
+    static BattleManager? Director => BattleManager.Instance;
 
     public static void EnemyHasBeenHit(Collider enemyCol, int power, Vector3 hitPos, bool critical) =>
         Director?.EnemyHasBeenHit(enemyCol, power, hitPos, critical);
@@ -20,7 +20,7 @@ static class BattleHooks
 
     public static void PlayerHasDead() => Director?.PlayerHasDead();
 
-    static UIManager? Hud => UIManager.IsInitialized ? UIManager.Instance : null;
+    static UIManager? Hud => UIManager.Instance;
 
     /// <summary>The battle interface locks input (buttons off, sticks deaf, the lock on).</summary>
     public static void LockInput() => Hud?.LockInput();

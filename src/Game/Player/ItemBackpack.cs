@@ -81,8 +81,7 @@ public sealed class ItemBackpack : ManagerSingleton<ItemBackpack>
     /// </summary>
     int ResolveGunLevel()
     {
-        if (!PlayerManager.IsInitialized) return 0;
-        var store = PlayerManager.Instance!;
+        if (PlayerManager.Instance is not { } store) return 0;
         if (store.isFirstCome) return RookieGunLevel;
         // a stored gun id that matches no gun record leaves the designer-set gun in hand
         var equipped = store.CurrentGearGunData;

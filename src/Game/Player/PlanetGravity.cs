@@ -19,9 +19,6 @@ public sealed class PlanetGravity : Component
     /// <summary>The live planet of the running level, or null.</summary>
     public static PlanetGravity? Instance => Alive(Registered) ? Registered : null;
 
-    /// <summary>True while a live planet is registered.</summary>
-    public static bool IsInitialized => Alive(Registered);
-
     /// <summary>Half the planet's local x scale.</summary>
     public float Radius => Transform.LocalScale.X * 0.5f;
 

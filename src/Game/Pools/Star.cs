@@ -199,7 +199,7 @@ public sealed class Star : Component, IStar
     void OnCollected()
     {
         UnsubscribeUltraAbsorb();
-        if (BattleManager.IsInitialized) BattleManager.Instance!.StarCollected();
+        BattleManager.Instance?.StarCollected();
         if (starPool != null)
         {
             starPool.Return(this);
@@ -209,8 +209,8 @@ public sealed class Star : Component, IStar
 
     void SubscribeUltraAbsorb()
     {
-        if (subscribed || !BattleManager.IsInitialized) return;
-        director = BattleManager.Instance!;
+        if (subscribed || BattleManager.Instance is not { } live) return;
+        director = live;
         director.TestUltraAbsorb += ultraAbsorbHandler;
         subscribed = true;
     }

@@ -157,5 +157,5 @@ public sealed partial class PlayerManager
     }
 
     /// <summary>The planet list: the scene flow's.</summary>
-    static ScenesManager? Planets => ScenesManager.IsInitialized ? ScenesManager.Instance : null;
+    static ScenesManager? Planets => ScenesManager.Instance;
 }

@@ -64,8 +64,7 @@ public sealed class GameSession
     void OnContentScene(Scene scene)
     {
         // a level scene's director registers when the scene is activated; a menu scene has none
-        var found = BattleManager.Instance;
-        if (!BattleManager.IsInitialized || found!.SceneObject.Scene != scene) return;
+        if (BattleManager.Instance is not { } found || found.SceneObject.Scene != scene) return;
         // the battle before is over for good once another one takes its place
         if (battle != null && Outcome() is { } last) finished.Add(last);
         battle = found;

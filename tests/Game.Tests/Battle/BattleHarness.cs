@@ -52,7 +52,7 @@ public sealed class BattleHarness : IDisposable
     {
         var boot = GameBootstrap.Start(World, Data, variant, difficulty, Recipe);
         Assert.True(boot.Ok, boot.Error);
-        Assert.True(Host.RunUntil(() => BattleManager.IsInitialized && !boot.Session!.Scenes.IsLoading, 600), "the level never finished loading");
+        Assert.True(Host.RunUntil(() => BattleManager.Instance != null && !boot.Session!.Scenes.IsLoading, 600), "the level never finished loading");
         return boot.Session!;
     }
 
@@ -66,7 +66,7 @@ public sealed class BattleHarness : IDisposable
         Assert.True(PlayerManager.Instance!.isFirstCome);
         AgreeToConsent();
         flow.EnterRookieLevel();
-        Assert.True(Host.RunUntil(() => BattleManager.IsInitialized && !flow.IsLoading, 600), "the rookie level never finished loading");
+        Assert.True(Host.RunUntil(() => BattleManager.Instance != null && !flow.IsLoading, 600), "the rookie level never finished loading");
         return boot.Session;
     }
 

@@ -184,7 +184,7 @@ public class WaveLoopTests
         var boot = GameBootstrap.Start(h.World, h.Data, null, Difficulty.Normal, h.Recipe);
         Assert.True(h.RunUntil(() => boot.Session!.Scenes.MenuScene != null && !boot.Session.Scenes.IsLoading, 10f));
         boot.Session!.Scenes.EnterRookieLevel();
-        Assert.True(h.RunUntil(() => BattleManager.IsInitialized && !boot.Session.Scenes.IsLoading, 10f));
+        Assert.True(h.RunUntil(() => BattleManager.Instance != null && !boot.Session.Scenes.IsLoading, 10f));
         Assert.Equal(GameData.RookieSceneName, h.World.ActiveScene.Name);
         Assert.Equal(h.Data.RookieWaves.WaveDataList, h.Gen.WaveDataList);
         Assert.Equal(300f, h.Battle.CurLvWithinTime);

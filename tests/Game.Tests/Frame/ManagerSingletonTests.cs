@@ -59,7 +59,7 @@ public class ManagerSingletonTests
     {
         using var world = new GameWorld();
         Assert.Null(AlphaManager.Instance);
-        Assert.False(AlphaManager.IsInitialized);
+        Assert.Null(AlphaManager.Instance);
         Assert.Empty(world.ActiveScene.Roots);
     }
 
@@ -80,7 +80,7 @@ public class ManagerSingletonTests
         Assert.False(Component.Alive(bystander)); // every component of the duplicate's object goes with it
         Assert.True(firstObj.IsAlive);
         Assert.Same(first, AlphaManager.Instance);
-        Assert.True(AlphaManager.IsInitialized);
+        Assert.NotNull(AlphaManager.Instance);
         Assert.Equal(new[] { "a:init" }, AlphaManager.Calls);
         Assert.False(Component.Alive(second));
     }
@@ -94,7 +94,7 @@ public class ManagerSingletonTests
         dupObj.DestroyImmediate();
 
         Assert.Same(first, AlphaManager.Instance);
-        Assert.True(AlphaManager.IsInitialized);
+        Assert.NotNull(AlphaManager.Instance);
         Assert.DoesNotContain("b:destroyIns", AlphaManager.Calls);
     }
 
@@ -109,7 +109,7 @@ public class ManagerSingletonTests
         Assert.Equal(new[] { "a:init", "a:destroyIns" }, AlphaManager.Calls);
         Assert.True(AlphaManager.InstanceWasSelfDuringDestroy);
         Assert.Null(AlphaManager.Instance);
-        Assert.False(AlphaManager.IsInitialized);
+        Assert.Null(AlphaManager.Instance);
 
         var (_, next) = Make<AlphaManager>("next", m => m.Id = "c");
         Assert.Same(next, AlphaManager.Instance);
@@ -122,11 +122,11 @@ public class ManagerSingletonTests
         using var world = new GameWorld();
         world.SceneLoader.Register("level", _ => new SceneObject("mgr").AddComponent(new AlphaManager { Id = "x" }));
         var scene = world.SceneLoader.LoadNow("level");
-        Assert.True(AlphaManager.IsInitialized);
+        Assert.NotNull(AlphaManager.Instance);
         world.UnloadSceneNow(scene);
-        Assert.False(AlphaManager.IsInitialized);
+        Assert.Null(AlphaManager.Instance);
         world.SceneLoader.LoadNow("level");
-        Assert.True(AlphaManager.IsInitialized);
+        Assert.NotNull(AlphaManager.Instance);
         Assert.Equal(new[] { "x:init", "x:destroyIns", "x:init" }, AlphaManager.Calls);
     }
 
@@ -135,12 +135,12 @@ public class ManagerSingletonTests
     {
         using var world = new GameWorld();
         var (_, alpha) = Make<AlphaManager>("a");
-        Assert.False(BetaManager.IsInitialized);
+        Assert.Null(BetaManager.Instance);
         var (betaObj, beta) = Make<BetaManager>("b");
         Assert.Same(alpha, AlphaManager.Instance);
         Assert.Same(beta, BetaManager.Instance);
         Assert.False(betaObj.IsDestroyQueued);
-        Assert.False(GameManager.IsInitialized);
+        Assert.Null(GameManager.Instance);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class ManagerSingletonTests
         var (obj, _) = Make<AlphaManager>("a", m => { m.Id = "a"; m.ThrowOnDestroy = true; });
         obj.DestroyImmediate(); // the engine logs the exception and goes on
         Assert.Null(AlphaManager.Instance);
-        Assert.False(AlphaManager.IsInitialized);
+        Assert.Null(AlphaManager.Instance);
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class ManagerSingletonTests
             bool own = ReferenceEquals(GameManager.Instance, gm) && InputManager.Mode == mode;
             if (destroy) obj.DestroyImmediate();
             both.SignalAndWait();
-            return own && GameManager.IsInitialized != destroy;
+            return own && (GameManager.Instance != null) != destroy;
         }
         bool a = false, b = false;
         var ta = new Thread(() => a = Run(InputMode.TouchSticks, destroy: true));

@@ -60,7 +60,7 @@ public class HudWindowTests : IDisposable
             for (int i = 0; i < 30 * 150 && !ready; i++)
             {
                 Assert.True(host.RunFrame());
-                if (!UIManager.IsInitialized || !BattleManager.IsInitialized) continue;
+                if (UIManager.Instance == null || BattleManager.Instance == null) continue;
                 // a number well into its hop and on screen, and stars lying in view
                 var ui = UIManager.Instance!;
                 numbers = ui.damageCanvas!.Transform.Children.Count(c => c.LocalScale.X > 1f

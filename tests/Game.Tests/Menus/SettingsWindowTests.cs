@@ -28,7 +28,7 @@ public class SettingsWindowTests : IDisposable
         string paused = shots.File("pause-panel.png"), settings = shots.File("settings-from-pause.png"), focus = shots.File("pause-gamepad-focus.png");
         using (var host = new RaylibHost(h.World, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 30f }))
         {
-            for (int i = 0; i < 600 && (!UIManager.IsInitialized || boot.Session!.Scenes.IsLoading); i++) Assert.True(host.RunFrame());
+            for (int i = 0; i < 600 && (UIManager.Instance == null || boot.Session!.Scenes.IsLoading); i++) Assert.True(host.RunFrame());
             for (int i = 0; i < 30; i++) Assert.True(host.RunFrame());
             var ui = UIManager.Instance!;
             ui.CallPauseGame();

@@ -92,13 +92,13 @@ public class SceneFlowTests
         var flow = session.Scenes;
         if (rookie) flow.EnterRookieLevel();
         else Assert.True(flow.StartLoadLevelScene(variant!, difficulty));
-        Assert.True(h.RunUntil(() => BattleManager.IsInitialized && !flow.IsLoading, 10f));
+        Assert.True(h.RunUntil(() => BattleManager.Instance != null && !flow.IsLoading, 10f));
         Assert.Equal(rookie ? GameData.RookieSceneName : reloaded, h.World.ActiveScene.Name);
         var first = BattleManager.Instance;
 
         h.Clock.TimeScale = 1;
         flow.ReloadCurLevelSceneAds();
-        Assert.True(h.RunUntil(() => BattleManager.IsInitialized && BattleManager.Instance != first && !flow.IsLoading, 10f));
+        Assert.True(h.RunUntil(() => BattleManager.Instance != null && BattleManager.Instance != first && !flow.IsLoading, 10f));
         Assert.Equal(reloaded, h.World.ActiveScene.Name);
         Assert.Equal(new[] { reloaded }, ContentScenes(h, session));
         Assert.Equal(difficulty, flow.CurLevelDifficulty);
@@ -118,7 +118,7 @@ public class SceneFlowTests
         Assert.Equal(1f, h.Clock.TimeScale);
         Assert.True(h.RunUntil(() => flow.MenuScene != null && !flow.IsLoading, 10f));
         Assert.Equal(new[] { GameBootstrap.MenuSceneKey }, ContentScenes(h, session));
-        Assert.False(BattleManager.IsInitialized);
+        Assert.Null(BattleManager.Instance);
         // the variant and difficulty outlive the level
         Assert.Equal(("01B", Difficulty.Extreme), (flow.CurLevelVariantID, flow.CurLevelDifficulty));
     }

@@ -189,7 +189,7 @@ public sealed class EndScreensTests : IDisposable
         Assert.True(h.RunUntil(() => flow.MenuScene != null && !flow.IsLoading, 10f), "the menu never came back");
         Assert.Null(flow.LevelScene);
         Assert.Equal(1f, h.Clock.TimeScale);
-        Assert.False(BattleManager.IsInitialized);
+        Assert.Null(BattleManager.Instance);
         Assert.Equal(228, store.GetCoin());
     }
 

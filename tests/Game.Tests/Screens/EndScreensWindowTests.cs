@@ -28,7 +28,7 @@ public class EndScreensWindowTests : IDisposable
         var h = BattleHarness.Full(seed: 1);
         Assert.True(GameBootstrap.Start(h.World, h.Data, "01A", Difficulty.Normal, h.Recipe).Ok);
         var host = new RaylibHost(h.World, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 30f });
-        for (int i = 0; i < 30 * 20 && !(BattleManager.IsInitialized && UIManager.IsInitialized && h.Battle.player != null); i++) Assert.True(host.RunFrame());
+        for (int i = 0; i < 30 * 20 && !(BattleManager.Instance != null && UIManager.Instance != null && h.Battle.player != null); i++) Assert.True(host.RunFrame());
         for (int i = 0; i < 30; i++) Assert.True(host.RunFrame());
         return (h, host);
     }

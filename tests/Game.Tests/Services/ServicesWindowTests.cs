@@ -88,7 +88,7 @@ public class ServicesWindowTests : IDisposable
             using (var host = Window(h.World))
             {
                 var phone = DesktopPhone.Of(h.World);
-                RunUntil(host, () => BattleManager.IsInitialized && UIManager.IsInitialized && h.Battle.player != null && KorvathAds.Instance!.SdkInit, 20f);
+                RunUntil(host, () => BattleManager.Instance != null && UIManager.Instance != null && h.Battle.player != null && KorvathAds.Instance!.SdkInit, 20f);
                 Frames(host, 30);
                 h.Battle.PlayerHasBeenHit(100000);
                 var ui = UIManager.Instance!;

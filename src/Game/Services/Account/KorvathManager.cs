@@ -33,7 +33,7 @@ public sealed class KorvathManager : ManagerSingleton<KorvathManager>
         dispatcher = ThreadUtil.CreateIns();
         activity = AndroidUtils.GetActivity();
         UIMainViewEvent.OnBackAtMainView += OnBackKey;
-        if (PlayerManager.IsInitialized && PlayerManager.Instance!.IsAgreePolicy) InitSDK();
+        if (PlayerManager.Instance is { IsAgreePolicy: true }) InitSDK();
         else
         {
             PlayerManager.OnAgreePolicyEvent += InitSDK;
@@ -80,7 +80,7 @@ public sealed class KorvathManager : ManagerSingleton<KorvathManager>
     {
         Log.Info("On Login Success");
         if (ads != null) ads.InitSDK();
-        else dispatcher.Queue(() => { if (KorvathAds.IsInitialized) KorvathAds.Instance!.InitSDK(); });
+        else dispatcher.Queue(() => { KorvathAds.Instance?.InitSDK(); });
     }
 
     void OnLoginFail()

@@ -24,7 +24,7 @@ public sealed class AdsManager : ManagerSingleton<AdsManager>
     protected override void Start()
     {
         if (!IsRegisteredInstance) return;
-        if (PlayerManager.IsInitialized && PlayerManager.Instance!.IsAgreePolicy) InitSDK();
+        if (PlayerManager.Instance is { IsAgreePolicy: true }) InitSDK();
         else
         {
             PlayerManager.OnAgreePolicyEvent += InitSDK;

@@ -27,7 +27,7 @@ public sealed class TalkDataManager : ManagerSingleton<TalkDataManager>
         World.DontDestroyOnLoad(SceneObject);
         sdk = DesktopPhone.Of(World).Analytics;
         sdk.DataFolder ??= SaveFolder.Of(World).Path;
-        if (PlayerManager.IsInitialized && PlayerManager.Instance!.IsAgreePolicy)
+        if (PlayerManager.Instance is { IsAgreePolicy: true })
         {
             Log.Info("Agree Policy");
             InitSDK();
@@ -59,7 +59,7 @@ public sealed class TalkDataManager : ManagerSingleton<TalkDataManager>
     /// if the gateway exists; without one nothing is sent.</summary>
     public static void Report(string eventField, IReadOnlyDictionary<string, string>? param = null)
     {
-        if (IsInitialized) Instance!.SendEventOf(eventField, param);
+        Instance?.SendEventOf(eventField, param);
     }
 
     /// <summary>Sends the event named by its field of the event-name record; the designers' name for it is sent.</summary>

@@ -50,7 +50,7 @@ public sealed class PolicyNotification : Component
         answered = true;
         World.Clock.TimeScale = 1f;
         SceneObject.Destroy(SceneObject, CloseDelay);
-        if (PlayerManager.IsInitialized) PlayerManager.Instance!.OnAgreePolicy();
+        PlayerManager.Instance?.OnAgreePolicy();
     }
 
     public void CallDisagree()

@@ -74,7 +74,7 @@ public sealed class CardUI : Component
     /// <summary>The tap: takes this card, then clears the panel's widgets.</summary>
     public void OnSelected()
     {
-        if (CardManager.IsInitialized) CardManager.Instance!.ReceivingCard(choseIndex);
-        if (UIManager.IsInitialized) UIManager.Instance!.CleanCardDraw();
+        CardManager.Instance?.ReceivingCard(choseIndex);
+        UIManager.Instance?.CleanCardDraw();
     }
 }

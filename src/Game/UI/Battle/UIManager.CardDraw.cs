@@ -39,7 +39,7 @@ public sealed partial class UIManager
     /// <summary>Opens the draw panel with one widget per offered card, and locks the battle input.</summary>
     public void DisplayCardDraw(IReadOnlyList<CardDataSO> cardSOList)
     {
-        if (AudioManager.IsInitialized) AudioManager.Instance!.OnPauseMuteSFX();
+        AudioManager.Instance?.OnPauseMuteSFX();
         drawCardIntf?.SetActive(true);
         LockInput();
         currentDrawCards = new List<SceneObject>(cardSOList.Count);
@@ -67,7 +67,7 @@ public sealed partial class UIManager
     /// <summary>Closes the draw panel and gives the input back.</summary>
     public void TurnOffCardDraw()
     {
-        if (AudioManager.IsInitialized) AudioManager.Instance!.OnResumeDismuteSFX();
+        AudioManager.Instance?.OnResumeDismuteSFX();
         drawCardIntf?.SetActive(false);
         continueButton?.SetActive(false);
         UnlockInput();
@@ -76,7 +76,7 @@ public sealed partial class UIManager
     /// <summary>The redraw button.</summary>
     public void CallReDraw()
     {
-        if (CardManager.IsInitialized) CardManager.Instance!.ReDrawCard();
+        CardManager.Instance?.ReDrawCard();
         UpdateCardOptimeText();
         CheckForAdsResetButtonOn();
     }
@@ -84,7 +84,7 @@ public sealed partial class UIManager
     /// <summary>The upgrade button.</summary>
     public void CallUpgrade()
     {
-        if (CardManager.IsInitialized) CardManager.Instance!.UpGradeCard();
+        CardManager.Instance?.UpGradeCard();
         UpdateCardOptimeText();
         CheckForAdsResetButtonOn();
     }
@@ -92,7 +92,7 @@ public sealed partial class UIManager
     /// <summary>The continue button of an offer with no card: closes the draw without a card.</summary>
     public void CallContinue()
     {
-        if (CardManager.IsInitialized) CardManager.Instance!.ContinueWithoutCard();
+        CardManager.Instance?.ContinueWithoutCard();
         CleanCardDraw();
     }
 
@@ -102,7 +102,7 @@ public sealed partial class UIManager
     /// <summary>The reset button: a rewarded video, and the allowances refilled only if it was watched.</summary>
     public void CallResetDrawOpTime()
     {
-        if (!CardManager.IsInitialized || resetAsked) return;
+        if (CardManager.Instance == null || resetAsked) return;
         resetAsked = true;
         // without an ad front the button does nothing (the answer may also come at once, refused)
         if (!ScreenLinks.ShowRewardVideo(World, resetAnswer ??= OnResetVideo)) resetAsked = false;
@@ -118,7 +118,7 @@ public sealed partial class UIManager
             ScreenLinks.ReportVideo(World, "onCardReset", false);
             return;
         }
-        if (CardManager.IsInitialized) CardManager.Instance!.ResetDrawTime();
+        CardManager.Instance?.ResetDrawTime();
         UpdateCardOptimeText();
         resetCardOpTimeButton?.SetActive(false);
         ScreenLinks.ReportVideo(World, "onCardReset", true);
@@ -127,7 +127,7 @@ public sealed partial class UIManager
     /// <summary>Writes the upgrade and redraw counters ("left/max"); zeros when there is no card draw.</summary>
     public void UpdateCardOptimeText()
     {
-        var cm = CardManager.IsInitialized ? CardManager.Instance : null;
+        var cm = CardManager.Instance;
         if (upgradeButtonText != null)
             upgradeButtonText.Value = HudText.OpTime(cm?.CurUpgradeTime ?? 0, cm?.MAXUpgradeTime ?? 0);
         if (redrawButtonText != null)
@@ -137,7 +137,7 @@ public sealed partial class UIManager
     /// <summary>Hides the reset button in the rookie level; shows it once both allowances are spent while resets remain.</summary>
     public void CheckForAdsResetButtonOn()
     {
-        var cm = CardManager.IsInitialized ? CardManager.Instance : null;
+        var cm = CardManager.Instance;
         var action = HudText.ResetButton(BattleLinks.IsRookieRun(World), cm != null,
             cm?.CurUpgradeTime ?? 0, cm?.CurReDrawTime ?? 0, cm?.CurResetTime ?? 0);
         if (action == ResetButtonAction.Show) resetCardOpTimeButton?.SetActive(true);

@@ -27,7 +27,7 @@ public sealed partial class UIManager
         if (pauseButton != null) pauseButton.Interactable = false;
         var sticks = InputGroup;
         if (sticks != null) sticks.BlocksRaycasts = false;
-        if (InputManager.IsInitialized) InputManager.Instance!.LockInputFlag = true;
+        InputManager.Instance?.LockInputFlag = true;
         // a panel is up: the gamepad moves through its buttons
         World.System<UINavigation>().Enabled = true;
     }
@@ -42,7 +42,7 @@ public sealed partial class UIManager
         if (pauseButton != null) pauseButton.Interactable = true;
         var sticks = InputGroup;
         if (sticks != null) sticks.BlocksRaycasts = true;
-        if (InputManager.IsInitialized) InputManager.Instance!.LockInputFlag = false;
+        InputManager.Instance?.LockInputFlag = false;
         // the gamepad steers the character again, not a focus
         World.System<UINavigation>().Enabled = false;
     }
@@ -53,7 +53,7 @@ public sealed partial class UIManager
         {
             if (Component.Alive(inputCanvasGroup)) return inputCanvasGroup;
             // the sticks are built with the character; their group is the nearest one above a stick
-            var stick = InputManager.IsInitialized ? InputManager.Instance!.MoveHandler : null;
+            var stick = InputManager.Instance?.MoveHandler;
             inputCanvasGroup = stick?.SceneObject.GetComponentInParent<CanvasGroup>();
             return inputCanvasGroup;
         }
@@ -63,9 +63,9 @@ public sealed partial class UIManager
     public void CallPauseGame()
     {
         LockInput();
-        if (AudioManager.IsInitialized) AudioManager.Instance!.OnPauseMuteSFX();
+        AudioManager.Instance?.OnPauseMuteSFX();
         pauseIntf?.SetActive(true);
-        if (BattleManager.IsInitialized) BattleManager.Instance!.PausingGame();
+        if (BattleManager.Instance is { } battle) battle.PausingGame();
         else World.Clock.TimeScale = 0f;
     }
 
@@ -74,7 +74,7 @@ public sealed partial class UIManager
     {
         var input = World.TryGetSystem<InputSystem>();
         // the settings panel over the pause panel takes the back key itself
-        if (AudioManager.IsInitialized && AudioManager.Instance!.IsAudioSettingOpen) return;
+        if (AudioManager.Instance is { IsAudioSettingOpen: true }) return;
         if (input == null || !input.TakeBack()) return;
         if (pauseIntf != null && pauseIntf.ActiveSelf) CallResumeGame();
         else if (!IsInputLocked) CallPauseGame();
@@ -84,23 +84,23 @@ public sealed partial class UIManager
     public void CallResumeGame()
     {
         UnlockInput();
-        if (AudioManager.IsInitialized) AudioManager.Instance!.OnResumeDismuteSFX();
+        AudioManager.Instance?.OnResumeDismuteSFX();
         pauseIntf?.SetActive(false);
-        if (BattleManager.IsInitialized) BattleManager.Instance!.ResumingGame();
+        if (BattleManager.Instance is { } battle) battle.ResumingGame();
         else World.Clock.TimeScale = 1f;
     }
 
     /// <summary>Opens the audio settings panel of the scene's audio manager.</summary>
     public void CallAudioSetting()
     {
-        if (AudioManager.IsInitialized) AudioManager.Instance!.OpenAudioSetting();
+        AudioManager.Instance?.OpenAudioSetting();
     }
 
     /// <summary>Restarts the level (the pause panel passes 0; the failure panel 1).</summary>
     public void CallReStartGame(int idx)
     {
-        if (AudioManager.IsInitialized) AudioManager.Instance!.OnResumeDismuteSFX();
-        if (ScenesManager.IsInitialized) ScenesManager.Instance!.ReloadCurLevelSceneAds();
+        AudioManager.Instance?.OnResumeDismuteSFX();
+        ScenesManager.Instance?.ReloadCurLevelSceneAds();
         Tweening.KillAll();
         World.Clock.TimeScale = 1f;
     }
@@ -110,8 +110,8 @@ public sealed partial class UIManager
     {
         // every way back to the menu ends the first visit, the pause panel's too, or the rookie level would come again
         CheckIsFirstComeFlag();
-        if (AudioManager.IsInitialized) AudioManager.Instance!.OnResumeDismuteSFX();
-        if (ScenesManager.IsInitialized) ScenesManager.Instance!.BackToMainMenu();
+        AudioManager.Instance?.OnResumeDismuteSFX();
+        ScenesManager.Instance?.BackToMainMenu();
         Tweening.KillAll();
         World.Clock.TimeScale = 1f;
     }

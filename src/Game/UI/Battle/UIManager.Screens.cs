@@ -152,7 +152,7 @@ public sealed partial class UIManager
         UnlockInput();
         failShown = false;
         failIntf?.SetActive(false);
-        if (BattleManager.IsInitialized) BattleManager.Instance!.PlayerRevive();
+        BattleManager.Instance?.PlayerRevive();
         ScreenLinks.ReportVideo(World, "onFailRevive", true);
     }
 
@@ -184,7 +184,7 @@ public sealed partial class UIManager
     /// <summary>Ends the rookie level: the save store's first-visit flag is cleared, for good.</summary>
     public void CheckIsFirstComeFlag()
     {
-        if (PlayerManager.IsInitialized && PlayerManager.Instance!.isFirstCome) PlayerManager.Instance.isFirstCome = false;
+        if (PlayerManager.Instance is { isFirstCome: true } store) store.isFirstCome = false;
     }
 
     /// <summary>The last wave is cleared and the run judged: the settlement screen shows the met challenges, the stars and the coins.</summary>
@@ -290,7 +290,7 @@ public sealed partial class UIManager
         if (settlementStage != SettlementStage.Choosing) return;
         settlementStage = SettlementStage.Ending;
         SetEndButtonsLive(false);
-        if (BattleManager.IsInitialized) BattleManager.Instance!.handUpLevelSaveData(false);
+        BattleManager.Instance?.handUpLevelSaveData(false);
         StartCoroutine(Back2MenuWithDelay());
         ScreenLinks.Report(World, "onCommonSettlement");
     }
@@ -317,9 +317,8 @@ public sealed partial class UIManager
         }
         settlementStage = SettlementStage.Ending;
         SetEndButtonsLive(false);
-        if (BattleManager.IsInitialized)
+        if (BattleManager.Instance is { } battle)
         {
-            var battle = BattleManager.Instance!;
             battle.handUpLevelSaveData(true);
             if (toltalCoinText != null) toltalCoinText.Value = ScreenText.Coins(battle.FinalEarnCoin, battle.FinalCoinTime);
         }
@@ -332,7 +331,7 @@ public sealed partial class UIManager
         CheckIsFirstComeFlag();
         yield return new WaitForSecondsRealtime(BackToMenuDelay);
         World.System<TweenSystem>().KillAll();
-        if (ScenesManager.IsInitialized) ScenesManager.Instance!.BackToMainMenu();
+        ScenesManager.Instance?.BackToMainMenu();
     }
 
     static Tween FadeGraphic(TweenSystem tweens, Graphic g, float alpha, float seconds) =>

@@ -85,7 +85,7 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
         get
         {
             var bm = BattleManager.Instance;
-            return BattleManager.IsInitialized && bm != null && BattleLinks.Alive(bm.playerStats) ? bm.playerStats : null;
+            return bm != null && BattleLinks.Alive(bm.playerStats) ? bm.playerStats : null;
         }
     }
 
@@ -171,7 +171,7 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
     public void UpdateEnemyCountInfo()
     {
         var bm = BattleManager.Instance;
-        if (MonsterLeft == null || !BattleManager.IsInitialized || bm == null) return;
+        if (MonsterLeft == null || bm == null) return;
         MonsterLeft.Value = HudText.EnemyCount(bm.currentWaveRestEnemyCount, bm.currentWaveAllEnemyCount);
     }
 

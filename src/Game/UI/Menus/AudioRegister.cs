@@ -15,7 +15,7 @@ public sealed class AudioRegister : Component
     protected override void OnEnable()
     {
         curAs = SceneObject.GetComponent<AudioSource>();
-        var mixer = AudioManager.IsInitialized ? AudioManager.Instance!.Mixer : null;
+        var mixer = AudioManager.Instance?.Mixer;
         if (curAs == null || mixer == null) return;
         string? path = curAudioType switch
         {

@@ -78,9 +78,9 @@ public sealed class GunItem : Component, IBeginDragHandler, IDragHandler, IEndDr
         if (gunDataSo != null) RefreshSelect(gunDataSo.ID == gunId);
     }
 
-    static bool IsEquipped(GunDataSO so) => PlayerManager.IsInitialized && so.ID == PlayerManager.Instance!.GetCurGunId();
+    static bool IsEquipped(GunDataSO so) => so.ID == PlayerManager.Instance?.GetCurGunId();
 
-    static int LevelOf(GunDataSO so) => PlayerManager.IsInitialized ? PlayerManager.Instance!.GetGunLv(so.ID) : 0;
+    static int LevelOf(GunDataSO so) => PlayerManager.Instance?.GetGunLv(so.ID) ?? 0;
 
     public void Init(int num, GunDataSO so)
     {
@@ -95,7 +95,7 @@ public sealed class GunItem : Component, IBeginDragHandler, IDragHandler, IEndDr
         var so = gunDataSo;
         if (so == null) return;
         if (!string.IsNullOrEmpty(so.GunImage)) drawGun?.Invoke(this, so);
-        if (PlayerManager.IsInitialized) lockImg?.SetActive(LevelOf(so) <= 0);
+        if (PlayerManager.Instance != null) lockImg?.SetActive(LevelOf(so) <= 0);
         if (frameImage == null) return;
         switch (so.Rarity)
         {

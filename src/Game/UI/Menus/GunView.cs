@@ -110,14 +110,13 @@ public sealed class GunView : Component
     public void Init()
     {
         Log.Info("Init");
-        if (AdsManager.IsInitialized) Log.Info("加载广告");
-        if (PlayerManager.IsInitialized) PlayerManager.Instance!.CheckOrangeGunChallenge();
+        if (AdsManager.Instance != null) Log.Info("加载广告");
+        PlayerManager.Instance?.CheckOrangeGunChallenge();
     }
 
     void InitGunSkinDataList()
     {
-        if (!PlayerManager.IsInitialized) return;
-        var store = PlayerManager.Instance!;
+        if (PlayerManager.Instance is not { } store) return;
         store.LoadGunDataSoList(() =>
         {
             if (!IsAlive) return;
@@ -254,7 +253,7 @@ public sealed class GunView : Component
         RefreshSkinInfoView();
     }
 
-    static int LevelOf(GunDataSO so) => PlayerManager.IsInitialized ? PlayerManager.Instance!.GetGunLv(so.ID) : 0;
+    static int LevelOf(GunDataSO so) => PlayerManager.Instance?.GetGunLv(so.ID) ?? 0;
 
     void InitCurSkinData(GunDataSO so)
     {
@@ -263,7 +262,7 @@ public sealed class GunView : Component
         if (lv > 0)
         {
             curSkinUpgradeCoin = so.GetUpgradeCost(lv);
-            if (PlayerManager.IsInitialized) PlayerManager.Instance!.SetCurGunId(so);
+            PlayerManager.Instance?.SetCurGunId(so);
         }
         else curSkinUpgradeCoin = so.UnlockCost;
     }
@@ -340,8 +339,7 @@ public sealed class GunView : Component
     public void OnBtnUpgradeClick()
     {
         var so = curSkinData;
-        if (so == null || !PlayerManager.IsInitialized) return;
-        var store = PlayerManager.Instance!;
+        if (so == null || PlayerManager.Instance is not { } store) return;
         if (store.HasCoin(curSkinUpgradeCoin))
         {
             store.AddCoin(-curSkinUpgradeCoin);
@@ -365,9 +363,8 @@ public sealed class GunView : Component
         if (!IsAlive) return;
         var so = curSkinData;
         if (so == null) return;
-        if (result && PlayerManager.IsInitialized)
+        if (result && PlayerManager.Instance is { } store)
         {
-            var store = PlayerManager.Instance!;
             store.UpgradeGunLv(so.ID);
             Report("onGunUpgradeByAd", so.ID, store.GetGunLv(so.ID), "True");
             return;
@@ -390,7 +387,7 @@ public sealed class GunView : Component
 
     void ShowMessage(string text)
     {
-        if (MainUIManager.IsInitialized) MainUIManager.Instance!.OpenUIMore(UIMessage.Key, text, true);
+        if (MainUIManager.Instance is { } views) views.OpenUIMore(UIMessage.Key, text, true);
         else Log.Info(text);
     }
 }

@@ -50,9 +50,8 @@ public static class GunViewBot
     public static SceneObject? NextTap(GunView view, out bool done)
     {
         done = false;
-        if (!PlayerManager.IsInitialized || view.GunItemList.Count == 0) { done = true; return null; }
+        if (PlayerManager.Instance is not { } store || view.GunItemList.Count == 0) { done = true; return null; }
         if (view.IsMoving) return null;
-        var store = PlayerManager.Instance!;
         var target = BestBuy(store);
         if (target == null)
         {

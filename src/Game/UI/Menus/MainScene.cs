@@ -127,7 +127,7 @@ public sealed class MainScene : Component
 
     void ShowEquippedGun()
     {
-        if (PlayerManager.Instance is { } store && Component.Alive(store) && store.GetCurGunId() is { } id) ChangeGunById(id);
+        if (PlayerManager.Instance?.GetCurGunId() is { } id) ChangeGunById(id);
     }
 
     /// <summary>Shows the gun model named <paramref name="id"/> and hides every other.</summary>

@@ -132,7 +132,7 @@ public sealed class MainUIManager : ManagerSingleton<MainUIManager>
     protected override void Update()
     {
         // the settings panel over the views takes the back key itself
-        if (AudioManager.IsInitialized && AudioManager.Instance!.IsAudioSettingOpen) return;
+        if (AudioManager.Instance is { IsAudioSettingOpen: true }) return;
         var input = World.System<InputSystem>();
         if (input.BackPressed && Back()) input.TakeBack();
     }

@@ -10,7 +10,7 @@ static class MenuSettings
     /// <summary>Opens the audio manager's settings panel; a scene without one says so on screen.</summary>
     public static void Open()
     {
-        if (AudioManager.IsInitialized) AudioManager.Instance!.OpenAudioSetting();
+        if (AudioManager.Instance is { } audio) audio.OpenAudioSetting();
         else MainUIManager.Instance?.OpenUIMore(UIMessage.Key, NotYet, top: true);
     }
 }

@@ -62,8 +62,8 @@ public sealed class UILevelSelect : MainUIBase, IBeginDragHandler, IDragHandler,
         _ => "",
     };
 
-    static PlayerManager? Store => PlayerManager.Instance is { } pm && Component.Alive(pm) ? pm : null;
-    static ScenesManager? Flow => ScenesManager.Instance is { } s && Component.Alive(s) ? s : null;
+    static PlayerManager? Store => PlayerManager.Instance;
+    static ScenesManager? Flow => ScenesManager.Instance;
 
     public override void OnOpen(object? uiData)
     {

@@ -25,8 +25,7 @@ public sealed class UISetting : Component
 
     protected override void Start()
     {
-        if (!AudioManager.IsInitialized) return;
-        var audio = AudioManager.Instance!;
+        if (AudioManager.Instance is not { } audio) return;
         musicSlider?.SetValueWithoutNotify(audio.DefaultValue);
         effectSlider?.SetValueWithoutNotify(audio.DefaultValue);
         audio.SetBGMVolume(audio.DefaultValue);
@@ -41,18 +40,18 @@ public sealed class UISetting : Component
 
     public void OnMusicSliderChange()
     {
-        if (AudioManager.IsInitialized && musicSlider != null) AudioManager.Instance!.SetBGMVolume(musicSlider.Value);
+        if (musicSlider != null) AudioManager.Instance?.SetBGMVolume(musicSlider.Value);
     }
 
     public void OnEffectSliderChange()
     {
-        if (AudioManager.IsInitialized && effectSlider != null) AudioManager.Instance!.SetSFXVolume(effectSlider.Value);
+        if (effectSlider != null) AudioManager.Instance?.SetSFXVolume(effectSlider.Value);
     }
 
     /// <summary>The close button: the audio manager hides the panel.</summary>
     public void CloseUI()
     {
-        if (AudioManager.IsInitialized) AudioManager.Instance!.disableAudioSetting();
+        AudioManager.Instance?.disableAudioSetting();
     }
 
     public void OnBtnUserAgreementClick() => LegalPages.Open(World, legalPages.userAgreement);

@@ -16,8 +16,8 @@ public static class ScreenLinks
     /// <returns>False when there is no ad front: nothing is asked and nothing will answer.</returns>
     public static bool ShowRewardVideo(GameWorld world, Action<bool, int> answer)
     {
-        if (!AdsManager.IsInitialized) return false;
-        AdsManager.Instance!.ShowRewardVideo(answer);
+        if (AdsManager.Instance is not { } ads) return false;
+        ads.ShowRewardVideo(answer);
         return true;
     }
 
