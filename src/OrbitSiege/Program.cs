@@ -1,3 +1,6 @@
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
 namespace OrbitSiege;
 
 public static class Program
@@ -5,11 +8,23 @@ public static class Program
     public static int Main(string[] args)
     {
         // a closed or full stdout/stderr must cost the lines, not the run (the runtime would abort with 134)
-        var stdout = new SafeWriter(Console.Out);
+        var stdout = new SafeWriter(StandardOutput());
         var stderr = new SafeWriter(Console.Error);
         Console.SetOut(stdout);
         Console.SetError(stderr);
         return Run(args, stdout, stderr);
+    }
+
+    /// <summary>Standard output as a plain stream: the console's own writer swallows a closed pipe, so --help could not tell.</summary>
+    static TextWriter StandardOutput()
+    {
+        if (OperatingSystem.IsWindows()) return Console.Out;
+        try
+        {
+            var stream = new FileStream(new SafeFileHandle(1, ownsHandle: false), FileAccess.Write, bufferSize: 0);
+            return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException) { return Console.Out; }
     }
 
     /// <summary>The whole command: parse, check up front, run. Lines of the command itself go to the writers given.</summary>
@@ -33,6 +48,10 @@ public static class Program
             }
             return 0;
         }
-        return StartChecks.Run(options, stderr, out var data) ?? GameLauncher.Run(options, data!);
+        if (StartChecks.Run(options, stderr, out var data) is int refused) return refused;
+        // one game per data folder: a second one would overwrite the first one's progress (a replay plays on copies)
+        using var hold = options.Replay == null ? DataFolderHold.Take(options, stderr) : null;
+        if (hold is { Refused: true }) return StartChecks.BadStart;
+        return GameLauncher.Run(options, data!);
     }
 }

@@ -2,6 +2,7 @@ using OrbitSiege.Engine.Assets;
 using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Data;
+using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege;
 
@@ -33,6 +34,14 @@ public static class StartChecks
         // the save store makes a missing folder; anything else at the path would lose every save silently
         if (o.DataDir != null && File.Exists(o.DataDir))
             return Refuse(error, $"OrbitSiege: --data-dir: '{o.DataDir}' is a file, not a folder");
+        if (o.DataDir == null && DataHomeProblem(Environment.GetEnvironmentVariable) is string home)
+            return Refuse(error, $"OrbitSiege: XDG_DATA_HOME: {home} (or use --data-dir)");
+
+        string? saves = SaveFolder.Resolve(o.DataDir);
+        // the program's own copy, and the source tree's when run from it
+        string? assets = AssetFolder.Find(AppContext.BaseDirectory), sources = AssetFolder.Find(Environment.CurrentDirectory);
+        foreach (var (option, path) in o.OutputFiles())
+            if (OutputGuard.Problem(path, o.Replay, saves, assets, sources) is string clash) return Refuse(error, $"OrbitSiege: {option}: {clash}");
 
         try { data = GameData.Load(); }
         catch (Exception e) when (e is DataValidationException or IOException or UnauthorizedAccessException)
@@ -63,6 +72,16 @@ public static class StartChecks
             foreach (var v in planet.PlanetVariants)
                 if (string.Equals(v.ID, name, StringComparison.OrdinalIgnoreCase)) return v;
         return null;
+    }
+
+    /// <summary>Why the data folder named by the environment cannot hold progress, or null.</summary>
+    public static string? DataHomeProblem(Func<string, string?> env)
+    {
+        string? xdg = env("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)) return null;
+        if (File.Exists(xdg)) return $"'{xdg}' is a file, not a folder";
+        string game = Path.Combine(xdg, SaveFolder.AppFolderName);
+        return File.Exists(game) ? $"'{game}' is a file, not a folder" : null;
     }
 
     static int Refuse(TextWriter error, string line)

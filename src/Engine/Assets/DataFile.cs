@@ -1,3 +1,4 @@
+using OrbitSiege.Engine.IO;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -53,6 +54,16 @@ public static class DataFile
     {
         string path = Path.Combine(folder, fileName);
         string text;
+        // opening a pipe would wait for a writer forever, and a folder only says "access denied"
+        switch (FileStatus.Of(path, followLinks: true).Kind)
+        {
+            case EntryKind.Folder:
+                errors.Add($"{fileName}: cannot be read ('{path}' is a folder, not a file)");
+                return null;
+            case EntryKind.Other:
+                errors.Add($"{fileName}: cannot be read ('{path}' is not a regular file: a device, pipe or socket)");
+                return null;
+        }
         try
         {
             text = File.ReadAllText(path);

@@ -25,6 +25,7 @@ public static partial class OutputFile
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"'{path}' is not a valid path"; }
         string name = Path.GetFileName(full);
         if (name.Length == 0 || name is "." or "..") return $"'{path}' is a folder, not a file";
+        if (System.Text.Encoding.UTF8.GetByteCount(name) > 255) return $"'{name}' is too long for a file name (255 bytes at most)";
         if (TargetProblem(path, full) is string problem) return problem;
         string dir = Path.GetDirectoryName(full)!;
         if (!Directory.Exists(dir))
@@ -91,7 +92,9 @@ public static partial class OutputFile
     static string CreateTemp(string dir, string name, out FileStream stream)
     {
         // hidden, unique and made with CreateNew so a file or link planted under the name is never written through
-        string tmp = Path.Combine(dir, $".{name}.{Guid.NewGuid():N}.tmp");
+        // cut to fit a file name's 255 bytes, so a long target name fails (if at all) under its own name, not this one's
+        string stem = name.Length > 120 ? name[..120] : name;
+        string tmp = Path.Combine(dir, $".{stem}.{Guid.NewGuid():N}.tmp");
         stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         return tmp;
     }

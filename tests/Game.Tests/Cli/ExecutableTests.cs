@@ -17,11 +17,18 @@ public class ExecutableTests
         };
         start.Environment["DOTNET_NOLOGO"] = "1";
         if (display != null) start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var error = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail($"hung: {arguments} {redirections}"); }
-        return (p.ExitCode, error.Result);
+        // a data folder of its own: a game holds its folder, and the tests beside this one play on the shared one
+        var home = Directory.CreateTempSubdirectory("orbit-exe-");
+        start.Environment["XDG_DATA_HOME"] = home.FullName;
+        try
+        {
+            using var p = Process.Start(start)!;
+            var error = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail($"hung: {arguments} {redirections}"); }
+            return (p.ExitCode, error.Result);
+        }
+        finally { home.Delete(recursive: true); }
     }
 
     [Theory]
@@ -37,6 +44,20 @@ public class ExecutableTests
         var run = Shell(arguments, redirections);
         Assert.Equal(code, run.Code);
         Assert.StartsWith(firstLine, run.Error);
+    }
+
+    [LinuxToolFact("/bin/bash")]
+    public void HelpIntoAPipeClosedByItsReaderSaysSoWithStatusOne()
+    {
+        var start = new ProcessStartInfo("/bin/bash", ["-c", $"dotnet \"{Dll}\" --help | (exec 0<&-; sleep 1); exit ${{PIPESTATUS[0]}}"])
+        {
+            RedirectStandardError = true, UseShellExecute = false,
+        };
+        using var p = Process.Start(start)!;
+        var error = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "hung");
+        Assert.Equal(1, p.ExitCode);
+        Assert.StartsWith("OrbitSiege: --help: cannot write to the standard output: Broken pipe", error.Result);
     }
 
     [Fact]

@@ -86,8 +86,17 @@ public class BadDataTests
         { "icon climbing out", Cards(r => Card(r, "Card_Power_W")["cardIcon"] = "../../../etc/passwd"), "cards.json: card \"Card_Power_W\" field \"cardIcon\": \"../../../etc/passwd\" leaves the assets folder" },
         { "icon at the root", Cards(r => Card(r, "Card_Power_B")["cardIcon"] = "/etc/passwd"), "cards.json: card \"Card_Power_B\" field \"cardIcon\": \"/etc/passwd\" is an absolute path" },
         { "gun image on a drive", Guns(r => Gun(r, "MachineGun_1201")["gunImage"] = "C:/Windows/win.ini"), "guns.json: gun \"MachineGun_1201\" field \"gunImage\": \"C:/Windows/win.ini\" holds ':'" },
+        // what stands where a data file should be: never opened (a pipe would wait for a writer forever)
+        { "a folder for a file", f => { f.Delete(GameData.CardsFile); Directory.CreateDirectory(Path.Combine(f.Folder, GameData.CardsFile)); }, "cards.json: cannot be read ('" },
+        { "a pipe for a file", f => { f.Delete(GameData.GunsFile); MakeFifo(Path.Combine(f.Folder, GameData.GunsFile)); }, "guns.json: cannot be read ('" },
         { "template key with a backslash", Enemies(r => Kind(r, "Slime_01")["prefab"] = "..\\Enemy"), "enemies.json: enemy \"Slime_01\" field \"prefab\": \"..\\Enemy\" holds '\\'" },
     };
+
+    static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        Assert.True(p.WaitForExit(10_000) && p.ExitCode == 0, "mkfifo failed");
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

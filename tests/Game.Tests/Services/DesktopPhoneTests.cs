@@ -39,6 +39,26 @@ public class DesktopPhoneTests
     }
 
     [Fact]
+    public void The_diagnostic_component_shows_its_four_sample_toasts_in_order_on_its_first_frame()
+    {
+        var host = new HeadlessHost();
+        using var world = host.World;
+        var phone = DesktopPhone.Of(world);
+        var probe = new SceneObject("Test_AndroidProcessData").AddComponent<Test_AndroidProcessData>();
+        host.Frame();
+        Assert.Same(phone.CurrentActivity, probe.activity);
+        // the toasts come through the phone's UI thread: wait for them in real time, at most a few seconds
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (phone.Screen.Toasts.Count() < 4 && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
+        Assert.Equal(["测试 Test_AndroidProcessData", "第二种方式 测试 Test_AndroidProcessData",
+                      "测试 Test_AndroidProcessData", "第二种方式 测试 Test_AndroidProcessData"], phone.Screen.Toasts);
+    }
+
+    [Fact]
     public void A_toast_is_drawn_over_every_scene_for_two_seconds_of_real_time_even_on_a_frozen_game()
     {
         var host = new HeadlessHost();
