@@ -2,7 +2,7 @@
 """Builds the game's UI font: a subset of Noto Sans CJK SC holding every character the game can show.
 
 Characters kept: printable ASCII, common CJK punctuation, tools/extra-chars.txt, every character inside a string or
-char literal of src/**/*.cs and every string (keys and values) of assets/data/*.json. Rerun it whenever texts change;
+char literal of src/**/*.cs and every string (keys and values) of assets/data/*.json and assets/i18n/*.json. Rerun it whenever texts change;
 the font coverage test names any character the shipped font lacks.
 
 Needs Debian's python3 with fontTools (apt-get install python3-fonttools fonts-noto-cjk):
@@ -155,7 +155,7 @@ def wanted_characters(root):
         with open(path, encoding="utf-8-sig") as f:
             for lit in cs_literals(f.read()):
                 chars.update(lit)
-    for path in glob.glob(os.path.join(root, "assets", "data", "*.json")):
+    for path in glob.glob(os.path.join(root, "assets", "data", "*.json")) + glob.glob(os.path.join(root, "assets", "i18n", "*.json")):
         with open(path, encoding="utf-8-sig") as f:
             for s in json_strings(json.loads(strip_json_comments(f.read()))):
                 chars.update(s)

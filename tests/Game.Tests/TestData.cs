@@ -1,4 +1,5 @@
 using OrbitSiege.Game.Data;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.Tests;
 
@@ -9,4 +10,12 @@ public static class TestData
     static readonly Lazy<GameData> shipped = new(() => GameData.Load(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static GameData Shipped => shipped.Value;
+
+    /// <summary>A language choice of its own on the shipped tables, in <paramref name="language"/>.</summary>
+    public static Locale Texts(Language language = Language.Zh)
+    {
+        var locale = new Locale { Tables = Shipped.Texts };
+        locale.Switch(language);
+        return locale;
+    }
 }

@@ -1,4 +1,5 @@
 using OrbitSiege.Engine.Assets;
+using OrbitSiege.Game.I18n;
 using OrbitSiege.Game.Progression;
 using OrbitSiege.Game.Services;
 
@@ -131,8 +132,23 @@ public sealed class GameData
         };
         GameDataValidator.Validate(parts, errors);
         ServicesDataValidator.Validate(parts, errors);
+        var texts = TextTables.LoadBeside(folder, errors);
+        texts.CheckDesignerEntries(DesignerTextKeys(parts), errors);
         errors.ThrowIfAny();
-        return new GameData(Path.GetFullPath(folder), parts);
+        return new GameData(Path.GetFullPath(folder), parts) { Texts = texts };
+    }
+
+    /// <summary>The string tables of every language (<c>assets/i18n</c>), checked against this data.</summary>
+    public TextTables Texts { get; private init; } = null!;
+
+    // the table keys of the texts the data holds in Chinese: gun names, card names and details, planet names
+    static List<string> DesignerTextKeys(Files.Parts parts)
+    {
+        var keys = new List<string>();
+        foreach (var g in parts.guns?.guns ?? []) keys.Add("data.gun." + g.id);
+        foreach (var c in parts.cards?.allCardDataList ?? []) { keys.Add("data.card." + c.ID + ".name"); keys.Add("data.card." + c.ID + ".detail"); }
+        foreach (var p in parts.planets?.planets ?? []) keys.Add("data.planet." + p.ID);
+        return keys;
     }
 
     /// <summary>The gun with this id, or null.</summary>

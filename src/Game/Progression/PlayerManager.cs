@@ -2,6 +2,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Frame;
 using OrbitSiege.Game.Services;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.Progression;
 
@@ -32,10 +33,10 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
     public Transform? loadCanvas;
 
     /// <summary>Shown when a save file could not be used and started afresh (the old one is kept beside it).</summary>
-    public const string SaveReset = "保存文件无法读取，已另存，重新开始";
+    public const string SaveReset = "message.saveReset";
 
     /// <summary>Shown when progress cannot be written (it stays in memory and is written at the next change).</summary>
-    public const string SaveFailed = "暂时无法保存";
+    public const string SaveFailed = "message.saveFailed";
 
     bool saveFailureShown;
     bool firstCome;
@@ -126,7 +127,7 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
     {
         // the panel and its canvas are set up after the store is created, so a first visit shows it on the first frame;
         // a visit that stopped being a first one before (a tester's --level) asks nothing
-        if (IsRegisteredInstance && saves.Unusable.Count > 0) AndroidProcessData.ToastStringShow(SaveReset, null);
+        if (IsRegisteredInstance && saves.Unusable.Count > 0) AndroidProcessData.ToastStringShow(Locale.Of(World).Get(SaveReset), null);
         if (!IsRegisteredInstance || !policyPanelDue) return;
         policyPanelDue = false;
         if (firstCome) OpenPolicyPannel();
@@ -193,7 +194,7 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
     void Write(string jsonName, object content)
     {
         bool ok = saves.SaveJson(jsonName, content);
-        if (!ok && !saveFailureShown && IsRegisteredInstance) AndroidProcessData.ToastStringShow(SaveFailed, null);
+        if (!ok && !saveFailureShown && IsRegisteredInstance) AndroidProcessData.ToastStringShow(Locale.Of(World).Get(SaveFailed), null);
         saveFailureShown = !ok;
     }
 }

@@ -4,6 +4,7 @@ using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Battle;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.I18n;
 using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege.Game.Scenes;
@@ -126,6 +127,7 @@ public static class GameBootstrap
     public static void RegisterScenes(GameWorld world, GameData data, LevelRecipe recipe)
     {
         var loader = world.SceneLoader;
+        Locale.Of(world).Tables = data.Texts;
         loader.Register(StartSceneKey, scene => StartSceneBuilder.Build(scene, data), loadFrames: 1);
         loader.Register(MenuSceneKey, scene => MenuSceneBuilder.Build(scene, data));
         foreach (var planet in data.LevelDataList)

@@ -3,6 +3,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Content;
 using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.Scenes;
 
@@ -26,7 +27,7 @@ public static class LoadingScreenBuilder
         var title = UIRect.Create("Title", root.Transform)
             .SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f)).Place(new Vector2(0, 120), new Vector2(900, 120));
         var titleText = title.AddComponent<Text>();
-        titleText.Value = "加载中";
+        LocalText.Bind(titleText, LocText.Of("loading.title"));
         titleText.FontSize = 72;
         titleText.Color = Palette.Rgb(230, 235, 255);
         titleText.RaycastTarget = false;

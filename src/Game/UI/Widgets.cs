@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI;
 
@@ -26,12 +27,13 @@ public static class Widgets
         return r;
     }
 
-    /// <summary>A text, shadowed unless told otherwise; place or stretch its rectangle afterwards.</summary>
-    public static Text Label(string name, Transform parent, string value, float size, Vector4 colour, bool shadow = true)
+    /// <summary>A text, shadowed unless told otherwise; place or stretch its rectangle afterwards. A text given by a
+    /// table key follows the language.</summary>
+    public static Text Label(string name, Transform parent, LocText value, float size, Vector4 colour, bool shadow = true)
     {
         var r = UIRect.Create(name, parent);
         var text = r.SceneObject.AddComponent<Text>();
-        text.Value = value;
+        LocalText.Bind(text, value);
         text.FontSize = size;
         text.Color = colour;
         text.Shadow = shadow;
@@ -39,7 +41,7 @@ public static class Widgets
     }
 
     /// <summary>A rounded button placed about its centre, with its label filling it; its image takes the taps.</summary>
-    public static UIRect Button(string name, Transform parent, Vector2 pos, Vector2 size, string label, Vector4 colour, Action onClick)
+    public static UIRect Button(string name, Transform parent, Vector2 pos, Vector2 size, LocText label, Vector4 colour, Action onClick)
     {
         var r = UIRect.Create(name, parent).Place(pos, size);
         var image = r.SceneObject.AddComponent<Image>();

@@ -49,11 +49,11 @@ public class WaveLoopTests
             }
         }
         Watch();
-        Assert.Equal(new[] { HudText.Wave(1, 3) }, waves);
+        Assert.Equal(new[] { "波次： 01 / 03" }, waves);
 
         Assert.True(h.RunUntil(() => { KillEnemies(h); Watch(); return h.Battle.IsSettled; }, 60f));
 
-        Assert.Equal(new[] { HudText.Wave(1, 3), HudText.Wave(2, 3), HudText.Wave(3, 3) }, waves);
+        Assert.Equal(new[] { "波次： 01 / 03", "波次： 02 / 03", "波次： 03 / 03" }, waves);
         Assert.True(waveEnds.Count == 3, string.Join(",", waveEnds) + " / " + string.Join(",", drawStarts));
         // two draws, each one second after the wave before it; none after the last wave
         Assert.Equal(2, drawStarts.Count);

@@ -174,7 +174,7 @@ public class EnemyBehaviourTests
         Assert.InRange(h.Clock.Time - diedAt, 1.5 - 1e-6, 1.5 + 0.02 + 1e-6);
         // the death was counted once, and the counter shows it
         Assert.Equal(restBefore - 1, battle.currentWaveRestEnemyCount);
-        Assert.Equal(HudText.EnemyCount(battle.currentWaveRestEnemyCount, battle.currentWaveAllEnemyCount), ui.MonsterLeft!.Value);
+        Assert.Equal($"怪物： {battle.currentWaveRestEnemyCount:D2} / {battle.currentWaveAllEnemyCount:D2}", ui.MonsterLeft!.Value);
     }
 
     [Fact]

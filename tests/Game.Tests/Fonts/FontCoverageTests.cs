@@ -38,10 +38,13 @@ public class FontCoverageTests
             if (rel.Contains("/bin/") || rel.Contains("/obj/")) continue;
             Check(file, SourceTexts.CSharpLiterals(File.ReadAllText(file)));
         }
-        var data = Path.Combine(Root, "assets", "data");
-        if (Directory.Exists(data))
-            foreach (var file in Directory.EnumerateFiles(data, "*.json"))
-                Check(file, SourceTexts.JsonStrings(File.ReadAllText(file)));
+        foreach (var folder in new[] { "data", "i18n" })
+        {
+            var data = Path.Combine(Root, "assets", folder);
+            if (Directory.Exists(data))
+                foreach (var file in Directory.EnumerateFiles(data, "*.json"))
+                    Check(file, SourceTexts.JsonStrings(File.ReadAllText(file)));
+        }
 
         if (missing.Count > 0)
         {

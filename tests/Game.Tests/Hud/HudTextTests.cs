@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Game.UI.Battle;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.Tests.Hud;
 
@@ -18,16 +19,18 @@ public class HudTextTests
         Assert.Equal(expected, HudText.Clock(seconds));
 
     [Theory]
-    [InlineData(3, 12, "波次： 03 / 12")]
-    [InlineData(100, 120, "波次： 100 / 120")]
-    [InlineData(1, 1, "波次： 01 / 01")]
-    public void WaveCounterPadsToTwoDigits(int wave, int all, string expected) =>
-        Assert.Equal(expected, HudText.Wave(wave, all));
+    [InlineData(Language.Zh, 3, 12, "波次： 03 / 12")]
+    [InlineData(Language.Zh, 100, 120, "波次： 100 / 120")]
+    [InlineData(Language.Zh, 1, 1, "波次： 01 / 01")]
+    [InlineData(Language.En, 3, 12, "Wave: 03 / 12")]
+    public void WaveCounterPadsToTwoDigits(Language language, int wave, int all, string expected) =>
+        Assert.Equal(expected, HudText.Wave(TestData.Texts(language), wave, all));
 
     [Fact]
     public void CounterTextsKeepTheirExactForms()
     {
-        Assert.Equal("怪物： 07 / 10", HudText.EnemyCount(7, 10));
+        Assert.Equal("怪物： 07 / 10", HudText.EnemyCount(TestData.Texts(), 7, 10));
+        Assert.Equal("Enemies: 07 / 10", HudText.EnemyCount(TestData.Texts(Language.En), 7, 10));
         Assert.Equal("85 / 120", HudText.Health(85, 120));
         Assert.Equal("0/2", HudText.OpTime(0, 2));
         Assert.Equal("0", HudText.Number(0));

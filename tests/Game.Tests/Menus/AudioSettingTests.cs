@@ -395,6 +395,6 @@ public sealed class LegalPagesTests : IDisposable
         Assert.False(LegalPages.Open(own, "legal/none.html"));
         host.Frame();
         host.Frame();
-        Assert.Equal([LegalPages.NotOpened, LegalPages.NotOpened], phone.Screen.Toasts);
+        Assert.Equal(["无法打开页面", "无法打开页面"], phone.Screen.Toasts);
     }
 }

@@ -9,6 +9,7 @@ using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Progression;
 using OrbitSiege.Game.Scenes;
 using OrbitSiege.Game.UI.Menus;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.Tests.Menus;
 
@@ -189,11 +190,11 @@ public sealed class GunViewTests
 
     public static TheoryData<int, string, string, bool> Levels => new()
     {
-        { 0, GunView.UnlockText, GunView.UnlockNowText, true },
-        { 1, GunView.UpgradeText, GunView.UpgradeNowText, false },
-        { 2, GunView.UpgradeText, GunView.UpgradeNowText, false },
-        { 3, GunView.UpgradeText, GunView.UpgradeNowText, true },
-        { 6, GunView.UpgradeText, GunView.UpgradeNowText, true },
+        { 0, "解锁", "立即解锁", true },
+        { 1, "升级", "立即升级", false },
+        { 2, "升级", "立即升级", false },
+        { 3, "升级", "立即升级", true },
+        { 6, "升级", "立即升级", true },
     };
 
     [Theory, MemberData(nameof(Levels))]
@@ -241,7 +242,7 @@ public sealed class GunViewTests
         Assert.True(a.View.btnUpgrade.ActiveSelf);
         Assert.False(a.View.btnAdsReward.ActiveSelf);
         Assert.False(a.View.rareGunChallengeText.ActiveSelf);
-        Assert.Equal(GunView.UpgradeText, a.View.btnUpgradeText!.Value);
+        Assert.Equal("升级", a.View.btnUpgradeText!.Value);
         Assert.Equal(GunView.ChallengeGunId, a.Store.GetCurGunId()); // unlocked while centred: equipped at once
     }
 
@@ -258,7 +259,7 @@ public sealed class GunViewTests
         a.Store.AddCoin(cost - 1);
         a.Tap(a.View.btnUpgrade!);
         a.Host.RunFrames(3);
-        Assert.Equal(GunView.NotEnoughCoins, a.LastMessage());
+        Assert.Equal("金币不足", a.LastMessage());
         Assert.Equal(cost - 1, a.Store.GetCoin());
         Assert.Equal(0, a.Store.GetGunLv(id));
 
@@ -267,7 +268,7 @@ public sealed class GunViewTests
         Assert.Equal(0, a.Store.GetCoin());
         Assert.Equal(1, a.Store.GetGunLv(id));
         Assert.Equal(id, a.Store.GetCurGunId());
-        Assert.Equal(GunView.UpgradeText, a.View.btnUpgradeText!.Value);
+        Assert.Equal("升级", a.View.btnUpgradeText!.Value);
         Assert.Equal(a.Store.GetGunDataSoByID(id)!.GetUpgradeCost(1), a.View.CurSkinUpgradeCoin);
         Assert.False(a.Card(id).lockImg!.ActiveSelf);
     }
@@ -280,18 +281,19 @@ public sealed class GunViewTests
         a.Settle();
         a.Tap(a.View.btnAdsReward!);
         a.Host.RunFrames(3);
-        Assert.Equal(GunView.VideoNotWatched, a.LastMessage());
+        Assert.Equal("广告没看完", a.LastMessage());
         Assert.Equal(0, a.Store.GetGunLv("Shotgun_2201"));
     }
 
     [Theory]
-    [InlineData(0.1f, 0f, 0.25f, "最大生命值 +10%\n攻击伤害 +25%")]
-    [InlineData(0f, 0.05f, 0f, "移动速度 +5%")]
-    [InlineData(0.1f, 0.1f, 0.1f, "最大生命值 +10%\n移动速度 +10%\n攻击伤害 +10%")]
-    public void BonusLinesComeInOrderOnlyForRatesAboveZero(float hp, float speed, float power, string expected)
+    [InlineData(Language.Zh, 0.1f, 0f, 0.25f, "最大生命值 +10%\n攻击伤害 +25%")]
+    [InlineData(Language.Zh, 0f, 0.05f, 0f, "移动速度 +5%")]
+    [InlineData(Language.Zh, 0.1f, 0.1f, 0.1f, "最大生命值 +10%\n移动速度 +10%\n攻击伤害 +10%")]
+    [InlineData(Language.En, 0.1f, 0f, 0.25f, "Max health +10%\nAttack damage +25%")]
+    public void BonusLinesComeInOrderOnlyForRatesAboveZero(Language language, float hp, float speed, float power, string expected)
     {
         var so = new GunDataSO { solidMaxHpRate = hp, solidMoveSpeedRate = speed, solidPowerRate = power };
-        Assert.Equal(expected, GunView.BonusText(so));
+        Assert.Equal(expected, GunView.BonusText(TestData.Texts(language), so));
     }
 
     [Theory]

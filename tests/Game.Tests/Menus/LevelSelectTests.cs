@@ -9,6 +9,7 @@ using OrbitSiege.Game.Progression;
 using OrbitSiege.Game.Services.Analytics;
 using OrbitSiege.Game.Services.Desktop;
 using OrbitSiege.Game.UI.Menus;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.Tests.Menus;
 
@@ -75,16 +76,18 @@ public class LevelSelectTests
     }
 
     [Theory]
-    [InlineData("01A", Difficulty.Normal, "x 3 通关解锁")]
-    [InlineData("01B", Difficulty.Normal, "3  通关01A简单解锁")]
-    [InlineData("01B", Difficulty.Hard, "3  通关01B简单解锁")]
-    [InlineData("01B", Difficulty.Extreme, "3  通关01B普通解锁")]
-    [InlineData("02A", Difficulty.Normal, "3  通关01D简单解锁")]
-    [InlineData("09Z", Difficulty.Hard, "x 3 通关解锁")]
-    public void TheUnlockHintNamesWhatToClear(string variant, Difficulty difficulty, string expected)
+    [InlineData("01A", Difficulty.Normal, Language.Zh, "x 3 通关解锁")]
+    [InlineData("01B", Difficulty.Normal, Language.Zh, "3  通关01A简单解锁")]
+    [InlineData("01B", Difficulty.Hard, Language.Zh, "3  通关01B简单解锁")]
+    [InlineData("01B", Difficulty.Extreme, Language.Zh, "3  通关01B普通解锁")]
+    [InlineData("02A", Difficulty.Normal, Language.Zh, "3  通关01D简单解锁")]
+    [InlineData("09Z", Difficulty.Hard, Language.Zh, "x 3 通关解锁")]
+    [InlineData("01B", Difficulty.Extreme, Language.En, "3  Clear 01B Normal to unlock")]
+    [InlineData("02A", Difficulty.Normal, Language.En, "3  Clear 01D Easy to unlock")]
+    public void TheUnlockHintNamesWhatToClear(string variant, Difficulty difficulty, Language language, string expected)
     {
         using var rig = new MenuRig();
-        Assert.Equal(expected, UILevelSelect.GetUnlockTipStr(variant, difficulty));
+        Assert.Equal(expected, UILevelSelect.GetUnlockTipStr(TestData.Texts(language), variant, difficulty));
     }
 
     [Theory]
@@ -94,7 +97,7 @@ public class LevelSelectTests
     [InlineData(-5f, "0min内完成")]
     [InlineData(float.NaN, "0min内完成")]
     public void TheTimeLimitReadsInWholeMinutesRoundedDown(float seconds, string expected) =>
-        Assert.Equal(expected, UILevelSelect.TimeChallengeStr(seconds));
+        Assert.Equal(expected, UILevelSelect.TimeChallengeStr(TestData.Texts(), seconds));
 
     [Fact]
     public void StarsOfThreeLevelsAddUpOverThePlanetsOwnBound()

@@ -80,7 +80,7 @@ public class SaveFaultTests(ITestOutputHelper output)
         Assert.True(s.IsAgreePolicy);
         if (file == Levels) Assert.True(s.GetLevelUnlock("01A", Difficulty.Normal)); else AssertLevelsKept(s);
         rig.Host.RunFrames(2);
-        Assert.Equal([PlayerManager.SaveReset], DesktopPhone.Of(rig.World).Screen.Toasts);
+        Assert.Equal(["保存文件无法读取，已另存，重新开始"], DesktopPhone.Of(rig.World).Screen.Toasts);
 
         // the fresh file is written at its first change and the one set aside stays
         s.AddCoin(1);
@@ -192,7 +192,7 @@ public class SaveFaultTests(ITestOutputHelper output)
         Assert.Equal((655, 3), (s.GetCoin(), s.GetGunLv()));
         Assert.Single(Log.Snapshot(), l => l.StartsWith("cannot save") && l.Contains(rig.Folder));
         rig.Host.RunFrames(2);
-        Assert.Equal([PlayerManager.SaveFailed], DesktopPhone.Of(rig.World).Screen.Toasts);
+        Assert.Equal(["暂时无法保存"], DesktopPhone.Of(rig.World).Screen.Toasts);
         File.Delete(rig.Folder);
 
         s.AddCoin(1);

@@ -32,7 +32,7 @@ public class AccountAndConsentTests
         Assert.Equal(1, rig.Phone.Account.Logins);
         if (quits)
         {
-            Assert.Equal([KorvathManager.LoginFailToast], rig.Phone.Screen.Toasts);
+            Assert.Equal(["登录失败，尝试重新打开试试"], rig.Phone.Screen.Toasts);
             Assert.False(rig.Host.QuitRequested); // the toast is read first
             Assert.True(rig.Host.RunUntil(() => rig.Host.QuitRequested, 200));
         }

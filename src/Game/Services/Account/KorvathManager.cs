@@ -5,6 +5,7 @@ using OrbitSiege.Game.Services;
 using OrbitSiege.Game.Services.Ads;
 using OrbitSiege.Game.Services.Desktop;
 using OrbitSiege.Game.UI.Menus;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.Services.Account;
 
@@ -13,7 +14,9 @@ namespace OrbitSiege.Game.Services.Account;
 /// handed to the main thread. The login runs once per run; there is no retry and no logout.</remarks>
 public sealed class KorvathManager : ManagerSingleton<KorvathManager>
 {
-    public const string LoginFailToast = "登录失败，尝试重新打开试试";
+    public const string LoginFailToast = "message.loginFailed";
+    // read on the main thread when the login starts: the failure is answered on the phone's thread
+    string loginFailText = "";
 
     KvCommplatform? kvComPlatformIns;
     bool subscribed, loginStarted;
@@ -55,6 +58,7 @@ public sealed class KorvathManager : ManagerSingleton<KorvathManager>
     {
         if (loginStarted) return;
         loginStarted = true;
+        loginFailText = Locale.Of(World).Get(LoginFailToast);
         // the ad back end is taken here, on the main thread, for the login answer that comes on the SDK's thread
         ads = KorvathAds.Instance;
         var platform = Platform;
@@ -90,7 +94,7 @@ public sealed class KorvathManager : ManagerSingleton<KorvathManager>
         activity.runOnUiThread(loginFailAction ??= () =>
         {
             Log.Info("Login Fail Toast");
-            Toast.makeText(act.getApplicationContext(), LoginFailToast, Toast.LENGTH_SHORT).show();
+            Toast.makeText(act.getApplicationContext(), loginFailText, Toast.LENGTH_SHORT).show();
             dispatcher.Queue(Quit);
         });
     }

@@ -4,6 +4,7 @@ using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.UI;
 using OrbitSiege.Game.UI.Battle;
 using OrbitSiege.Game.UI.Menus;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.Services.Consent;
 
@@ -14,13 +15,13 @@ public static class PolicyPanelLayout
     /// <summary>Over the loading screen (1000), under the phone's own layer (2000).</summary>
     public const int SortOrder = 1500;
 
-    public const string Title = "用户协议 · 隐私政策";
-    public const string Message = "开始游戏前请选择是否同意《用户协议》《隐私政策》《商店隐私政策》。点击同意即可开始游戏，拒绝即退出游戏";
-    public const string UserAgreementLabel = "用户协议";
-    public const string PrivacyPolicyLabel = "隐私政策";
-    public const string StorePrivacyLabel = "商店隐私政策";
-    public const string AgreeLabel = "同意";
-    public const string DisagreeLabel = "拒绝";
+    public static readonly LocText Title = LocText.Of("consent.title");
+    public static readonly LocText Message = LocText.Of("consent.message");
+    public static readonly LocText UserAgreementLabel = LocText.Of("legal.userAgreement");
+    public static readonly LocText PrivacyPolicyLabel = LocText.Of("legal.privacyPolicy");
+    public static readonly LocText StorePrivacyLabel = LocText.Of("legal.storePrivacy");
+    public static readonly LocText AgreeLabel = LocText.Of("consent.agree");
+    public static readonly LocText DisagreeLabel = LocText.Of("consent.disagree");
 
     static readonly Vector4 Dim = new(0.01f, 0.01f, 0.03f, 0.82f);
     static readonly Vector4 Card = new(0.1f, 0.12f, 0.18f, 0.98f);

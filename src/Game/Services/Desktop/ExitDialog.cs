@@ -3,6 +3,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.UI;
 using OrbitSiege.Game.UI.Battle;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.Services.Desktop;
 
@@ -29,10 +30,10 @@ public sealed class ExitDialog : Component
         var dialog = page.SceneObject.AddComponent<ExitDialog>();
         dialog.answer = answer;
         var card = Widgets.Box("Card", page.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 380), Card, 28);
-        var text = Widgets.Label("Message", card.Transform, "是否退出游戏", 52, BattleHud.Ink);
+        var text = Widgets.Label("Message", card.Transform, LocText.Of("exit.message"), 52, BattleHud.Ink);
         text.Rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -50), new Vector2(0, 120));
-        var confirm = Widgets.Button("Confirm", card.Transform, new Vector2(-170, -100), new Vector2(260, 96), "退出", Red, () => dialog.Answer(LocalAccountService.ExitConfirmed));
-        var cancel = Widgets.Button("Cancel", card.Transform, new Vector2(170, -100), new Vector2(260, 96), "取消", Grey, () => dialog.Answer(LocalAccountService.ExitCancelled));
+        var confirm = Widgets.Button("Confirm", card.Transform, new Vector2(-170, -100), new Vector2(260, 96), LocText.Of("exit.confirm"), Red, () => dialog.Answer(LocalAccountService.ExitConfirmed));
+        var cancel = Widgets.Button("Cancel", card.Transform, new Vector2(170, -100), new Vector2(260, 96), LocText.Of("exit.cancel"), Grey, () => dialog.Answer(LocalAccountService.ExitCancelled));
         dialog.ConfirmButton = confirm.SceneObject;
         dialog.CancelButton = cancel.SceneObject;
         return dialog;

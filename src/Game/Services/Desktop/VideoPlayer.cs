@@ -4,6 +4,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.UI;
 using OrbitSiege.Game.UI.Battle;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.Services.Desktop;
 
@@ -50,9 +51,9 @@ public sealed class VideoPlayer : Component
     {
         var screen = Widgets.Box("Film", t, new Vector2(0.5f), new Vector2(0, 20), new Vector2(1500, 780), Film, 24);
         film = screen.SceneObject.GetComponent<Image>()!;
-        var title = Widgets.Label("Title", screen.Transform, "奖励视频", 96, BattleHud.Ink);
+        var title = Widgets.Label("Title", screen.Transform, LocText.Of("video.title"), 96, BattleHud.Ink);
         title.Rect.Stretch();
-        var hint = Widgets.Label("Hint", screen.Transform, "观看完成即可获得奖励，提前关闭无奖励", 34, BattleHud.Ink);
+        var hint = Widgets.Label("Hint", screen.Transform, LocText.Of("video.hint"), 34, BattleHud.Ink);
         hint.Rect.SetAnchors(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0)).Place(new Vector2(0, 60), new Vector2(0, 60));
         var track = Widgets.Box("Track", t, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1500, 18), CloseGrey, 9);
         var fill = Widgets.Box("Fill", track.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(1500, 18), Bar, 9, new Vector2(0, 0.5f));
@@ -61,7 +62,7 @@ public sealed class VideoPlayer : Component
         progress.FillAmount = 0f;
         countdown = Widgets.Label("Countdown", t, "", 40, BattleHud.Gold);
         countdown.Rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1)).Place(new Vector2(60, -40), new Vector2(420, 70));
-        var close = Widgets.Button("Close", t, Vector2.Zero, new Vector2(200, 84), "关闭", CloseGrey, OnClose);
+        var close = Widgets.Button("Close", t, Vector2.Zero, new Vector2(200, 84), LocText.Of("common.close"), CloseGrey, OnClose);
         close.SetAnchors(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1)).Place(new Vector2(-50, -36), new Vector2(200, 84));
         CloseButton = close.SceneObject;
         Refresh();
@@ -83,7 +84,8 @@ public sealed class VideoPlayer : Component
     void Refresh()
     {
         progress.FillAmount = seconds > 0 ? played / seconds : 1f;
-        countdown.Value = completed ? "奖励已获得" : string.Format(CultureInfo.InvariantCulture, "剩余 {0:D} 秒", (int)MathF.Ceiling(SecondsLeft));
+        var locale = Locale.Of(World);
+        countdown.Value = completed ? locale.Get("video.done") : locale.Format("video.secondsLeft", (int)MathF.Ceiling(SecondsLeft));
         // a slow shimmer, so the page reads as something playing
         float k = 0.5f + 0.5f * MathF.Sin(played * 2.2f);
         film.Color = Vector4.Lerp(Film, new Vector4(0.3f, 0.16f, 0.42f, 1f), k);

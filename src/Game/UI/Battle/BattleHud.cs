@@ -4,6 +4,7 @@ using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Pools;
 using OrbitSiege.Game.UI;
 using OrbitSiege.Game.UI.Battle.Screens;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Battle;
 
@@ -126,10 +127,10 @@ public static class BattleHud
         wavesBack.RaycastTarget = false;
         ui.waveInfoCanvas = waves.SceneObject.AddComponent<CanvasGroup>();
         ui.waveInfoCanvas.BlocksRaycasts = false;
-        var wave = Widgets.Label("WaveCount", waves.Transform, HudText.Wave(1, 1), 30, new Vector4(0.75f, 0.9f, 1f, 1f));
+        var wave = Widgets.Label("WaveCount", waves.Transform, HudText.Wave(Locale.Of(t.SceneObject.World), 1, 1), 30, new Vector4(0.75f, 0.9f, 1f, 1f));
         wave.Rect.SetAnchors(Vector2.Zero, new Vector2(0.5f, 1f)).Place(Vector2.Zero, Vector2.Zero);
         ui.WaveCount = wave;
-        var monsters = Widgets.Label("MonsterLeft", waves.Transform, HudText.EnemyCount(0, 0), 30, new Vector4(1f, 0.78f, 0.7f, 1f));
+        var monsters = Widgets.Label("MonsterLeft", waves.Transform, HudText.EnemyCount(Locale.Of(t.SceneObject.World), 0, 0), 30, new Vector4(1f, 0.78f, 0.7f, 1f));
         monsters.Rect.SetAnchors(new Vector2(0.5f, 0f), Vector2.One).Place(Vector2.Zero, Vector2.Zero);
         ui.MonsterLeft = monsters;
     }
@@ -166,7 +167,7 @@ public static class BattleHud
         combo.Rect.SetAnchors(new Vector2(0, 0.3f), Vector2.One).Place(Vector2.Zero, Vector2.Zero);
         combo.Alignment = TextAlignment.MiddleRight;
         ui.comboText = combo;
-        var label = Widgets.Label("ComboLabel", holder.Transform, "连击", 32, new Vector4(1f, 1f, 1f, 0.75f));
+        var label = Widgets.Label("ComboLabel", holder.Transform, LocText.Of("hud.combo"), 32, new Vector4(1f, 1f, 1f, 0.75f));
         label.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0.32f)).Place(Vector2.Zero, Vector2.Zero);
         label.Alignment = TextAlignment.MiddleRight;
     }
@@ -178,7 +179,7 @@ public static class BattleHud
         dim.Color = Shade with { W = 0.72f }; // also catches every tap meant for the battle behind
         ui.drawCardIntf = panel.SceneObject;
 
-        var title = Widgets.Label("Title", panel.Transform, "选择一张卡牌", 56, Gold);
+        var title = Widgets.Label("Title", panel.Transform, LocText.Of("cards.title"), 56, Gold);
         // below the wave and enemy counters, which stay readable through the dim
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -178), new Vector2(900, 80));
 
@@ -187,15 +188,15 @@ public static class BattleHud
 
         var row = UIRect.Create("Buttons", panel.Transform).SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0))
             .Place(new Vector2(0, 70), new Vector2(1200, 110));
-        var redraw = Widgets.Button("RedrawButton", row.Transform, new Vector2(-300, 0), new Vector2(260, 96), "重抽", ButtonBlue, ui.CallReDraw);
+        var redraw = Widgets.Button("RedrawButton", row.Transform, new Vector2(-300, 0), new Vector2(260, 96), LocText.Of("cards.redraw"), ButtonBlue, ui.CallReDraw);
         ui.redrawButtonText = Counter(redraw);
-        var upgrade = Widgets.Button("UpgradeButton", row.Transform, new Vector2(0, 0), new Vector2(260, 96), "升级", new Vector4(0.55f, 0.3f, 0.9f, 1f), ui.CallUpgrade);
+        var upgrade = Widgets.Button("UpgradeButton", row.Transform, new Vector2(0, 0), new Vector2(260, 96), LocText.Of("cards.upgrade"), new Vector4(0.55f, 0.3f, 0.9f, 1f), ui.CallUpgrade);
         ui.upgradeButtonText = Counter(upgrade);
-        var reset = Widgets.Button("ResetButton", row.Transform, new Vector2(300, 0), new Vector2(260, 96), "重置次数", new Vector4(0.95f, 0.55f, 0.12f, 1f), ui.CallResetDrawOpTime);
+        var reset = Widgets.Button("ResetButton", row.Transform, new Vector2(300, 0), new Vector2(260, 96), LocText.Of("cards.reset"), new Vector4(0.95f, 0.55f, 0.12f, 1f), ui.CallResetDrawOpTime);
         ui.resetCardOpTimeButton = reset.SceneObject;
 
-        var go = Widgets.Button("ContinueButton", panel.Transform, new Vector2(0, 40), new Vector2(360, 110), "继续", new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CallContinue);
-        var note = Widgets.Label("Note", go.Transform, "没有可选的卡牌", 30, new Vector4(1f, 1f, 1f, 0.8f));
+        var go = Widgets.Button("ContinueButton", panel.Transform, new Vector2(0, 40), new Vector2(360, 110), LocText.Of("cards.continue"), new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CallContinue);
+        var note = Widgets.Label("Note", go.Transform, LocText.Of("cards.none"), 30, new Vector4(1f, 1f, 1f, 0.8f));
         note.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0)).Place(new Vector2(0, 24), new Vector2(600, 50));
         ui.continueButton = go.SceneObject;
     }
@@ -216,12 +217,12 @@ public static class BattleHud
         dim.Color = Shade with { W = 0.7f };
         ui.pauseIntf = panel.SceneObject;
         var card = Widgets.Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 620), new Vector4(0.1f, 0.12f, 0.18f, 0.96f), 28);
-        var title = Widgets.Label("Title", card.Transform, "暂停", 60, Ink);
+        var title = Widgets.Label("Title", card.Transform, LocText.Of("pause.title"), 60, Ink);
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -40), new Vector2(400, 80));
-        Widgets.Button("ResumeButton", card.Transform, new Vector2(0, 110), new Vector2(400, 96), "继续游戏", new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CallResumeGame);
-        Widgets.Button("RestartButton", card.Transform, new Vector2(0, -10), new Vector2(400, 96), "重新开始", ButtonBlue, () => ui.CallReStartGame(0));
-        Widgets.Button("ExitButton", card.Transform, new Vector2(0, -130), new Vector2(400, 96), "返回菜单", new Vector4(0.8f, 0.3f, 0.3f, 1f), () => ui.CallExitGame(0));
-        Widgets.Button("AudioButton", card.Transform, new Vector2(0, -240), new Vector2(400, 80), "音频设置", new Vector4(0.3f, 0.33f, 0.42f, 1f), ui.CallAudioSetting);
+        Widgets.Button("ResumeButton", card.Transform, new Vector2(0, 110), new Vector2(400, 96), LocText.Of("pause.resume"), new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CallResumeGame);
+        Widgets.Button("RestartButton", card.Transform, new Vector2(0, -10), new Vector2(400, 96), LocText.Of("common.restart"), ButtonBlue, () => ui.CallReStartGame(0));
+        Widgets.Button("ExitButton", card.Transform, new Vector2(0, -130), new Vector2(400, 96), LocText.Of("common.toMenu"), new Vector4(0.8f, 0.3f, 0.3f, 1f), () => ui.CallExitGame(0));
+        Widgets.Button("AudioButton", card.Transform, new Vector2(0, -240), new Vector2(400, 80), LocText.Of("pause.audio"), new Vector4(0.3f, 0.33f, 0.42f, 1f), ui.CallAudioSetting);
     }
 
     /// <summary>The card widget template: a rarity-coloured frame, a round icon with the family's glyph, its name and its text.</summary>

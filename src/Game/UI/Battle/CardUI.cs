@@ -3,6 +3,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Battle;
 using OrbitSiege.Game.Data;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Battle;
 
@@ -66,10 +67,16 @@ public sealed class CardUI : Component
             cardIcon.Color = bg;
         }
         // the family's first character stands for the icon; the font holds every text of the deck
-        if (cardGlyph != null) cardGlyph.Value = cardDataSo.Description.Length > 0 ? cardDataSo.Description[..1] : "?";
-        if (cardName != null) cardName.Value = cardDataSo.Description;
-        if (cardDetail != null) cardDetail.Value = cardDataSo.Detail;
+        var locale = Locale.Of(World);
+        string name = CardName(locale, cardDataSo);
+        if (cardGlyph != null) cardGlyph.Value = name.Length > 0 ? name[..1] : "?";
+        if (cardName != null) cardName.Value = name;
+        if (cardDetail != null) cardDetail.Value = locale.Data("data.card." + cardDataSo.ID + ".detail", cardDataSo.Detail);
     }
+
+    /// <summary>A card's family name in the world's language (the data's own, or the English table's entry for its id).</summary>
+    public static string CardName(Locale locale, CardDataSO card) => locale.Data("data.card." + card.ID + ".name", card.Description);
+
 
     /// <summary>The tap: takes this card, then clears the panel's widgets.</summary>
     public void OnSelected()

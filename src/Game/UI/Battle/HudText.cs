@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Battle;
 
@@ -62,11 +63,9 @@ public static class HudText
         return (w / 60, w % 60, Math.Clamp(hundredths, 0, 99));
     }
 
-    public static string Wave(int currentWave, int maxWave) =>
-        string.Format(Inv, "波次： {0:D2} / {1:D2}", currentWave, maxWave);
+    public static string Wave(Locale locale, int currentWave, int maxWave) => locale.Format("hud.wave", currentWave, maxWave);
 
-    public static string EnemyCount(int rest, int all) =>
-        string.Format(Inv, "怪物： {0:D2} / {1:D2}", rest, all);
+    public static string EnemyCount(Locale locale, int rest, int all) => locale.Format("hud.enemies", rest, all);
 
     public static string Health(int current, int max) =>
         string.Format(Inv, "{0:D} / {1:D}", current, max);

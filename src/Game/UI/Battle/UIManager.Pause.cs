@@ -6,6 +6,7 @@ using OrbitSiege.Game.Battle;
 using OrbitSiege.Game.Frame;
 using OrbitSiege.Game.Player;
 using OrbitSiege.Game.UI.Menus;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Battle;
 
@@ -33,7 +34,11 @@ public sealed partial class UIManager
     }
 
     // the menus after the battle are moved through with the gamepad again
-    protected override void OnDestroyIns() => World.System<UINavigation>().Enabled = true;
+    protected override void OnDestroyIns()
+    {
+        World.System<UINavigation>().Enabled = true;
+        if (onLanguage != null) Locale.Of(World).Changed -= onLanguage;
+    }
 
     /// <summary>Gives the battle input back.</summary>
     public void UnlockInput()

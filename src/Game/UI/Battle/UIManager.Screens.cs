@@ -7,6 +7,7 @@ using OrbitSiege.Game.Battle;
 using OrbitSiege.Game.Frame;
 using OrbitSiege.Game.Progression;
 using OrbitSiege.Game.UI.Battle.Screens;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Battle;
 
@@ -203,7 +204,7 @@ public sealed partial class UIManager
         if (_gmJudge.withinTime) AddTick(withinTimeT);
         if (_gmJudge.healthLeft) AddTick(healthLeftT);
         resultIntf?.SetActive(true);
-        if (withinTimeText != null) withinTimeText.Value = ScreenText.WithinTime(withinTime);
+        if (withinTimeText != null) LocalText.Bind(withinTimeText, LocText.Of(l => ScreenText.WithinTime(l, withinTime)));
         doublingOffered = !BattleLinks.IsRookieRun(World);
         if (!doublingOffered && Entry(DoubleButtonEntry) is { } doubling)
         {

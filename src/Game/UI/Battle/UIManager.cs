@@ -6,6 +6,7 @@ using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Battle;
 using OrbitSiege.Game.Frame;
 using OrbitSiege.Game.Pools;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Battle;
 
@@ -45,6 +46,8 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
     public Text? coinText;
 
     (int, int, int) shownClock = (-1, -1, -1);
+    (int Current, int Max) shownWave = (1, 1);
+    Action<Language>? onLanguage;
 
     /// <summary>The combo text's local position, recorded on creation.</summary>
     public Vector3 ComboTextPos => comboTextPos;
@@ -56,6 +59,8 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
         continueButton?.SetActive(false);
         HideEndScreens();
         if (comboText != null) comboTextPos = comboText.Transform.LocalPosition;
+        onLanguage = _ => { UpdateWaveInfo(shownWave.Current, shownWave.Max); UpdateEnemyCountInfo(); };
+        Locale.Of(World).Changed += onLanguage;
     }
 
     protected override void Start()
@@ -164,7 +169,8 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
 
     public void UpdateWaveInfo(int currentWave, int maxWave)
     {
-        if (WaveCount != null) WaveCount.Value = HudText.Wave(currentWave, maxWave);
+        shownWave = (currentWave, maxWave);
+        if (WaveCount != null) WaveCount.Value = HudText.Wave(Locale.Of(World), currentWave, maxWave);
     }
 
     /// <summary>The enemy counter: enemies of the wave left, of its total.</summary>
@@ -172,7 +178,7 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
     {
         var bm = BattleManager.Instance;
         if (MonsterLeft == null || bm == null) return;
-        MonsterLeft.Value = HudText.EnemyCount(bm.currentWaveRestEnemyCount, bm.currentWaveAllEnemyCount);
+        MonsterLeft.Value = HudText.EnemyCount(Locale.Of(World), bm.currentWaveRestEnemyCount, bm.currentWaveAllEnemyCount);
     }
 
     /// <summary>The combo, every frame; its colour comes from the first threshold above it.</summary>

@@ -9,6 +9,7 @@ using OrbitSiege.Game.Progression;
 using OrbitSiege.Game.Services.Ads;
 using OrbitSiege.Game.Services.Analytics;
 using OrbitSiege.Game.UI.Battle.Screens;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Menus;
 
@@ -25,8 +26,9 @@ namespace OrbitSiege.Game.UI.Menus;
 public sealed class GunView : Component
 {
     public const string ChallengeGunId = "MachineGun_1401";
-    public const string UpgradeText = "升级", UnlockText = "解锁", UpgradeNowText = "立即升级", UnlockNowText = "立即解锁";
-    public const string NotEnoughCoins = "金币不足", VideoNotWatched = "广告没看完";
+    public static readonly LocText UpgradeText = LocText.Of("armoury.upgrade"), UnlockText = LocText.Of("armoury.unlock"),
+        UpgradeNowText = LocText.Of("armoury.upgradeNow"), UnlockNowText = LocText.Of("armoury.unlockNow");
+    public const string NotEnoughCoins = "message.notEnoughCoins", VideoNotWatched = "message.adNotFinished";
     /// <summary>Seconds a snap or a click scroll takes.</summary>
     public const float SnapTime = 0.2f;
     const int Cards = 6;
@@ -63,6 +65,7 @@ public sealed class GunView : Component
     Action<GunDataSO>? onCentre;
     Action<int>? onClick;
     Action<string>? onUpgrade;
+    Action<Language>? onLanguage;
     Action<bool, int>? videoAnswer;
 
     public GunDataSO? CurSkinData => curSkinData;
@@ -93,6 +96,8 @@ public sealed class GunView : Component
         GunViewEvent.OnCurGunSkinItemChange += onCentre;
         GunViewEvent.OnGunItemClick += onClick;
         PlayerManager.OnUpgradeGun += onUpgrade;
+        onLanguage = _ => RefreshSkinInfoView();
+        Locale.Of(World).Changed += onLanguage;
         subscribed = true;
     }
 
@@ -104,6 +109,7 @@ public sealed class GunView : Component
         GunViewEvent.OnCurGunSkinItemChange -= onCentre;
         GunViewEvent.OnGunItemClick -= onClick;
         PlayerManager.OnUpgradeGun -= onUpgrade;
+        Locale.Of(World).Changed -= onLanguage;
     }
 
     /// <summary>Each time the armoury opens: the orange gun's challenge is checked (it may have been earned since).</summary>
@@ -276,27 +282,31 @@ public sealed class GunView : Component
         GameMath.CeilToInt(1f / Math.Clamp(so.AtkSpeed - so.AtkSpeedRate * lv, 0.05f, 2f), min: 0);
 
     /// <summary>The bonus lines: health, then movement speed, then damage, each only for a rate above 0.</summary>
-    public static string BonusText(GunDataSO so)
+    public static string BonusText(Locale locale, GunDataSO so)
     {
         var sb = new StringBuilder();
-        void Line(string format, float rate)
+        void Line(string key, float rate)
         {
             if (!(rate > 0)) return;
             if (sb.Length > 0) sb.Append('\n');
-            sb.Append(string.Format(CultureInfo.InvariantCulture, format, (int)MathF.Floor(rate * 100f)));
+            sb.Append(locale.Format(key, (int)MathF.Floor(rate * 100f)));
         }
-        Line("最大生命值 +{0}%", so.SolidMaxHpRate);
-        Line("移动速度 +{0}%", so.SolidMoveSpeedRate);
-        Line("攻击伤害 +{0}%", so.SolidPowerRate);
+        Line("armoury.bonusHp", so.SolidMaxHpRate);
+        Line("armoury.bonusSpeed", so.SolidMoveSpeedRate);
+        Line("armoury.bonusPower", so.SolidPowerRate);
         return sb.ToString();
     }
+
+    /// <summary>A gun's name in the world's language (the data's own, or the English table's entry for its id).</summary>
+    public static string GunName(Locale locale, GunDataSO so) => locale.Data("data.gun." + so.ID, so.GunName);
 
     void RefreshSkinInfoView()
     {
         var so = curSkinData;
         if (so == null) return;
         int lv = LevelOf(so);
-        if (gunNameText != null) gunNameText.Value = so.GunName;
+        var locale = Locale.Of(World);
+        if (gunNameText != null) gunNameText.Value = GunName(locale, so);
 
         int p = ShownPower(so, lv);
         if (hurtProgress != null) hurtProgress.NormalizedValue = powerTotal == 0 ? 1f : Math.Clamp(p / powerTotal, 0f, 1f);
@@ -307,11 +317,11 @@ public sealed class GunView : Component
 
         bool anyBonus = so.SolidMaxHpRate != 0 || so.SolidMoveSpeedRate != 0 || so.SolidPowerRate != 0;
         specialGo?.SetActive(anyBonus);
-        if (anyBonus && specialText != null) specialText.Value = BonusText(so);
+        if (anyBonus && specialText != null) specialText.Value = BonusText(locale, so);
 
         upgradeCoinText?.SetNumber(curSkinUpgradeCoin);
-        if (btnUpgradeText != null) btnUpgradeText.Value = lv > 0 ? UpgradeText : UnlockText;
-        if (btnWatchAdText != null) btnWatchAdText.Value = lv > 0 ? UpgradeNowText : UnlockNowText;
+        if (btnUpgradeText != null) LocalText.Bind(btnUpgradeText, lv > 0 ? UpgradeText : UnlockText);
+        if (btnWatchAdText != null) LocalText.Bind(btnWatchAdText, lv > 0 ? UpgradeNowText : UnlockNowText);
         if (lv == 0 && so.ID == ChallengeGunId)
         {
             btnAdsReward?.SetActive(false);
@@ -346,7 +356,7 @@ public sealed class GunView : Component
             store.UpgradeGunLv(so.ID);
             Report("onGunUpgradeByCoin", so.ID, store.GetGunLv(so.ID), null);
         }
-        else ShowMessage(NotEnoughCoins);
+        else ShowMessage(Locale.Of(World).Get(NotEnoughCoins));
     }
 
     /// <summary>The video button: a watched video raises the gun centred when the answer comes one level, for free.</summary>
@@ -370,7 +380,7 @@ public sealed class GunView : Component
             return;
         }
         Log.Info("广告失败");
-        ShowMessage(VideoNotWatched);
+        ShowMessage(Locale.Of(World).Get(VideoNotWatched));
         Report("onGunUpgradeByAd", so.ID, LevelOf(so), "False");
     }
 

@@ -3,6 +3,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.UI;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Menus;
 
@@ -24,11 +25,11 @@ public static class GunViewLayout
     /// <summary>Damage and volleys per second at which the bars are full.</summary>
     public const float PowerTotal = 60f, SpeedTotal = 10f;
 
-    public const string EquippedLabel = "已装备";
-    public const string LockedLabel = "未解锁";
-    public const string DamageLabel = "伤害";
-    public const string SpeedLabel = "射速";
-    public const string ChallengeHint = "挑战：在01C困难难度下获得星星解锁";
+    public static readonly LocText EquippedLabel = LocText.Of("armoury.equipped");
+    public static readonly LocText LockedLabel = LocText.Of("armoury.locked");
+    public static readonly LocText DamageLabel = LocText.Of("armoury.damage");
+    public static readonly LocText SpeedLabel = LocText.Of("armoury.rate");
+    public static readonly LocText ChallengeHint = LocText.Of("armoury.challengeHint");
 
     static readonly Vector4 Metal = new(0.72f, 0.76f, 0.84f, 1f);
     static readonly Vector4 MetalDark = new(0.36f, 0.39f, 0.46f, 1f);
@@ -114,7 +115,7 @@ public static class GunViewLayout
         return view;
     }
 
-    static (Slider, Text) StatRow(string name, Transform parent, string label, float y, Vector4 colour)
+    static (Slider, Text) StatRow(string name, Transform parent, LocText label, float y, Vector4 colour)
     {
         var row = UIRect.Create(name, parent).SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1))
             .Place(new Vector2(0, y), new Vector2(760, 60));

@@ -3,6 +3,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Platform;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Services;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Menus;
 
@@ -61,13 +62,13 @@ public sealed class LegalPages
     }
 
     /// <summary>Shown when a page could not be opened, so the tap is never met by nothing.</summary>
-    public const string NotOpened = "无法打开页面";
+    public const string NotOpened = "message.pageNotOpened";
 
     /// <summary>Opens <paramref name="entry"/> through the world's opener; a broken entry or a missing browser gets one warning line and a toast instead.</summary>
     public static bool Open(GameWorld world, string entry)
     {
         if (TryOpen(world, entry)) return true;
-        AndroidProcessData.ToastStringShow(NotOpened, null);
+        AndroidProcessData.ToastStringShow(Locale.Of(world).Get(NotOpened), null);
         return false;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.UI;
+using OrbitSiege.Game.I18n;
 using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.UI.Menus;
@@ -28,7 +29,7 @@ public static class MenuStyle
     public static readonly Vector4 Locked = new(0.45f, 0.47f, 0.55f, 1f);
 
     /// <summary>A <see cref="Widgets.Button"/> that rests a little dimmed and lights up under the pointer.</summary>
-    public static UIRect Button(string name, Transform parent, Vector2 pos, Vector2 size, string label, Vector4 colour, Action onClick)
+    public static UIRect Button(string name, Transform parent, Vector2 pos, Vector2 size, LocText label, Vector4 colour, Action onClick)
     {
         var r = Widgets.Button(name, parent, pos, size, label, colour, onClick);
         Widgets.HoverBrightens(r.SceneObject.GetComponent<Button>()!, 0.92f);

@@ -4,6 +4,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.UI;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Menus;
 
@@ -46,7 +47,7 @@ public static class MenuViews
         text.Rect.SetAnchors(new Vector2(0, 0.36f), Vector2.One).Place(Vector2.Zero, new Vector2(-80, -60));
         var ui = obj.AddComponent<UIModel>();
         ui.msgText = text;
-        var confirm = MenuStyle.Button("BtnConfirm", window.Transform, Vector2.Zero, new Vector2(320, 96), "确定", MenuStyle.ButtonBlue, ui.OnBtnConfirmClick);
+        var confirm = MenuStyle.Button("BtnConfirm", window.Transform, Vector2.Zero, new Vector2(320, 96), LocText.Of("common.confirm"), MenuStyle.ButtonBlue, ui.OnBtnConfirmClick);
         confirm.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0)).Place(new Vector2(0, 48), new Vector2(320, 96));
     });
 }

@@ -4,6 +4,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Data;
+using OrbitSiege.Game.I18n;
 using OrbitSiege.Game.Frame;
 using OrbitSiege.Game.Progression;
 
@@ -54,13 +55,14 @@ public sealed class UILevelSelect : MainUIBase, IBeginDragHandler, IDragHandler,
     bool subscribed;
 
     /// <summary>The difficulty's name as the player sees it; the empty text for any other value.</summary>
-    public static string GetDifficultyStr(Difficulty difficulty) => difficulty switch
-    {
-        Difficulty.Normal => "简单",
-        Difficulty.Hard => "普通",
-        Difficulty.Extreme => "困难",
-        _ => "",
-    };
+    public static string GetDifficultyStr(Locale locale, Difficulty difficulty) =>
+        difficulty is >= Difficulty.Normal and <= Difficulty.Extreme ? locale.Get(DifficultyKey(difficulty)) : "";
+
+    /// <summary>The table key of a difficulty's name ("difficulty.Hard").</summary>
+    public static string DifficultyKey(Difficulty difficulty) => "difficulty." + difficulty;
+
+    /// <summary>A planet's name in the world's language (the data's own, or the English table's entry for its id).</summary>
+    public static string PlanetName(Locale locale, LevelDataSO planet) => locale.Data("data.planet." + planet.ID, planet.PlantName);
 
     static PlayerManager? Store => PlayerManager.Instance;
     static ScenesManager? Flow => ScenesManager.Instance;
@@ -108,7 +110,7 @@ public sealed class UILevelSelect : MainUIBase, IBeginDragHandler, IDragHandler,
     public void RefreshView()
     {
         if (curLevelSo == null) return;
-        if (planetNameText != null) planetNameText.Value = curLevelSo.PlantName;
+        if (planetNameText != null) planetNameText.Value = PlanetName(Locale.Of(World), curLevelSo);
         RefreshPlanetVariantInfo();
         RefreshDetails();
     }
@@ -142,12 +144,12 @@ public sealed class UILevelSelect : MainUIBase, IBeginDragHandler, IDragHandler,
         bool unlocked = Unlocked(curVariantId, curDifficulty);
         unlockTipGo?.SetActive(unlocked);
         lockTipText?.SceneObject.SetActive(!unlocked);
-        if (!unlocked && lockTipText != null) lockTipText.Value = GetUnlockTipStr(curVariantId, curDifficulty);
+        if (!unlocked && lockTipText != null) lockTipText.Value = GetUnlockTipStr(Locale.Of(World), curVariantId, curDifficulty);
         if (startButtonImage != null) startButtonImage.Color = unlocked ? startUnlockedColour : startLockedColour;
     }
 
     /// <summary>What unlocks a locked level: the previous variant at "简单" for a "简单" level, else this variant one difficulty lower.</summary>
-    public static string GetUnlockTipStr(string variantId, Difficulty difficulty)
+    public static string GetUnlockTipStr(Locale locale, string variantId, Difficulty difficulty)
     {
         string name;
         Difficulty shown;
@@ -161,22 +163,22 @@ public sealed class UILevelSelect : MainUIBase, IBeginDragHandler, IDragHandler,
             name = Flow?.GetLevelDataByPlanetVariantId(variantId)?.GetPlanetVariantByID(variantId)?.Name ?? "";
             shown = difficulty - 1;
         }
-        string diff = GetDifficultyStr(shown);
-        return name.Length == 0 || diff.Length == 0 ? "x 3 通关解锁" : "3  通关" + name + diff + "解锁";
+        string diff = GetDifficultyStr(locale, shown);
+        return name.Length == 0 || diff.Length == 0 ? locale.Get("select.unlockByStars") : locale.Format("select.unlockBy", name, diff);
     }
 
     /// <summary>The within-time challenge in whole minutes, rounded down.</summary>
-    public static string TimeChallengeStr(float withinTimeSeconds)
+    public static string TimeChallengeStr(Locale locale, float withinTimeSeconds)
     {
         // a broken limit reads as no minutes rather than a wrapped number
         int minutes = withinTimeSeconds > 0f ? (int)MathF.Floor(MathF.Min(withinTimeSeconds, int.MaxValue / 2f) / 60f) : 0;
-        return string.Format(CultureInfo.InvariantCulture, "{0:D}min内完成", minutes);
+        return locale.Format("select.withinMinutes", minutes);
     }
 
     void RefreshPassStarInfo()
     {
         var variant = Flow?.GetLevelDataByPlanetId(curPlanetId)?.GetPlanetVariantByID(curVariantId);
-        if (timeChallengeText != null && variant != null) timeChallengeText.Value = TimeChallengeStr(variant.WithinTime);
+        if (timeChallengeText != null && variant != null) timeChallengeText.Value = TimeChallengeStr(Locale.Of(World), variant.WithinTime);
         if (Challenge(curVariantId, curDifficulty) is not { } record) return;
         var r = record.levelResult;
         levelCleanStarGo?.SetActive(r.levelClean);
@@ -320,7 +322,7 @@ public sealed class UILevelSelect : MainUIBase, IBeginDragHandler, IDragHandler,
         }
         if (!Unlocked(curVariantId, curDifficulty))
         {
-            MainUIManager.Instance?.OpenUIMore(UIMessage.Key, UIMessage.NotUnlocked, top: true);
+            MainUIManager.Instance?.OpenUIMore(UIMessage.Key, Locale.Of(World).Get(UIMessage.NotUnlocked), top: true);
             return;
         }
         var flow = Flow;

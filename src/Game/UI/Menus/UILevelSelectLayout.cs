@@ -6,6 +6,7 @@ using OrbitSiege.Game.Content;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Pools;
 using OrbitSiege.Game.UI;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Menus;
 
@@ -19,14 +20,14 @@ namespace OrbitSiege.Game.UI.Menus;
 /// </remarks>
 public static class UILevelSelectLayout
 {
-    public const string BackLabel = "返回";
-    public const string StartLabel = "开始挑战";
-    public const string ChallengeTitle = "挑战目标";
-    public const string VariantTitle = "关卡";
-    public const string DifficultyTitle = "难度";
-    public const string UnlockedLabel = "可挑战";
-    public const string LockGlyph = "锁";
-    public static readonly string[] ChallengeLabels = { "通关", "无伤", "", "血量不低于70%" };
+    public static readonly LocText BackLabel = LocText.Of("common.back");
+    public static readonly LocText StartLabel = LocText.Of("select.start");
+    public static readonly LocText ChallengeTitle = LocText.Of("select.challenges");
+    public static readonly LocText VariantTitle = LocText.Of("select.variant");
+    public static readonly LocText DifficultyTitle = LocText.Of("select.difficulty");
+    public static readonly LocText UnlockedLabel = LocText.Of("select.unlocked");
+    public static readonly LocText LockGlyph = LocText.Of("select.lock");
+    public static readonly IReadOnlyList<LocText> ChallengeLabels = [LocText.Of("challenge.clean"), LocText.Of("challenge.noWound"), "", LocText.Of("challenge.healthLeft")];
 
     /// <summary>Variant buttons made; a planet with fewer hides the rest.</summary>
     public const int VariantSlots = 4;
@@ -86,7 +87,7 @@ public static class UILevelSelectLayout
         MenuStyle.Chevron(b.Transform, left, 96, MenuStyle.Ink);
     }
 
-    static Text Caption(string name, Transform parent, string text, Vector2 pos, float width)
+    static Text Caption(string name, Transform parent, LocText text, Vector2 pos, float width)
     {
         var label = Widgets.Label(name, parent, text, 30, MenuStyle.Muted);
         label.Alignment = TextAlignment.MiddleLeft;
@@ -135,7 +136,7 @@ public static class UILevelSelectLayout
         for (int i = 0; i < 3; i++)
         {
             var d = UILevelSelect.difficultyList[i];
-            var label = Widgets.Label("Difficulty_" + d, face.Transform, UILevelSelect.GetDifficultyStr(d), 46, DifficultyColours[i]);
+            var label = Widgets.Label("Difficulty_" + d, face.Transform, LocText.Of(UILevelSelect.DifficultyKey(d)), 46, DifficultyColours[i]);
             label.Rect.Stretch();
             names[i] = label.SceneObject;
         }

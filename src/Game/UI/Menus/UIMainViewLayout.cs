@@ -4,6 +4,7 @@ using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Content;
 using OrbitSiege.Game.UI;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Menus;
 
@@ -15,10 +16,10 @@ namespace OrbitSiege.Game.UI.Menus;
 public static class UIMainViewLayout
 {
     public const string Title = "ORBIT SIEGE";
-    public const string StartLabel = "开始游戏";
-    public const string GunLabel = "枪械";
-    public const string SettingLabel = "设置";
-    public const string GunBackLabel = "返回";
+    public static readonly LocText StartLabel = LocText.Of("menu.start");
+    public static readonly LocText GunLabel = LocText.Of("menu.guns");
+    public static readonly LocText SettingLabel = LocText.Of("menu.settings");
+    public static readonly LocText GunBackLabel = LocText.Of("common.back");
 
     public static readonly Vector2 ColumnSize = new(440, 420);
     public const float ColumnEnterX = -64, ColumnLeaveX = 560;

@@ -3,6 +3,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.Tweens;
 using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Menus;
 
@@ -11,9 +12,8 @@ namespace OrbitSiege.Game.UI.Menus;
 public sealed class UIMessage : MainUIBase
 {
     public const string Key = "UIMessage";
-    public const string NotUnlocked = "尚未解锁";
-    public const string NotEnoughCoins = "金币不足";
-    public const string AdNotFinished = "广告没看完";
+    /// <summary>Table keys of the usual messages; the caller opens the message with the text in its language.</summary>
+    public const string NotUnlocked = "message.notUnlocked", NotEnoughCoins = "message.notEnoughCoins", AdNotFinished = "message.adNotFinished";
     /// <summary>Length of the fade-out before the message closes.</summary>
     public const float FadeSeconds = 0.5f;
 

@@ -3,6 +3,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.UI;
 using OrbitSiege.Game.UI.Battle;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Menus;
 
@@ -13,13 +14,13 @@ public static class UISettingLayout
     /// <summary>Over the battle interface (10) and the menu views.</summary>
     public const int SortOrder = 60;
 
-    public const string Title = "音频设置";
-    public const string MusicLabel = "音乐";
-    public const string EffectLabel = "音效";
-    public const string CloseLabel = "关闭";
-    public const string UserAgreementLabel = "用户协议";
-    public const string PrivacyPolicyLabel = "隐私政策";
-    public const string StorePrivacyLabel = "商店隐私政策";
+    public static readonly LocText Title = LocText.Of("settings.title");
+    public static readonly LocText MusicLabel = LocText.Of("settings.music");
+    public static readonly LocText EffectLabel = LocText.Of("settings.effects");
+    public static readonly LocText CloseLabel = LocText.Of("common.close");
+    public static readonly LocText UserAgreementLabel = LocText.Of("legal.userAgreement");
+    public static readonly LocText PrivacyPolicyLabel = LocText.Of("legal.privacyPolicy");
+    public static readonly LocText StorePrivacyLabel = LocText.Of("legal.storePrivacy");
 
     static readonly Vector4 WindowColour = new(0.1f, 0.12f, 0.18f, 0.97f);
     static readonly Vector4 TrackColour = new(0.2f, 0.22f, 0.3f, 1f);
@@ -75,14 +76,14 @@ public static class UISettingLayout
         return ui;
     }
 
-    static void LegalButton(string name, Transform parent, float x, string label, Action onClick)
+    static void LegalButton(string name, Transform parent, float x, LocText label, Action onClick)
     {
         var b = Widgets.Button(name, parent, new Vector2(x, 0), new Vector2(236, 72), label, LegalColour, onClick);
         b.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.FontSize = 28;
     }
 
     /// <summary>A labelled row with a slider from 0 to 1: track, coloured fill and a round handle.</summary>
-    static Slider VolumeRow(string name, Transform parent, string label, float y, Vector4 colour)
+    static Slider VolumeRow(string name, Transform parent, LocText label, float y, Vector4 colour)
     {
         var row = UIRect.Create(name + "Row", parent).Place(new Vector2(0, y), new Vector2(720, 90));
         var text = Widgets.Label("Label", row.Transform, label, 38, BattleHud.Ink);

@@ -5,6 +5,7 @@ using OrbitSiege.Game.Content;
 using OrbitSiege.Game.Pools;
 using OrbitSiege.Game.UI;
 using OrbitSiege.Game.UI.Battle;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Battle.Screens;
 
@@ -39,14 +40,14 @@ public static class BattleEndScreens
         ui.failCanvas = panel.SceneObject.AddComponent<CanvasGroup>();
 
         var window = Widgets.Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(700, 740), WindowColour, 30);
-        var title = Widgets.Label("Title", window.Transform, "挑战失败", 76, new Vector4(1f, 0.45f, 0.4f, 1f));
+        var title = Widgets.Label("Title", window.Transform, LocText.Of("fail.title"), 76, new Vector4(1f, 0.45f, 0.4f, 1f));
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -44), new Vector2(600, 100));
-        var note = Widgets.Label("Note", window.Transform, "观看视频，满血复活", 36, new Vector4(1f, 1f, 1f, 0.8f));
+        var note = Widgets.Label("Note", window.Transform, LocText.Of("fail.note"), 36, new Vector4(1f, 1f, 1f, 0.8f));
         note.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -150), new Vector2(600, 56));
 
-        Widgets.Button("ReviveButton", window.Transform, new Vector2(0, 40), new Vector2(480, 124), "▶  看视频复活", VideoOrange, ui.CallRevive);
-        Widgets.Button("RestartButton", window.Transform, new Vector2(0, -120), new Vector2(480, 104), "重新开始", BattleHud.ButtonBlue, ui.CallFailReStart);
-        Widgets.Button("ExitButton", window.Transform, new Vector2(0, -250), new Vector2(480, 104), "返回菜单", ExitRed, ui.CallFailExit);
+        Widgets.Button("ReviveButton", window.Transform, new Vector2(0, 40), new Vector2(480, 124), LocText.Of("fail.revive"), VideoOrange, ui.CallRevive);
+        Widgets.Button("RestartButton", window.Transform, new Vector2(0, -120), new Vector2(480, 104), LocText.Of("common.restart"), BattleHud.ButtonBlue, ui.CallFailReStart);
+        Widgets.Button("ExitButton", window.Transform, new Vector2(0, -250), new Vector2(480, 104), LocText.Of("common.toMenu"), ExitRed, ui.CallFailExit);
     }
 
     static void BuildResultScreen(UIManager ui, Transform parent)
@@ -60,7 +61,7 @@ public static class BattleEndScreens
         parts.Clear();
 
         var title = Part("Title", window, new Vector2(0, 370), new Vector2(900, 110), parts);
-        Widgets.Label("Label", title, "关卡完成", 78, BattleHud.Gold).Rect.Stretch();
+        Widgets.Label("Label", title, LocText.Of("settle.title"), 78, BattleHud.Gold).Rect.Stretch();
 
         var stars = Part("Stars", window, new Vector2(0, 225), new Vector2(800, 170), parts);
         ui.starPerformedList.Clear();
@@ -75,12 +76,12 @@ public static class BattleEndScreens
         }
 
         var rowA = Part("ChallengesA", window, new Vector2(0, 70), new Vector2(1000, 90), parts);
-        ui.cleanT = Challenge("Clean", rowA, -250, "通关", out _);
-        ui.noWoundT = Challenge("NoWound", rowA, 250, "无伤", out _);
+        ui.cleanT = Challenge("Clean", rowA, -250, LocText.Of("challenge.clean"), out _);
+        ui.noWoundT = Challenge("NoWound", rowA, 250, LocText.Of("challenge.noWound"), out _);
         var rowB = Part("ChallengesB", window, new Vector2(0, -35), new Vector2(1000, 90), parts);
-        ui.withinTimeT = Challenge("WithinTime", rowB, -250, ScreenText.WithinTime(0), out var withinLabel);
+        ui.withinTimeT = Challenge("WithinTime", rowB, -250, LocText.Of(l => ScreenText.WithinTime(l, 0)), out var withinLabel);
         ui.withinTimeText = withinLabel;
-        ui.healthLeftT = Challenge("HealthLeft", rowB, 250, "血量不低于70%", out _);
+        ui.healthLeftT = Challenge("HealthLeft", rowB, 250, LocText.Of("challenge.healthLeft"), out _);
 
         var coins = Part("Coins", window, new Vector2(0, -170), new Vector2(800, 110), parts);
         var icon = Widgets.Box("CoinIcon", coins, new Vector2(0.5f), new Vector2(-150, 0), new Vector2(72, 72), BattleHud.Gold, 36);
@@ -92,9 +93,9 @@ public static class BattleEndScreens
         total.Rect.Place(new Vector2(-94 + 260, 0), new Vector2(520, 110));
         ui.toltalCoinText = total;
 
-        var end = Widgets.Button("EndButton", window, new Vector2(-230, -340), new Vector2(400, 116), "领取", Green, ui.CallEndGame);
+        var end = Widgets.Button("EndButton", window, new Vector2(-230, -340), new Vector2(400, 116), LocText.Of("settle.claim"), Green, ui.CallEndGame);
         parts.Add(end.SceneObject.AddComponent<CanvasGroup>());
-        var doubling = Widgets.Button("DoubleButton", window, new Vector2(230, -340), new Vector2(400, 116), "▶  双倍领取", VideoOrange, ui.CallDoubleEarnEndGame);
+        var doubling = Widgets.Button("DoubleButton", window, new Vector2(230, -340), new Vector2(400, 116), LocText.Of("settle.double"), VideoOrange, ui.CallDoubleEarnEndGame);
         parts.Add(doubling.SceneObject.AddComponent<CanvasGroup>());
     }
 
@@ -109,7 +110,7 @@ public static class BattleEndScreens
     }
 
     /// <summary>One challenge: a box that takes the tick, and its label. Returns the tick (transparent until lit).</summary>
-    static Graphic Challenge(string name, Transform row, float x, string label, out Text labelText)
+    static Graphic Challenge(string name, Transform row, float x, LocText label, out Text labelText)
     {
         var cell = UIRect.Create(name, row).Place(new Vector2(x, 0), new Vector2(440, 90));
         var box = Widgets.Box("TickBox", cell.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(76, 76),

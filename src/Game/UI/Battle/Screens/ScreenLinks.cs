@@ -3,6 +3,7 @@ using System.Globalization;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Game.Services.Ads;
 using OrbitSiege.Game.Services.Analytics;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Battle.Screens;
 
@@ -36,11 +37,11 @@ public static class ScreenText
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>The within-time challenge's label, with the limit in whole minutes (rounded down).</summary>
-    public static string WithinTime(float withinTime)
+    public static string WithinTime(Locale locale, float withinTime)
     {
         // NaN, negatives and absurd limits still give a readable label
         int minutes = withinTime > 0 ? (int)Math.Min(Math.Floor(withinTime / 60.0), int.MaxValue) : 0;
-        return string.Format(Inv, "{0:D}min内清理", minutes);
+        return locale.Format("settle.withinMinutes", minutes);
     }
 
     /// <summary>The coins line: coins, a capital X, multiplier.</summary>
