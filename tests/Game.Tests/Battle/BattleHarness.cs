@@ -144,6 +144,11 @@ public sealed class BattleHarness : IDisposable
     public bool RunUntil(Func<bool> condition, float maxSeconds) =>
         Host.RunUntil(condition, (int)MathF.Ceiling(maxSeconds / Host.FrameDelta));
 
+    /// <summary>Runs until an answer of the phone's threads is there: bounded in real time (<see cref="RealTime"/>), and
+    /// by at least <paramref name="minSeconds"/> of frame time for what also runs on the game clock.</summary>
+    public bool RunUntilAnswered(Func<bool> answered, float minSeconds = 0) =>
+        Host.RunUntilAnswered(answered, (int)MathF.Ceiling(minSeconds / Host.FrameDelta));
+
     public void Dispose()
     {
         World.Dispose();

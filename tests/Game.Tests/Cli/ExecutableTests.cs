@@ -31,7 +31,7 @@ public class ExecutableTests
         finally { home.Delete(recursive: true); }
     }
 
-    [Theory]
+    [LinuxToolTheory("/dev/full")]
     [InlineData("--help", ">/dev/full", 1, "OrbitSiege: --help: cannot write to the standard output: No space left on device")]
     [InlineData("--help", ">&-", 1, "OrbitSiege: --help: cannot write to the standard output:")]
     [InlineData("--bogus", "2>&-", 2, "")]
@@ -40,7 +40,6 @@ public class ExecutableTests
     [InlineData("--headless --level 01A --max-seconds 1", ">&- 2>&-", 0, "")]
     public void ClosedOrFullStreamsGiveAPlainStatusNotAnAbort(string arguments, string redirections, int code, string firstLine)
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full")) return;
         var run = Shell(arguments, redirections);
         Assert.Equal(code, run.Code);
         Assert.StartsWith(firstLine, run.Error);
@@ -49,7 +48,10 @@ public class ExecutableTests
     [LinuxToolFact("/bin/bash")]
     public void HelpIntoAPipeClosedByItsReaderSaysSoWithStatusOne()
     {
-        var start = new ProcessStartInfo("/bin/bash", ["-c", $"dotnet \"{Dll}\" --help | (exec 0<&-; sleep 1); exit ${{PIPESTATUS[0]}}"])
+        // the reader closes its end first and only then lets the game start (through a second pipe, fd 3), so the
+        // game always writes into a pipe nobody reads, however slowly either side is scheduled
+        var start = new ProcessStartInfo("/bin/bash", ["-c",
+            $"exec 3<> <(:); {{ read -r _ <&3; exec dotnet \"{Dll}\" --help; }} | {{ exec 0<&-; echo >&3; }}; exit ${{PIPESTATUS[0]}}"])
         {
             RedirectStandardError = true, UseShellExecute = false,
         };
@@ -60,12 +62,11 @@ public class ExecutableTests
         Assert.StartsWith("OrbitSiege: --help: cannot write to the standard output: Broken pipe", error.Result);
     }
 
-    [Fact]
+    [LinuxToolFact(Machine.XvfbPath)]
     public void AnXServerWithoutGlxIsRefusedInOneLineBeforeAnyWindow()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return; // nothing to start it with here
         int number = FreeDisplayNumber();
-        using var xvfb = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", [$":{number}", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp"])
+        using var xvfb = Process.Start(new ProcessStartInfo(Machine.XvfbPath, [$":{number}", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp"])
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         })!;
@@ -74,8 +75,7 @@ public class ExecutableTests
             _ = xvfb.StandardError.ReadToEndAsync();
             _ = xvfb.StandardOutput.ReadToEndAsync();
             var socket = $"/tmp/.X11-unix/X{number}";
-            for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(50);
-            Assert.True(File.Exists(socket), "Xvfb did not come up");
+            Assert.True(RealTime.Until(() => File.Exists(socket)), "Xvfb did not come up");
 
             var run = Shell("--max-seconds 1", display: $":{number}");
             Assert.Equal(2, run.Code);

@@ -65,7 +65,7 @@ public sealed class EnemyBulletTests : IDisposable
         Assert.True(b.SceneObject.ActiveSelf);
         world.Clock.TimeScale = 1f;
 
-        host.RunUntil(() => !b.SceneObject.ActiveSelf, 10);
+        Assert.True(host.RunUntil(() => !b.SceneObject.ActiveSelf, 10));
         Assert.False(b.SceneObject.ActiveSelf);
         Assert.InRange(world.Clock.Time - start, 1.999, 2.011);
         Assert.Equal(1, pool.AvailableCount);

@@ -393,7 +393,8 @@ public sealed class LegalPagesTests : IDisposable
         own.Local<UrlOpener>().Launcher = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
         Assert.False(LegalPages.Open(own, Shipped.userAgreement));
         Assert.False(LegalPages.Open(own, "legal/none.html"));
-        host.Frame();
+        // toasts come through the phone's UI thread
+        Assert.True(host.RunUntilAnswered(() => phone.Screen.Toasts.Count() == 2), "the two toasts never came");
         host.Frame();
         Assert.Equal(["无法打开页面", "无法打开页面"], phone.Screen.Toasts);
     }

@@ -141,12 +141,12 @@ public class ViewStackTests
 
         float life = opened[0].view.destroyTime + UIMessage.FadeSeconds;
         var closedAt = new double?[3];
-        f.Host.RunUntil(() =>
+        Assert.True(f.Host.RunUntil(() =>
         {
             for (int i = 0; i < 3; i++)
                 if (closedAt[i] == null && !opened[i].view.IsOpen) closedAt[i] = f.World.Clock.Time;
             return closedAt.All(c => c != null);
-        }, 600);
+        }, 600), "a message never closed");
         for (int i = 0; i < 3; i++)
             Assert.InRange(closedAt[i]!.Value - opened[i].at, life - 0.02, life + 0.05);
     }

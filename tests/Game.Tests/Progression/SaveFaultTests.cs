@@ -79,6 +79,8 @@ public class SaveFaultTests(ITestOutputHelper output)
         Assert.False(s.isFirstCome);
         Assert.True(s.IsAgreePolicy);
         if (file == Levels) Assert.True(s.GetLevelUnlock("01A", Difficulty.Normal)); else AssertLevelsKept(s);
+        // toasts come through the phone's UI thread
+        Assert.True(rig.Host.RunUntilAnswered(() => DesktopPhone.Of(rig.World).Screen.Toasts.Any()), "no toast");
         rig.Host.RunFrames(2);
         Assert.Equal(["保存文件无法读取，已另存，重新开始"], DesktopPhone.Of(rig.World).Screen.Toasts);
 
@@ -113,45 +115,12 @@ public class SaveFaultTests(ITestOutputHelper output)
         Assert.Equal(3, again.GetGunLv("MachineGun_1201"));
     }
 
-    /// <summary>Makes a folder refuse new files, even for root (which ignores the mode bits); false when this machine cannot.</summary>
-    static bool MakeReadOnly(string folder, bool readOnly)
-    {
-        if (OperatingSystem.IsWindows()) return false;
-        if (!readOnly)
-        {
-            Run("chattr", "-i", folder);
-            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            return true;
-        }
-        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        if (!CanCreate(folder)) return true;
-        return Run("chattr", "+i", folder) && !CanCreate(folder);
-    }
-
-    static bool CanCreate(string folder)
-    {
-        string probe = Path.Combine(folder, "probe");
-        try { File.WriteAllText(probe, ""); File.Delete(probe); return true; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
-
-    static bool Run(string tool, params string[] args)
-    {
-        try
-        {
-            var p = Process.Start(new ProcessStartInfo(tool, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception) { return false; }
-    }
-
-    [Fact]
+    [ReadOnlyFolderFact]
     public void AReadOnlyFolderKeepsTheGameRunningOnMemoryLogsOnceAndSavesEverythingWhenItCanAgain()
     {
         using var rig = Returning();
         var s = rig.Restart();
-        if (!MakeReadOnly(rig.Folder, true)) return; // this machine cannot make a folder read-only
+        Assert.True(Machine.MakeReadOnly(rig.Folder, true), "the folder could not be made read-only");
         try
         {
             s.AddCoin(10);
@@ -163,7 +132,7 @@ public class SaveFaultTests(ITestOutputHelper output)
             Assert.Equal([Guns, Wallet], s.Saves.PendingWrites.Order());
             Assert.Contains("640", rig.Read(Wallet));
         }
-        finally { MakeReadOnly(rig.Folder, false); }
+        finally { Machine.MakeReadOnly(rig.Folder, false); }
 
         // the next change writes itself and the earlier failures
         s.GetLevelChallenge("01B", Difficulty.Normal);
@@ -191,6 +160,7 @@ public class SaveFaultTests(ITestOutputHelper output)
         s.AddCoin(5);
         Assert.Equal((655, 3), (s.GetCoin(), s.GetGunLv()));
         Assert.Single(Log.Snapshot(), l => l.StartsWith("cannot save") && l.Contains(rig.Folder));
+        Assert.True(rig.Host.RunUntilAnswered(() => DesktopPhone.Of(rig.World).Screen.Toasts.Any()), "no toast");
         rig.Host.RunFrames(2);
         Assert.Equal(["暂时无法保存"], DesktopPhone.Of(rig.World).Screen.Toasts);
         File.Delete(rig.Folder);

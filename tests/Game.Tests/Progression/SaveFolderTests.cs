@@ -1,11 +1,10 @@
-using System.Runtime.InteropServices;
 using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege.Game.Tests.Progression;
 
 public class SaveFolderTests
 {
-    [Theory]
+    [LinuxToolTheory]
     [InlineData("/srv/saves", "/xdg", "/home/ann", "/srv/saves")]
     [InlineData(null, "/xdg", "/home/ann", "/xdg/OrbitSiege")]
     [InlineData(null, "relative/xdg", "/home/ann", "/home/ann/.local/share/OrbitSiege")]
@@ -13,7 +12,6 @@ public class SaveFolderTests
     [InlineData(null, null, "/home/ann", "/home/ann/.local/share/OrbitSiege")]
     public void TheOptionWinsThenXdgDataHomeThenTheHomeFolder(string? dataDir, string? xdg, string home, string expected)
     {
-        if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux)) return;
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, SaveFolder.Resolve(dataDir, k => env.GetValueOrDefault(k)));
     }

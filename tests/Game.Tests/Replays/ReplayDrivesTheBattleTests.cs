@@ -17,7 +17,7 @@ public class ReplayDrivesTheBattleTests
         using var h = BattleHarness.Full(seed: 2);
         var player = setUp(h);
         var session = h.BootLevel("01A", Difficulty.Hard);
-        h.RunUntil(() => session.Outcome() is { IsOver: true } || h.Host.QuitRequested, 900f);
+        Assert.True(h.RunUntil(() => session.Outcome() is { IsOver: true } || h.Host.QuitRequested, 900f), "the battle never ended");
         if (player != null)
         {
             Assert.Null(player.DivergedAt);

@@ -25,7 +25,10 @@ public class AccountAndConsentTests
     {
         using var rig = new ServicesRig(new StandInSettings { loginResultCode = code, rewardVideoSeconds = 1f });
         rig.Store.OnAgreePolicy();
-        rig.Host.RunUntil(() => KorvathManager.Instance!.LastLoginCode == code, 30);
+        rig.Answered(() => KorvathManager.Instance!.LastLoginCode == code, "the login answer never reached the main thread");
+        // what follows the answer comes from the phone's threads too
+        if (adsStart) rig.Answered(() => rig.Back.SdkInit, "the ad SDK did not start after the login");
+        if (quits) rig.Answered(() => rig.Phone.Screen.Toasts.Any(), "no toast after the failed login");
         rig.Frames(3);
         Assert.Equal(code, KorvathManager.Instance!.LastLoginCode);
         Assert.Equal(adsStart, rig.Back.SdkInit);
@@ -34,7 +37,7 @@ public class AccountAndConsentTests
         {
             Assert.Equal(["登录失败，尝试重新打开试试"], rig.Phone.Screen.Toasts);
             Assert.False(rig.Host.QuitRequested); // the toast is read first
-            Assert.True(rig.Host.RunUntil(() => rig.Host.QuitRequested, 200));
+            rig.Answered(() => rig.Host.QuitRequested, "the game did not quit after the toast", frames: 200);
         }
         else
         {
@@ -51,9 +54,10 @@ public class AccountAndConsentTests
     {
         using var rig = new ServicesRig(consentNow: true);
         KorvathManager.Instance!.OnBackKey();
-        Assert.True(rig.Host.RunUntil(() => rig.Phone.Screen.Page<ExitDialog>() != null, 10));
+        rig.Answered(() => rig.Phone.Screen.Page<ExitDialog>() != null, "the exit dialog never opened");
         var dialog = rig.Phone.Screen.Page<ExitDialog>()!;
         if (confirm) dialog.Confirm(); else dialog.Cancel();
+        if (confirm) rig.Answered(() => rig.Host.QuitRequested, "the confirmed dialog did not quit");
         rig.Frames(5);
         Assert.Equal(confirm, rig.Host.QuitRequested);
         Assert.Null(rig.Phone.Screen.Page<ExitDialog>());
@@ -64,7 +68,7 @@ public class AccountAndConsentTests
     {
         using var rig = new ServicesRig(consentNow: true);
         Assert.True(UIMainViewEvent.InvokeBackAtMainView());
-        Assert.True(rig.Host.RunUntil(() => rig.Phone.Screen.Page<ExitDialog>() != null, 10));
+        rig.Answered(() => rig.Phone.Screen.Page<ExitDialog>() != null, "the exit dialog never opened");
     }
 
     [Fact]
@@ -72,8 +76,9 @@ public class AccountAndConsentTests
     {
         using var rig = new ServicesRig(consentNow: true);
         KorvathManager.Instance!.OnBackKey();
-        rig.Host.RunUntil(() => rig.Phone.Screen.Page<ExitDialog>() != null, 10);
+        rig.Answered(() => rig.Phone.Screen.Page<ExitDialog>() != null, "the exit dialog never opened");
         KorvathManager.Instance!.OnBackKey();
+        rig.Answered(() => rig.Phone.Screen.Page<ExitDialog>() == null, "the second back did not close the dialog");
         rig.Frames(5);
         Assert.Null(rig.Phone.Screen.Page<ExitDialog>());
         Assert.False(rig.Host.QuitRequested);
@@ -96,7 +101,7 @@ public class AccountAndConsentTests
         panel.CallAgree();
         Assert.Equal(1, raised);
         Assert.True(rig.Store.IsAgreePolicy);
-        Assert.True(rig.Host.RunUntil(() => rig.Back.SdkInit, 30));
+        rig.Answered(() => rig.Back.SdkInit, "the ad SDK did not start after consent");
         Assert.True(TalkDataManager.Instance!.IsInit);
         Assert.True(panel.IsAlive);
         rig.Host.RunSeconds(0.25f);
@@ -145,7 +150,7 @@ public class AccountAndConsentTests
             Assert.True(rig.Store.IsAgreePolicy);
             Assert.Null(rig.World.ActiveScene.Find<PolicyNotification>());
             Assert.True(TalkDataManager.Instance!.IsInit);
-            Assert.True(rig.Host.RunUntil(() => rig.Back.SdkInit, 30));
+            rig.Answered(() => rig.Back.SdkInit, "the ad SDK did not start for a returning player");
         }
         finally { Directory.Delete(folder, true); }
     }

@@ -35,8 +35,9 @@ public class AnalyticsTests : IDisposable
             Sink.SendEventOf("onFailRevive", new Dictionary<string, string> { ["ADsuccess"] = "True" });
             Sink.SendEventOf("onSettlementHandUP", new Dictionary<string, string> { ["Time"] = "90秒到120秒", ["GainCoin"] = "500-1000" });
             device = rig.Phone.Analytics.UserProfile!;
-        } // the world's end waits for the writer
+        } // the world's end waits a moment for the writer, which may still be busy on a loaded machine
 
+        Assert.True(RealTime.Until(() => WholeLines(EventsFile) >= 2), "the writer never wrote the two events");
         var lines = File.ReadAllLines(EventsFile);
         Assert.Equal(2, lines.Length);
         var first = JsonDocument.Parse(lines[0]).RootElement;
@@ -53,6 +54,12 @@ public class AnalyticsTests : IDisposable
         using var again = new ServicesRig(saveFolder: folder);
         again.Store.OnAgreePolicy();
         Assert.Equal(device, again.Phone.Analytics.UserProfile);
+    }
+
+    static int WholeLines(string file)
+    {
+        try { return File.ReadAllText(file).Count(c => c == '\n'); }
+        catch (IOException) { return 0; }
     }
 
     [Theory]

@@ -39,19 +39,19 @@ public sealed class BattleVideoTests : IDisposable
     {
         h.BootLevel("01A");
         Phone.StandIns = standIns;
-        Assert.True(h.RunUntil(() => KorvathAds.Instance!.SdkInit, 2f), "the ad SDK never started for the returning player");
+        Assert.True(h.RunUntilAnswered(() => KorvathAds.Instance!.SdkInit), "the ad SDK never started for the returning player");
     }
 
     VideoPlayer Video()
     {
-        Assert.True(h.RunUntil(() => Phone.Screen.Page<VideoPlayer>() != null, 1f), "no video on screen");
+        Assert.True(h.RunUntilAnswered(() => Phone.Screen.Page<VideoPlayer>() != null), "no video on screen");
         return Phone.Screen.Page<VideoPlayer>()!;
     }
 
     void Watch()
     {
         var video = Video();
-        Assert.True(h.RunUntil(() => video.IsCompleted, 10f));
+        Assert.True(h.RunUntil(() => video.IsCompleted, 10f), "the video did not play to its end");
         video.OnClose();
     }
 
@@ -68,13 +68,14 @@ public sealed class BattleVideoTests : IDisposable
         Assert.Equal(0f, h.Clock.TimeScale); // the video plays over the frozen battle
         h.Run(0.5f);
         early.OnClose();
+        Assert.True(h.RunUntilAnswered(() => !KorvathAds.Instance!.IsShowing), "the closed video was never answered");
         h.Run(0.1f);
         Assert.True(h.Battle.IsPlayerDead);
         Assert.True(Ui.failIntf!.ActiveSelf);
 
         Ui.CallRevive();
         Watch();
-        Assert.True(h.RunUntil(() => !h.Battle.IsPlayerDead, 1f));
+        Assert.True(h.RunUntilAnswered(() => !h.Battle.IsPlayerDead, 1f), "the watched video did not revive");
         Assert.Equal(1f, h.Clock.TimeScale);
         Assert.False(Ui.failIntf.ActiveSelf);
         Assert.Equal([$"{Names.ONFailRevive}:False", $"{Names.ONFailRevive}:True"], Sent);
@@ -91,7 +92,7 @@ public sealed class BattleVideoTests : IDisposable
         Ui.CallDoubleEarnEndGame();
         Assert.Equal(SettlementStage.AwaitingVideo, Ui.SettlementState);
         Watch();
-        Assert.True(h.RunUntil(() => Ui.SettlementState == SettlementStage.Ending, 1f));
+        Assert.True(h.RunUntilAnswered(() => Ui.SettlementState == SettlementStage.Ending, 1f), "the watched video did not end the settlement");
         Assert.Equal("57 X 8", Ui.toltalCoinText!.Value);
         Assert.Equal(before + 456, PlayerManager.Instance!.GetCoin());
         Assert.Contains($"{Names.ONDoubleSettlement}:True", Sent);
@@ -111,6 +112,7 @@ public sealed class BattleVideoTests : IDisposable
         var offer = cards.CurrentProvideList.ToList();
 
         Ui.CallResetDrawOpTime();
+        Assert.True(h.RunUntilAnswered(() => Sent.Contains($"{Names.ONCardReset}:False")), "the failed reset video was never answered");
         h.Run(0.2f);
         Assert.Equal((0, 0, cards.maxResetTime), (cards.CurReDrawTime, cards.CurUpgradeTime, cards.CurResetTime));
         Assert.Equal(offer, cards.CurrentProvideList);
@@ -120,7 +122,7 @@ public sealed class BattleVideoTests : IDisposable
         Phone.StandIns = new StandInSettings { rewardVideoSeconds = 1f };
         Ui.CallResetDrawOpTime();
         Watch();
-        Assert.True(h.RunUntil(() => cards.CurReDrawTime == cards.maxReDrawTime, 1f));
+        Assert.True(h.RunUntilAnswered(() => cards.CurReDrawTime == cards.maxReDrawTime, 1f), "the watched reset video refilled nothing");
         Assert.Equal((cards.maxUpgradeTime, cards.maxResetTime - 1), (cards.CurUpgradeTime, cards.CurResetTime));
         Assert.False(Ui.resetCardOpTimeButton.ActiveSelf);
         Assert.Equal($"{Names.ONCardReset}:True", Sent.Last());

@@ -52,7 +52,7 @@ public sealed class BotServicesTests
         using var t = new Rig(returning: false, firstVisitMenu: true);
         var h = t.h;
         Assert.True(h.RunUntil(() => PlayerManager.Instance is { IsAgreePolicy: true }, 3f), "the bot never agreed");
-        Assert.True(h.RunUntil(() => KorvathAds.Instance!.SdkInit, 1f));
+        Assert.True(h.RunUntilAnswered(() => KorvathAds.Instance!.SdkInit), "the ad SDK did not start after the bot's consent");
         Assert.True(TalkDataManager.Instance!.IsInit);
     }
 
@@ -61,15 +61,16 @@ public sealed class BotServicesTests
     {
         using var t = new Rig(returning: true);
         var hh = t.h;
-        Assert.True(hh.RunUntil(() => KorvathAds.Instance!.SdkInit, 2f));
+        Assert.True(hh.RunUntilAnswered(() => KorvathAds.Instance!.SdkInit), "the ad SDK never started for the returning player");
         hh.Battle.PlayerHasBeenHit(100000);
         Assert.True(hh.RunUntil(() => t.Ui.IsFailShown, 3f));
-        Assert.True(hh.RunUntil(() => !hh.Battle.IsPlayerDead, 8f), "the bot never came back up");
+        // the bot's videos are answered from the phone's threads
+        Assert.True(hh.RunUntilAnswered(() => !hh.Battle.IsPlayerDead, 8f), "the bot never came back up");
         Assert.Equal(1, t.bot.VideosWatched);
 
         for (int i = 0; i < 57; i++) hh.Battle.StarCollected();
         hh.Battle.GameSettlement();
-        Assert.True(hh.RunUntil(() => hh.Battle.CoinsAwarded != null, 12f), "the settlement never ended");
+        Assert.True(hh.RunUntilAnswered(() => hh.Battle.CoinsAwarded != null, 12f), "the settlement never ended");
         Assert.Equal(456, hh.Battle.CoinsAwarded);
         Assert.Equal(2, t.bot.VideosWatched);
         var sent = t.Phone.Analytics.Sent.Select(e => e.Name).ToList();
@@ -82,7 +83,7 @@ public sealed class BotServicesTests
     {
         using var t = new Rig(returning: true);
         var hh = t.h;
-        Assert.True(hh.RunUntil(() => KorvathAds.Instance!.SdkInit, 2f));
+        Assert.True(hh.RunUntilAnswered(() => KorvathAds.Instance!.SdkInit), "the ad SDK never started for the returning player");
         var cards = CardManager.Instance!;
         cards.StartDrawingCard();
         var white = cards.Deck.Where(c => c.Rarity == Rarity.White).Take(3).ToList();
@@ -91,7 +92,7 @@ public sealed class BotServicesTests
         cards.CurUpgradeTime = 0;
         t.Ui.CheckForAdsResetButtonOn();
         Assert.True(t.Ui.resetCardOpTimeButton!.ActiveSelf);
-        Assert.True(hh.RunUntil(() => cards.CardsTaken == 1, 10f), "the bot never took a card");
+        Assert.True(hh.RunUntilAnswered(() => cards.CardsTaken == 1, 10f), "the bot never took a card");
         Assert.Equal(1, t.bot.VideosWatched);
         Assert.Equal(cards.maxResetTime - 1, cards.CurResetTime);
         Assert.Contains(t.Phone.Analytics.Sent, e => e.Name == t.Names.ONCardReset && e.Param!["ADsuccess"] == "True");

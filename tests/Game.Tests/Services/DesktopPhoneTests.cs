@@ -66,7 +66,8 @@ public class DesktopPhoneTests
         var phone = DesktopPhone.Of(world);
         world.Clock.TimeScale = 0f;
         AndroidProcessData.ToastShow("登录失败，尝试重新打开试试", null);
-        host.Frame();
+        // the toast comes through the phone's UI thread; its two seconds start when it is on screen
+        Assert.True(host.RunUntilAnswered(() => phone.Screen.Toasts.Any()), "the toast never came");
         Assert.Equal(["登录失败，尝试重新打开试试"], phone.Screen.Toasts);
         Assert.Same(world.PersistentScene, phone.Screen.SceneObject.Scene);
         var canvas = phone.Screen.GetComponent<Canvas>()!;
@@ -84,7 +85,7 @@ public class DesktopPhoneTests
         using var world = host.World;
         var phone = DesktopPhone.Of(world);
         AndroidProcessData.ToastStringShow("bye", null);
-        host.Frame();
+        Assert.True(host.RunUntilAnswered(() => phone.Screen.Toasts.Any()), "the toast never came");
         host.Frame();
         phone.QuitApplication();
         host.Frame();

@@ -34,6 +34,8 @@ public class RewardedVideoTests
     {
         using var rig = new ServicesRig();
         rig.Consent();
+        // the login answer reaches the main thread through the dispatcher, on its own way beside the ad SDK's start
+        rig.Answered(() => KorvathManager.Instance!.LastLoginCode != int.MinValue, "the login answer never reached the main thread");
         Assert.True(rig.Phone.Account.UserHasAgreed);
         Assert.Equal(1, rig.Phone.Account.Logins);
         Assert.True(rig.Phone.Ads.Started);
@@ -51,11 +53,11 @@ public class RewardedVideoTests
         var video = rig.WaitForVideo();
         Assert.Equal(1, rig.Phone.Ads.Loads);
         Assert.Equal("剩余 1 秒", video.CountdownText);
-        rig.Host.RunUntil(() => video.IsCompleted, 600);
+        Assert.True(rig.Host.RunUntil(() => video.IsCompleted, 600), "the video did not play to its end");
         Assert.Empty(show.List); // the reward is known, the answer waits for the close
         Assert.Equal("奖励已获得", video.CountdownText);
         video.OnClose();
-        Assert.True(rig.Host.RunUntil(() => show.List.Count > 0, 10));
+        rig.Answered(() => show.List.Count > 0, "the show was never answered");
         Assert.Equal([(true, 0, main)], show.List);
         Assert.False(rig.Back.HasRewardVideo());
         Assert.Null(rig.Video);
@@ -71,7 +73,7 @@ public class RewardedVideoTests
         rig.Frames(60);
         Assert.False(video.IsCompleted);
         video.OnClose();
-        Assert.True(rig.Host.RunUntil(() => show.List.Count > 0, 10));
+        rig.Answered(() => show.List.Count > 0, "the show was never answered");
         Assert.Equal([(false, 0)], show.List.Select(a => (a.result, a.code)));
         Assert.False(rig.Back.HasRewardVideo());
     }
@@ -82,13 +84,14 @@ public class RewardedVideoTests
         using var rig = new ServicesRig(consentNow: true);
         var load = new Answers();
         rig.Ads.LoadRewardVideo(load.Cb);
-        Assert.True(rig.Host.RunUntil(() => rig.Back.HasRewardVideo(), 10));
+        rig.Answered(() => rig.Back.HasRewardVideo(), "no video was loaded");
         Assert.Equal([(true, 0)], load.List.Select(a => (a.result, a.code)));
         var first = new Answers();
         var second = new Answers();
         rig.Ads.ShowRewardVideo(first.Cb);
         rig.Ads.ShowRewardVideo(second.Cb);
         rig.WatchVideo();
+        rig.Answered(() => first.List.Count > 0 && second.List.Count > 0, "a show was never answered");
         rig.Frames(5);
         Assert.Equal(1, rig.Phone.Ads.Shows);
         Assert.Equal(1, rig.Phone.Ads.Loads);
@@ -105,6 +108,7 @@ public class RewardedVideoTests
         rig.Ads.ShowRewardVideo(first.Cb);
         rig.Ads.ShowRewardVideo(second.Cb);
         rig.WatchVideo();
+        rig.Answered(() => first.List.Count > 0 && second.List.Count > 0, "a show was never answered");
         rig.Frames(5);
         Assert.Equal((1, 1), (rig.Phone.Ads.Loads, rig.Phone.Ads.Shows));
         Assert.Equal([true], first.List.Select(a => a.result));
@@ -116,7 +120,7 @@ public class RewardedVideoTests
     {
         using var rig = new ServicesRig(consentNow: true);
         rig.Ads.LoadRewardVideo(null);
-        Assert.True(rig.Host.RunUntil(() => rig.Back.HasRewardVideo(), 10));
+        rig.Answered(() => rig.Back.HasRewardVideo(), "no video was loaded");
         var again = new Answers();
         rig.Ads.LoadRewardVideo(again.Cb);
         Assert.Equal([(true, 0)], again.List.Select(a => (a.result, a.code)));
@@ -130,12 +134,13 @@ public class RewardedVideoTests
         using var rig = new ServicesRig(new StandInSettings { adLoadFails = true, rewardVideoSeconds = 1f }, consentNow: true);
         var show = new Answers();
         rig.Ads.ShowRewardVideo(show.Cb);
-        Assert.True(rig.Host.RunUntil(() => show.List.Count > 0, 10));
+        rig.Answered(() => show.List.Count > 0, "the show was never answered");
         Assert.Equal([(false, 0)], show.List.Select(a => (a.result, a.code)));
         Assert.Null(rig.Video);
         Assert.False(rig.Back.HasRewardVideo());
         Assert.False(rig.Back.IsLoading);
         rig.Ads.ShowRewardVideo(null);
+        rig.Answered(() => !rig.Back.IsLoading, "the second load was never answered");
         rig.Frames(5);
         Assert.Equal(2, rig.Phone.Ads.Loads);
     }
@@ -147,10 +152,10 @@ public class RewardedVideoTests
         var show = new Answers();
         rig.Ads.ShowRewardVideo(show.Cb);
         rig.WatchVideo();
-        rig.Host.RunUntil(() => show.List.Count == 1, 10);
+        rig.Answered(() => show.List.Count == 1, "the first show was never answered");
         rig.Ads.ShowRewardVideo(show.Cb);
         rig.WatchVideo();
-        rig.Host.RunUntil(() => show.List.Count == 2, 10);
+        rig.Answered(() => show.List.Count == 2, "the second show was never answered");
         Assert.Equal([true, true], show.List.Select(a => a.result));
         Assert.Equal((2, 2), (rig.Phone.Ads.Loads, rig.Phone.Ads.Shows));
     }

@@ -22,6 +22,7 @@ public sealed class ServiceLogTests : IDisposable
         {
             rig.Ads.ShowRewardVideo(null);
             rig.WatchVideo();
+            rig.Answered(() => !rig.Back.IsShowing, "the show was never answered");
             rig.Frames(5);
         }
         var info = lines.Where(l => l.Item1 == LogLevel.Info).Select(l => l.Item2).ToList();
@@ -45,10 +46,12 @@ public sealed class ServiceLogTests : IDisposable
             rig.Back.debugMode = true;
             rig.Consent();
             rig.Ads.ShowRewardVideo(null);
+            rig.Answered(() => !rig.Back.IsLoading, "the failing load was never answered");
             rig.Frames(5);
             rig.Phone.StandIns = new StandInSettings { rewardVideoSeconds = 5f };
             rig.Ads.ShowRewardVideo(null);
             rig.WaitForVideo().OnClose();
+            rig.Answered(() => !rig.Back.IsShowing, "the closed show was never answered");
             rig.Frames(5);
         }
         var all = lines.Select(l => l.Item2).ToList();

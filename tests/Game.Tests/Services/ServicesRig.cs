@@ -37,15 +37,19 @@ public sealed class ServicesRig : IDisposable
     public void Consent()
     {
         Store.OnAgreePolicy();
-        Assert.True(Host.RunUntil(() => Back.SdkInit, 30), "the ad SDK did not start after consent");
+        Answered(() => Back.SdkInit, "the ad SDK did not start after consent");
     }
+
+    /// <summary>Runs frames until an answer of the phone's threads is there (bounded in real time: see <see cref="RealTime"/>).</summary>
+    public void Answered(Func<bool> answered, string what, int frames = 0) =>
+        Assert.True(Host.RunUntilAnswered(answered, frames), what);
 
     public VideoPlayer? Video => Phone.Screen.Page<VideoPlayer>();
 
     /// <summary>Runs until a video is on screen.</summary>
     public VideoPlayer WaitForVideo()
     {
-        Assert.True(Host.RunUntil(() => Video != null, 30), "no video came on screen");
+        Answered(() => Video != null, "no video came on screen");
         return Video!;
     }
 
@@ -53,7 +57,7 @@ public sealed class ServicesRig : IDisposable
     public void WatchVideo()
     {
         var video = WaitForVideo();
-        Assert.True(Host.RunUntil(() => video.IsCompleted, 600));
+        Assert.True(Host.RunUntil(() => video.IsCompleted, 600), "the video did not play to its end");
         video.OnClose();
     }
 

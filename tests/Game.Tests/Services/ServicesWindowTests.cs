@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Game.Tests.Progression;
@@ -35,6 +36,15 @@ public class ServicesWindowTests : IDisposable
         Assert.True(done());
     }
 
+    /// <summary>Runs until an answer of the phone's threads is there: bounded in real time, and by at least
+    /// <paramref name="minSeconds"/> of frame time where the game clock plays a part too.</summary>
+    static void Answered(RaylibHost host, Func<bool> done, float minSeconds = 0)
+    {
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; !done() && (i < minSeconds * 30 || watch.Elapsed < RealTime.Bound); i++) Assert.True(host.RunFrame());
+        Assert.True(done());
+    }
+
     static void Frames(RaylibHost host, int n)
     {
         for (int i = 0; i < n; i++) Assert.True(host.RunFrame());
@@ -58,10 +68,10 @@ public class ServicesWindowTests : IDisposable
             Assert.True(host.SaveScreenshot(consent));
 
             Panel()!.CallAgree();
-            RunUntil(host, () => KorvathAds.Instance!.SdkInit, 3f);
+            Answered(host, () => KorvathAds.Instance!.SdkInit);
             // Escape at the main view, as a player presses it
             Assert.True(UIMainViewEvent.InvokeBackAtMainView());
-            RunUntil(host, () => DesktopPhone.Of(h.World).Screen.Page<ExitDialog>() != null, 2f);
+            Answered(host, () => DesktopPhone.Of(h.World).Screen.Page<ExitDialog>() != null);
             Frames(host, 5);
             Assert.True(host.SaveScreenshot(exit));
             DesktopPhone.Of(h.World).Screen.Page<ExitDialog>()!.Cancel();
@@ -88,13 +98,14 @@ public class ServicesWindowTests : IDisposable
             using (var host = Window(h.World))
             {
                 var phone = DesktopPhone.Of(h.World);
-                RunUntil(host, () => BattleManager.Instance != null && UIManager.Instance != null && h.Battle.player != null && KorvathAds.Instance!.SdkInit, 20f);
+                RunUntil(host, () => BattleManager.Instance != null && UIManager.Instance != null && h.Battle.player != null, 20f);
+                Answered(host, () => KorvathAds.Instance!.SdkInit);
                 Frames(host, 30);
                 h.Battle.PlayerHasBeenHit(100000);
                 var ui = UIManager.Instance!;
                 RunUntil(host, () => ui.IsFailShown && ui.failCanvas!.Alpha >= 1f, 4f);
                 ui.CallRevive();
-                RunUntil(host, () => phone.Screen.Page<VideoPlayer>() != null, 2f);
+                Answered(host, () => phone.Screen.Page<VideoPlayer>() != null);
                 Frames(host, 45); // a second and a half in
                 var player = phone.Screen.Page<VideoPlayer>()!;
                 Assert.StartsWith("剩余 ", player.CountdownText);
@@ -102,15 +113,15 @@ public class ServicesWindowTests : IDisposable
                 phone.StandIns = new StandInSettings { rewardVideoSeconds = 2f };
                 RunUntil(host, () => player.IsCompleted, 20f);
                 player.OnClose();
-                RunUntil(host, () => !h.Battle.IsPlayerDead, 2f);
+                Answered(host, () => !h.Battle.IsPlayerDead, 2f);
 
                 for (int i = 0; i < 57; i++) h.Battle.StarCollected();
                 h.Battle.GameSettlement();
                 RunUntil(host, () => ui.SettlementState == SettlementStage.Choosing, 6f);
                 ui.CallDoubleEarnEndGame();
-                RunUntil(host, () => phone.Screen.Page<VideoPlayer>() is { IsCompleted: true }, 6f);
+                Answered(host, () => phone.Screen.Page<VideoPlayer>() is { IsCompleted: true }, 6f);
                 phone.Screen.Page<VideoPlayer>()!.OnClose();
-                RunUntil(host, () => ui.SettlementState == SettlementStage.Ending, 2f);
+                Answered(host, () => ui.SettlementState == SettlementStage.Ending, 2f);
                 Frames(host, 3);
                 Assert.Equal("57 X 8", ui.toltalCoinText!.Value);
                 Assert.True(host.SaveScreenshot(doubled));
@@ -139,7 +150,7 @@ public class ServicesWindowTests : IDisposable
         {
             var phone = DesktopPhone.Of(world);
             phone.StandIns = new StandInSettings { rewardVideoSeconds = 3f };
-            RunUntil(host, () => KorvathAds.Instance!.SdkInit, 3f);
+            Answered(host, () => KorvathAds.Instance!.SdkInit);
             for (int i = 0; i < 10; i++)
             {
                 GunViewEvent.InvokeGunItemDrag(new Vector2(-0.07f * GunViewLayout.CardDistance, 0));
@@ -150,13 +161,13 @@ public class ServicesWindowTests : IDisposable
             string gun = view.CurSkinData!.ID;
             Assert.Equal(0, rig.Store.GetGunLv(gun));
             view.OnBtnWatchAdUnlockClick();
-            RunUntil(host, () => phone.Screen.Page<VideoPlayer>() != null, 2f);
+            Answered(host, () => phone.Screen.Page<VideoPlayer>() != null);
             Frames(host, 20);
             Assert.True(host.SaveScreenshot(playing));
             var player = phone.Screen.Page<VideoPlayer>()!;
             RunUntil(host, () => player.IsCompleted, 6f);
             player.OnClose();
-            RunUntil(host, () => rig.Store.GetGunLv(gun) == 1, 2f);
+            Answered(host, () => rig.Store.GetGunLv(gun) == 1, 2f);
             Frames(host, 10);
             Assert.True(host.SaveScreenshot(unlocked));
             Assert.Equal(0, rig.Store.GetCoin()); // a video takes no coins

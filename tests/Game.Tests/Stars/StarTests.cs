@@ -103,7 +103,7 @@ public sealed class StarTests : IDisposable
         Assert.Equal(6f, star.CurrentCollectDistance);
 
         double start = world.Clock.Time;
-        host.RunUntil(() => star.Rigid!.Velocity.Length() > 100f, 20);
+        Assert.True(host.RunUntil(() => star.Rigid!.Velocity.Length() > 100f, 20), "the star never sped up");
         Assert.InRange(star.Rigid!.Velocity.Length(), 490f, 510f); // one tick's worth, uncapped
 
         // some 30 units a tick against a collection radius of 2.45: the path between ticks counts, so it cannot swing past

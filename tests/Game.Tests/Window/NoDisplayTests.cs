@@ -7,12 +7,11 @@ namespace OrbitSiege.Game.Tests.Window;
 [Collection(ProcessWide.Name)]
 public class NoDisplayTests
 {
-    [Theory]
+    [LinuxToolTheory]
     [InlineData(null, "DISPLAY is not set")]
     [InlineData(":987", "cannot open X display ':987'")]
     public void WindowRunWithoutADisplayPrintsOneLineAndReturnsTwo(string? display, string reason)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var saved = Environment.GetEnvironmentVariable("DISPLAY");
         var savedError = Console.Error;
         var error = new StringWriter();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using RL = Raylib_cs.Raylib;
 using OrbitSiege.Engine.Core;
@@ -63,28 +64,46 @@ public class QuickClickTests
         using var pointer = new FakePointer();
         Assert.True(pointer.Available, "the X server has no test extension");
         void Frames(int n) { for (int i = 0; i < n; i++) host.RunFrame(); }
+        // the X server hands the fake events to the window in its own time: wait for them in real time
+        void FramesUntil(Func<bool> seen, string what)
+        {
+            var watch = Stopwatch.StartNew();
+            while (!seen() && watch.Elapsed < RealTime.Bound) host.RunFrame();
+            Assert.True(seen(), what);
+        }
+        void PointAt(Vector2 inWindow)
+        {
+            pointer.MoveTo(RL.GetWindowPosition() + inWindow);
+            FramesUntil(() => Vector2.Distance(RL.GetMousePosition(), inWindow) < 1f, $"the pointer never reached {inWindow}");
+        }
         Frames(3);
-        var window = RL.GetWindowPosition();
-        pointer.MoveTo(window + new Vector2(640, 360));
+        PointAt(new Vector2(640, 360));
         Frames(4);
 
         for (int i = 1; i <= 3; i++)
         {
             pointer.QuickClick();
+            FramesUntil(() => clicks >= i, $"quick click {i} never arrived");
             Frames(4);
             Assert.Equal(i, clicks);
         }
 
         pointer.Press();
+        FramesUntil(() => RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left), "the press never arrived");
         Frames(4);
+        Assert.Equal(3, clicks);
         pointer.Release();
+        FramesUntil(() => clicks >= 4, "the release never arrived");
         Frames(4);
         Assert.Equal(4, clicks);
 
-        // a quick click beside the button clicks nothing
-        pointer.MoveTo(window + new Vector2(60, 60));
+        // a quick click beside the button clicks nothing; the pointer's way back comes after it, so once the window
+        // has seen the pointer back on the button it has seen the click too
+        PointAt(new Vector2(60, 60));
         Frames(3);
         pointer.QuickClick();
+        Frames(4);
+        PointAt(new Vector2(640, 360));
         Frames(4);
         Assert.Equal(4, clicks);
     }
