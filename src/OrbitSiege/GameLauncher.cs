@@ -182,9 +182,8 @@ public static class GameLauncher
             });
         r.CoinsSpent = purchases.Sum(p => p.Cost);
         r.Purchases = purchases.Select(p => new RunReport.Purchase(p.GunId, p.FromLevel, p.ToLevel, p.Cost)).ToList();
-        var store = PlayerManager.Instance;
-        if (!Component.Alive(store)) return;
-        r.EquippedGun = store!.GetCurGunId();
+        if (PlayerManager.Instance is not { } store) return;
+        r.EquippedGun = store.GetCurGunId();
         r.GunLevels = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var gun in session.Data.Guns) r.GunLevels[gun.ID] = store.GetGunLv(gun.ID);
         r.UnlockedLevels = new List<string>();

@@ -14,8 +14,9 @@ static class ReplayRun
     const string AutoplayKey = "autoplay", HostKey = "host", LimitKey = "limitSeconds", StopAfterKey = "stopAfterBattles";
     const string SavesKey = "saves", SavePrefix = "save:", PurchasesKey = "botPurchases";
 
-    /// <summary>The save store's files: the run starts from the progress they hold (the gun, its level, the first visit).</summary>
-    static readonly string[] saveFiles = [PlayerManager.playerDataStoreKey, PlayerManager.gunLvDataListStoreKey, PlayerManager.levelDataListStoreKey];
+    /// <summary>The save store's files: the run starts from the progress they hold (the gun, its level, the first visit),
+    /// with the journal of a change a crash interrupted, which the store finishes when it reads them.</summary>
+    static readonly string[] saveFiles = [PlayerManager.playerDataStoreKey, PlayerManager.gunLvDataListStoreKey, PlayerManager.levelDataListStoreKey, JsonSaveUtils.JournalName];
 
     /// <summary>This build: the launcher's loop, the game, the engine and the physics all shape a run's path.</summary>
     public static string GameVersion() => ReplayIdentity.Build(typeof(GameLauncher).Assembly, typeof(GameData).Assembly,

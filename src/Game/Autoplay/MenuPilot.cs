@@ -54,7 +54,7 @@ public sealed class MenuPilot
         var flow = ScenesManager.Instance;
         var views = MainUIManager.Instance;
         var store = PlayerManager.Instance;
-        if (!Component.Alive(flow) || flow!.IsLoading || !Component.Alive(views) || !Component.Alive(store) || !store!.IsGunDataLoaded) return false;
+        if (flow == null || flow.IsLoading || views == null || store == null || !store.IsGunDataLoaded) return false;
         if (AudioManager.Instance is { IsAudioSettingOpen: true }) return false;
         if (StartsLeft <= 0) return false;
         if (views!.GetUI(UIMainView.Key) is UIMainView main) return MainView(main, store, tap);

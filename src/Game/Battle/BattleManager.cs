@@ -38,7 +38,6 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     public Transform? charaCameraTransform;
     public IPlayerStats? playerStats;
     List<SceneObject> enemyList = new();
-    UIManager? _uiManager;
     float timeCount;
     int allWaveCount;
     int currentWaveIndex;
@@ -124,8 +123,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     /// <summary>Coins handed to the save store by the last hand-up, or null before it.</summary>
     public int? CoinsAwarded => coinsAwarded;
 
-    /// <summary>The battle interface taken on the first frame, while it lives.</summary>
-    public UIManager? Hud => Alive(_uiManager) ? _uiManager : null;
+    static UIManager? Hud => UIManager.Instance;
 
     static CardManager? Cards => CardManager.Instance;
     static FXManager? Fx => FXManager.Instance;
@@ -133,7 +131,6 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     protected override void Start()
     {
         enemyList = new List<SceneObject>();
-        _uiManager = UI.Battle.UIManager.Instance;
         starPool?.Prewarm(initCount);
         InitLvData();
         var gen = EnemyGenManager.Instance;
@@ -371,18 +368,9 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         int coins = finalEarnCoin * finalCoinTime;
         var store = PlayerManager.Instance;
         var flow = ScenesManager.Instance;
-        if (store != null && flow != null)
-        {
-            int before = store.GetCoin();
-            store.AddCoin(coins);
-            // a level started from the command line may have no record yet; its result is kept all the same
-            store.GetLevelChallenge(flow.CurLevelVariantID, flow.CurLevelDifficulty);
-            store.SetLevelResult(flow.CurLevelVariantID, flow.CurLevelDifficulty, finalResultJudge);
-            store.CheckNextUnlock(flow.CurLevelVariantID, flow.CurLevelDifficulty);
-            // what the wallet really took (it stops at its ceiling)
-            coinsAwarded = store.GetCoin() - before;
-        }
-        else coinsAwarded = 0;
+        coinsAwarded = store != null && flow != null
+            ? store.HandUpResult(flow.CurLevelVariantID, flow.CurLevelDifficulty, finalResultJudge, coins)
+            : 0;
         HDonSettlementHandUP(coins);
     }
 

@@ -107,7 +107,7 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
         {
             director.currentWaveAllEnemyCount = currentWaveEnemyDataList.Count;
             director.currentWaveRestEnemyCount = currentWaveEnemyDataList.Count;
-            var hud = director.Hud;
+            var hud = UI.Battle.UIManager.Instance;
             hud?.UpdateEnemyCountInfo();
             hud?.InitWaveInfoCanvas();
         }

@@ -73,8 +73,22 @@ public sealed class GunDataSO
         return GameMath.CeilToInt(cost, min: 0);
     }
 
+    /// <summary>What the coin button offers at level <paramref name="lv"/>: an unlock below level 1, else an upgrade, at
+    /// <see cref="GetUpgradeCost"/>; the challenge gun is never sold while locked (its challenge grants it).</summary>
+    public GunOffer OfferAt(int lv)
+    {
+        if (lv >= 1) return new GunOffer(GunStep.Upgrade, GetUpgradeCost(lv));
+        return new GunOffer(id == GameData.ChallengeGunId ? GunStep.NotForSale : GunStep.Unlock, unlockCost);
+    }
+
     public override string ToString() => id;
 }
+
+/// <summary>The next step of a gun in the armoury.</summary>
+public enum GunStep { Unlock, Upgrade, NotForSale }
+
+/// <summary>A gun's next step and its price in coins (the price a locked challenge gun would have; it is never charged).</summary>
+public readonly record struct GunOffer(GunStep Step, int Cost);
 
 /// <summary>The character's base values.</summary>
 public sealed class PlayerDataSO

@@ -8,14 +8,23 @@ namespace OrbitSiege.Game.Progression;
 
 /// <summary>Reads and writes the save files of one folder: whole files, one JSON object each.</summary>
 /// <remarks>
-/// Writes never tear a file: the text goes to a temporary file in the same folder, is flushed to the disk and then
-/// replaces the old file in one rename, so a crash leaves either the old or the new file. A file that cannot be read
-/// or makes no sense is moved aside as "NAME.corrupt-&lt;UTC time&gt;" and only that file starts afresh. A write that
-/// fails keeps the data in memory and is tried again at the next write of any file; each kind of failure is logged
-/// once until a write succeeds again. With no folder nothing is read or written. Main thread only.
+/// <para>Writes never tear a file: the text goes to a temporary file in the same folder, is flushed to the disk and then
+/// replaces the old file in one rename, so a crash leaves either the old or the new file. A change of several files
+/// (<see cref="Save"/>) is one change on the disk too: the new texts of all of them go first into a journal beside
+/// them ("saves.journal", written the same way), then into the files, and the journal is removed once they all are.
+/// A journal found when the folder is first read is finished then (its files written, then it is removed), so a crash
+/// at any moment leaves either the folder before the change or the folder after it; a journal that is not whole is
+/// moved aside and the files stay as they were.</para>
+/// <para>A file that cannot be read or makes no sense is moved aside as "NAME.corrupt-&lt;UTC time&gt;" and only that
+/// file starts afresh. A write that fails keeps the data in memory and is tried again, with the same partners, at the
+/// next write of any file; each kind of failure is logged once until a write succeeds again. With no folder nothing
+/// is read or written. Main thread only.</para>
 /// </remarks>
 public sealed class JsonSaveUtils
 {
+    /// <summary>The journal of a change of several files, beside them.</summary>
+    public const string JournalName = "saves.journal";
+
     /// <summary>Temporary files older than this are leftovers of a crash and are removed when their file is read.</summary>
     static readonly TimeSpan StaleTemp = TimeSpan.FromMinutes(1);
 
@@ -33,6 +42,11 @@ public sealed class JsonSaveUtils
     readonly List<string> unusable = new();
     // every record on the disk this run (read whole or written), so a file that vanished with its folder is written again
     readonly Dictionary<string, object> onDisk = new(StringComparer.Ordinal);
+    // texts of an unfinished journal that could not be written into their files: they are what the files hold
+    readonly Dictionary<string, byte[]> journalled = new(StringComparer.Ordinal);
+    bool recovered;
+    // a journal is on the disk: until it is gone every write goes through a journal, or loading would replay old texts
+    bool journalOnDisk;
 
     public JsonSaveUtils(string? folder) { Folder = folder; }
 
@@ -56,14 +70,16 @@ public sealed class JsonSaveUtils
     {
         var path = PathOf(jsonName);
         if (path == null) return new T();
+        Recover();
         RemoveStaleTemps(jsonName);
-        if (!File.Exists(path)) return new T();
+        bool fromJournal = journalled.TryGetValue(jsonName, out var text);
+        if (!fromJournal && !File.Exists(path)) return new T();
         found.Add(jsonName);
         string? problem;
         T? read = null;
         try
         {
-            read = JsonSerializer.Deserialize<T>(File.ReadAllText(path), json);
+            read = fromJournal ? JsonSerializer.Deserialize<T>(text, json) : JsonSerializer.Deserialize<T>(File.ReadAllText(path), json);
             problem = read == null ? "holds null" : (read as ISaveRecord)?.Invalid();
         }
         catch (JsonException e) { problem = "is not a valid save: " + e.Message; }
@@ -74,7 +90,16 @@ public sealed class JsonSaveUtils
         if (problem == null)
         {
             onDisk[jsonName] = read!;
+            // still owed to its file; it goes with the next write
+            if (fromJournal) pending[jsonName] = read!;
             return read!;
+        }
+        if (fromJournal)
+        {
+            // a journal's text that makes no sense is dropped: the file on the disk is what there is
+            Log.Error($"save journal: its text for '{jsonName}' {problem}; the file is read as it is");
+            journalled.Remove(jsonName);
+            return LoadJson<T>(jsonName);
         }
         unusable.Add(jsonName);
         MoveAside(jsonName, path, problem);
@@ -83,36 +108,65 @@ public sealed class JsonSaveUtils
 
     /// <summary>Writes <paramref name="content"/> over the file, then retries any earlier write that failed.</summary>
     /// <returns>True when this file is on the disk now.</returns>
-    public bool SaveJson(string jsonName, object content)
+    public bool SaveJson(string jsonName, object content) => Save([(jsonName, content)]);
+
+    /// <summary>Writes every record of <paramref name="change"/> over its file as one change, with any earlier write that failed.</summary>
+    /// <returns>True when all of them are on the disk now.</returns>
+    /// <remarks>A crash leaves all of them written or none (see the class remarks).</remarks>
+    public bool Save(ReadOnlySpan<(string Name, object Record)> change)
     {
         if (Folder == null) return true;
-        pending[jsonName] = content;
-        onDisk[jsonName] = content;
+        Recover();
+        foreach (var (name, record) in change)
+        {
+            pending[name] = record;
+            onDisk[name] = record;
+        }
         foreach (var (name, record) in onDisk)
             if (!pending.ContainsKey(name) && !File.Exists(Path.Combine(Folder, name))) pending[name] = record;
-        bool ok = false;
-        foreach (var name in pending.Keys.ToArray())
-        {
-            bool written = TryWrite(name, pending[name]);
-            if (written) pending.Remove(name);
-            if (name == jsonName) ok = written;
-        }
-        return ok;
+        WritePending(change.Length > 0 ? change[0].Name : null);
+        foreach (var (name, _) in change)
+            if (pending.ContainsKey(name)) return false;
+        return true;
     }
 
     /// <summary>Tries every write that failed earlier once more (at shutdown, say).</summary>
     public void FlushPending()
     {
-        foreach (var name in pending.Keys.ToArray())
-            if (TryWrite(name, pending[name])) pending.Remove(name);
+        if (Folder == null) return;
+        Recover();
+        if (pending.Count > 0 || journalled.Count > 0) WritePending(null);
     }
 
-    bool TryWrite(string jsonName, object content)
+    // everything still owed to the disk is one change: one file is a rename, several go through the journal
+    void WritePending(string? named)
     {
-        if (heldBack.Contains(jsonName)) return false;
+        var batch = new List<(string Name, byte[] Text)>(pending.Count);
+        foreach (var (name, record) in pending)
+            if (!heldBack.Contains(name)) batch.Add((name, JsonSerializer.SerializeToUtf8Bytes(record, record.GetType(), json)));
+        // texts of an unfinished journal that nobody read this run are still owed to their files
+        foreach (var (name, text) in journalled)
+            if (!pending.ContainsKey(name)) batch.Add((name, text));
+        if (batch.Count == 0) return;
+        if (batch.Count > 1 || journalOnDisk)
+        {
+            if (!TryWrite(named ?? batch[0].Name, JournalName, JournalText(batch))) return;
+            journalOnDisk = true;
+        }
+        foreach (var (name, text) in batch)
+        {
+            if (!TryWrite(name, name, text)) return;
+            pending.Remove(name);
+            journalled.Remove(name);
+        }
+        if (journalOnDisk && TryDeleteJournal()) journalOnDisk = false;
+    }
+
+    // one kind of failure is logged once, naming the file the caller asked for
+    bool TryWrite(string shownName, string fileName, byte[] bytes)
+    {
         string folder = Folder!;
-        string path = Path.Combine(folder, jsonName);
-        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(content, content.GetType(), json);
+        string path = Path.Combine(folder, fileName);
         try
         {
             Directory.CreateDirectory(folder);
@@ -123,7 +177,7 @@ public sealed class JsonSaveUtils
         {
             string kind = FailureKind(e.InnerException ?? e);
             if (loggedFailures.Add(kind))
-                Log.Error($"cannot save '{jsonName}' in '{folder}' ({kind}: {e.Message}); progress is kept in memory and saved again at the next change");
+                Log.Error($"cannot save '{shownName}' in '{folder}' ({kind}: {e.Message}); progress is kept in memory and saved again at the next change");
             return false;
         }
         if (loggedFailures.Count > 0)
@@ -132,6 +186,111 @@ public sealed class JsonSaveUtils
             Log.Info($"saving in '{folder}' works again");
         }
         return true;
+    }
+
+    bool TryDeleteJournal()
+    {
+        try
+        {
+            File.Delete(Path.Combine(Folder!, JournalName));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    sealed class Journal
+    {
+        public List<JournalEntry> files { get; set; } = new();
+    }
+
+    sealed class JournalEntry
+    {
+        public string name { get; set; } = "";
+        public string text { get; set; } = "";
+    }
+
+    static byte[] JournalText(List<(string Name, byte[] Text)> batch)
+    {
+        var journal = new Journal();
+        foreach (var (name, text) in batch) journal.files.Add(new JournalEntry { name = name, text = System.Text.Encoding.UTF8.GetString(text) });
+        return JsonSerializer.SerializeToUtf8Bytes(journal, json);
+    }
+
+    /// <summary>Finishes the change a crash interrupted, once, before the folder's first read or write.</summary>
+    void Recover()
+    {
+        if (recovered || Folder == null) return;
+        recovered = true;
+        RemoveStaleTemps(JournalName);
+        string path = Path.Combine(Folder, JournalName);
+        if (!File.Exists(path)) return;
+        found.Add(JournalName);
+        List<(string Name, byte[] Text)> entries;
+        try
+        {
+            entries = ReadJournal(File.ReadAllBytes(path), out string? problem);
+            if (problem != null)
+            {
+                // never ours whole (the journal is renamed into place): the files still hold the state before the change
+                MoveAside(JournalName, path, problem);
+                heldBack.Remove(JournalName);
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // unreadable now; every write goes through a journal until it is gone, so nothing older is lost either
+            Log.Error($"save journal '{path}' cannot be read ({e.Message}); the save files are read as they are");
+            journalOnDisk = true;
+            return;
+        }
+        journalOnDisk = true;
+        foreach (var (name, text) in entries)
+        {
+            if (TryWrite(name, name, text)) continue;
+            journalled[name] = text;
+        }
+        if (journalled.Count > 0) return;
+        if (TryDeleteJournal()) journalOnDisk = false;
+        Log.Info($"finished a save interrupted before: {string.Join(", ", entries.Select(e => e.Name))}");
+    }
+
+    static List<(string Name, byte[] Text)> ReadJournal(byte[] bytes, out string? problem)
+    {
+        var entries = new List<(string, byte[])>();
+        Journal? journal;
+        try { journal = JsonSerializer.Deserialize<Journal>(bytes, json); }
+        catch (JsonException e)
+        {
+            problem = "is not a whole journal: " + e.Message;
+            return entries;
+        }
+        if (journal?.files is not { Count: > 0 } files)
+        {
+            problem = "names no file";
+            return entries;
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            // only plain save files of this folder: a journal never reaches outside it
+            if (f?.name is not { Length: > 0 } name || name != Path.GetFileName(name) || !name.EndsWith(".json", StringComparison.Ordinal)
+                || name.StartsWith('.') || !seen.Add(name))
+            {
+                problem = $"names the file '{f?.name}', which is no save file of its folder";
+                return entries;
+            }
+            byte[] text = System.Text.Encoding.UTF8.GetBytes(f.text ?? "");
+            try { using var _ = JsonDocument.Parse(text); }
+            catch (JsonException)
+            {
+                problem = $"holds a text for '{name}' that is not JSON";
+                return entries;
+            }
+            entries.Add((name, text));
+        }
+        problem = null;
+        return entries;
     }
 
     static string FailureKind(Exception e)

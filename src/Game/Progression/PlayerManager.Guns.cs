@@ -14,8 +14,8 @@ public sealed partial class PlayerManager
         if (so == null || string.Equals(so.ID, gunSaveData.curGunId, StringComparison.Ordinal)) return;
         gunSaveData.curGunId = so.ID;
         currentGearGunData = so;
-        SaveGunData();
-        MyEvents.gunChange?.Invoke(so.ID);
+        Changed(gunLvDataListStoreKey);
+        Raise(e => e.gunChange?.Invoke(so.ID));
     }
 
     /// <summary>The first loaded gun record with this id, or null.</summary>
@@ -50,22 +50,37 @@ public sealed partial class PlayerManager
             gunSaveData.Add(data);
         }
         data.Upgrade();
-        SaveGunData();
-        MyEvents.upgradeGun?.Invoke(id);
+        Changed(gunLvDataListStoreKey);
+        Raise(e => e.upgradeGun?.Invoke(id));
     }
 
-    /// <summary>True when the wallet pays the next step (unlock or upgrade) of any loaded gun.</summary>
-    /// <remarks>The locked challenge gun does not count: it is granted by its challenge, never bought, and its unlock
-    /// cost of 0 would make this true for every wallet.</remarks>
+    /// <summary>What the coin button offers for the gun now: its next step and price (<see cref="GunDataSO.OfferAt"/>).</summary>
+    public GunOffer GetGunOffer(GunDataSO so) => so.OfferAt(GetGunLv(so.ID));
+
+    /// <summary>True when the wallet pays the offer of any loaded gun (the locked challenge gun is not for sale).</summary>
     public bool HasGunCanUpgrade()
     {
         foreach (var g in gunDataSoList)
-        {
-            int lv = GetGunLv(g.ID);
-            if (lv < 1 && g.ID == GameData.ChallengeGunId) continue;
-            if (HasCoin(g.GetUpgradeCost(lv))) return true;
-        }
+            if (CanPay(GetGunOffer(g))) return true;
         return false;
+    }
+
+    bool CanPay(GunOffer offer) => offer.Step != GunStep.NotForSale && HasCoin(offer.Cost);
+
+    /// <summary>Buys the gun's offer: the price leaves the wallet and the gun goes up one level (0 to 1 unlocks it), as one change.</summary>
+    /// <returns>What happened; nothing changes unless it is <see cref="GunPurchase.Bought"/>.</returns>
+    /// <remarks><see cref="OnCoinChange"/> and then <see cref="OnUpgradeGun"/> are raised once both files are written.</remarks>
+    public GunPurchase BuyGunLevel(GunDataSO so)
+    {
+        var offer = GetGunOffer(so);
+        if (offer.Step == GunStep.NotForSale) return GunPurchase.NotForSale;
+        if (!HasCoin(offer.Cost)) return GunPurchase.NotEnoughCoins;
+        InOneChange(() =>
+        {
+            AddCoin(-offer.Cost);
+            UpgradeGunLv(so.ID);
+        });
+        return GunPurchase.Bought;
     }
 
     /// <summary>Loads the gun records once and calls <paramref name="endCb"/> when they are there (at once when they already are).</summary>
@@ -108,3 +123,6 @@ public sealed partial class PlayerManager
 
     void InitCurGearGunData() => currentGearGunData = GetGunDataSoByID(gunSaveData.curGunId);
 }
+
+/// <summary>How a purchase in the armoury went.</summary>
+public enum GunPurchase { Bought, NotEnoughCoins, NotForSale }

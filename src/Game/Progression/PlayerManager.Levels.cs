@@ -18,7 +18,7 @@ public sealed partial class PlayerManager
         if (data != null) return data;
         data = new LevelChallengeData(variantID, difficulty, default, false);
         challengeDataList.AddLevelChallenge(data);
-        SaveLevelData();
+        Changed(levelDataListStoreKey);
         return data;
     }
 
@@ -31,7 +31,7 @@ public sealed partial class PlayerManager
     {
         var data = challengeDataList.GetLevelChallengeData(variantID, difficulty);
         if (data != null) data.isUnlock = isUnlock;
-        SaveLevelData();
+        Changed(levelDataListStoreKey);
     }
 
     /// <summary>Merges a settlement's flags into an existing record (a flag is never cleared) and writes.</summary>
@@ -47,7 +47,26 @@ public sealed partial class PlayerManager
                 r.withinTime || curlevelResultJudge.withinTime,
                 r.healthLeft || curlevelResultJudge.healthLeft);
         }
-        SaveLevelData();
+        Changed(levelDataListStoreKey);
+    }
+
+    /// <summary>
+    /// A settlement: the coins go to the wallet, the flags are merged into the level's record (made when missing) and
+    /// what the level opens is unlocked (<see cref="CheckNextUnlock"/>), all as one change.
+    /// </summary>
+    /// <returns>The coins the wallet really took (it stops at its ceiling).</returns>
+    public int HandUpResult(string variantID, Difficulty difficulty, LevelResultJudge result, int coins)
+    {
+        int before = GetCoin();
+        InOneChange(() =>
+        {
+            AddCoin(coins);
+            // a level started from the command line may have no record yet; its result is kept all the same
+            GetLevelChallenge(variantID, difficulty);
+            SetLevelResult(variantID, difficulty, result);
+            CheckNextUnlock(variantID, difficulty);
+        });
+        return GetCoin() - before;
     }
 
     /// <summary>

@@ -13,7 +13,9 @@ namespace OrbitSiege.Game.Progression;
 /// </summary>
 /// <remarks>
 /// Lives in the start scene. Its folder is the world's <see cref="SaveFolder"/> at creation (none: memory only).
-/// Loading writes nothing; defaults reach the disk with the first change. The static events belong to the running
+/// Loading writes nothing; defaults reach the disk with the first change. A purchase (<see cref="BuyGunLevel"/>) and a
+/// settlement (<see cref="HandUpResult"/>) are one change each: their files are written together, so a crash leaves
+/// the progress before or after them, never half of it. The static events belong to the running
 /// world (<see cref="GameWorld.Current"/>), so two worlds never hear each other; they are raised after the change is
 /// made and written. A returning player's consent (<see cref="OnAgreePolicyEvent"/>) is raised while the store is
 /// created, before most listeners exist: a listener created later reads <see cref="IsAgreePolicy"/> first.
@@ -49,6 +51,10 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
     bool isInLoadGunDataFlag;
     bool isInLoadGunDataEndFlag;
     readonly List<Action> loadGunDataActionList = new();
+    // a change of several steps is written once, when its outermost step ends; its events wait for the write
+    int changeDepth;
+    readonly List<string> changedFiles = new(3);
+    readonly List<Action> heldEvents = new();
 
     /// <summary>True during the player's first visit, which plays the rookie level.</summary>
     /// <remarks>Clearing it ends the first visit for good: the level file is written, so the next start knows a
@@ -60,7 +66,7 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
         {
             if (firstCome == value) return;
             firstCome = value;
-            if (!value) SaveLevelData();
+            if (!value) Changed(levelDataListStoreKey);
         }
     }
 
@@ -162,8 +168,8 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
     public void AddCoin(int coin)
     {
         playerData.AddCoin(coin);
-        Write(playerDataStoreKey, playerData);
-        MyEvents.coinChange?.Invoke();
+        Changed(playerDataStoreKey);
+        Raise(static e => e.coinChange?.Invoke());
     }
 
     // ---- consent
@@ -186,14 +192,59 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
         MyEvents.agreePolicy?.Invoke();
     }
 
-    void SaveLevelData() => Write(levelDataListStoreKey, challengeDataList);
+    // ---- changes
 
-    void SaveGunData() => Write(gunLvDataListStoreKey, gunSaveData);
+    /// <summary>Runs <paramref name="steps"/> as one change: every file they touch is written once, together, at the end.</summary>
+    void InOneChange(Action steps)
+    {
+        changeDepth++;
+        try { steps(); }
+        finally
+        {
+            // what was changed in memory before a fault is the progress there is: it is written all the same
+            if (--changeDepth == 0) Commit();
+        }
+    }
+
+    void Changed(string file)
+    {
+        if (!changedFiles.Contains(file)) changedFiles.Add(file);
+        if (changeDepth == 0) Commit();
+    }
+
+    void Raise(Action<Hub> raise)
+    {
+        var hub = MyEvents;
+        if (changeDepth == 0) raise(hub);
+        else heldEvents.Add(() => raise(hub));
+    }
+
+    void Commit()
+    {
+        if (changedFiles.Count > 0)
+        {
+            var change = new (string, object)[changedFiles.Count];
+            for (int i = 0; i < change.Length; i++) change[i] = (changedFiles[i], RecordOf(changedFiles[i]));
+            changedFiles.Clear();
+            Write(change);
+        }
+        if (heldEvents.Count == 0) return;
+        var events = heldEvents.ToArray();
+        heldEvents.Clear();
+        foreach (var raise in events) raise();
+    }
+
+    object RecordOf(string file) => file switch
+    {
+        playerDataStoreKey => playerData,
+        gunLvDataListStoreKey => gunSaveData,
+        _ => challengeDataList,
+    };
 
     // the log names the fault; the player hears of it once per streak of failed writes
-    void Write(string jsonName, object content)
+    void Write(ReadOnlySpan<(string, object)> change)
     {
-        bool ok = saves.SaveJson(jsonName, content);
+        bool ok = saves.Save(change);
         if (!ok && !saveFailureShown && IsRegisteredInstance) AndroidProcessData.ToastStringShow(Locale.Of(World).Get(SaveFailed), null);
         saveFailureShown = !ok;
     }

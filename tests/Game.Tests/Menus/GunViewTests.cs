@@ -227,9 +227,9 @@ public sealed class GunViewTests
     public void TheOrangeGunShowsItsChallengeUntilOwnedThenBehavesLikeAnyOther()
     {
         using var a = new ArmouryRig();
-        a.Tap(a.Card(GunView.ChallengeGunId).RectTs.ScreenCenter);
+        a.Tap(a.Card(GameData.ChallengeGunId).RectTs.ScreenCenter);
         a.Settle();
-        Assert.Equal(GunView.ChallengeGunId, a.View.CurSkinData!.ID);
+        Assert.Equal(GameData.ChallengeGunId, a.View.CurSkinData!.ID);
         Assert.False(a.View.btnUpgrade!.ActiveSelf);
         Assert.False(a.View.btnAdsReward!.ActiveSelf);
         Assert.True(a.View.rareGunChallengeText!.ActiveSelf);
@@ -238,12 +238,12 @@ public sealed class GunViewTests
         a.Store.GetLevelChallenge(PlayerManager.OrangeChallengeVariantId, Difficulty.Extreme);
         a.Store.SetLevelResult(PlayerManager.OrangeChallengeVariantId, Difficulty.Extreme, new LevelResultJudge(true, false, false, false));
         a.View.Init();
-        Assert.Equal(1, a.Store.GetGunLv(GunView.ChallengeGunId));
+        Assert.Equal(1, a.Store.GetGunLv(GameData.ChallengeGunId));
         Assert.True(a.View.btnUpgrade.ActiveSelf);
         Assert.False(a.View.btnAdsReward.ActiveSelf);
         Assert.False(a.View.rareGunChallengeText.ActiveSelf);
         Assert.Equal("升级", a.View.btnUpgradeText!.Value);
-        Assert.Equal(GunView.ChallengeGunId, a.Store.GetCurGunId()); // unlocked while centred: equipped at once
+        Assert.Equal(GameData.ChallengeGunId, a.Store.GetCurGunId()); // unlocked while centred: equipped at once
     }
 
     [Fact]

@@ -232,4 +232,118 @@ public class SaveFaultTests(ITestOutputHelper output)
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>Rounds of the store's kill test; ORBITSIEGE_STORE_KILL_ROUNDS asks for more.</summary>
+    static int StoreKillRounds() =>
+        int.TryParse(Environment.GetEnvironmentVariable("ORBITSIEGE_STORE_KILL_ROUNDS"), out int n) && n > 0 ? n : 25;
+
+    /// <summary>The wallet plus what every level bought since a fresh start cost: a purchase moves value, only a battle adds it.</summary>
+    static (long Value, int LevelsBought) Worth(PlayerManager s, IReadOnlyDictionary<string, int> startLevels)
+    {
+        long value = s.GetCoin();
+        int bought = 0;
+        foreach (var g in s.GetGunDataSoList())
+        {
+            int from = startLevels.GetValueOrDefault(g.ID);
+            for (int lv = from; lv < s.GetGunLv(g.ID); lv++)
+            {
+                value += g.GetUpgradeCost(lv);
+                bought++;
+            }
+        }
+        return (value, bought);
+    }
+
+    [Fact]
+    public void AChildProcessKilledWhileBuyingAndHandingUpLeavesTheProgressBeforeOrAfterEachChange()
+    {
+        var rig = new StoreRig();
+        string dll = typeof(SaveChild).Assembly.Location;
+        var startLevels = rig.Store.GetGunDataSoList().ToDictionary(g => g.ID, g => rig.Store.GetGunLv(g.ID));
+        int levels = rig.Data.LevelDataList.Sum(p => p.PlanetVariants.Count) * PlayerManager.difficultyList.Count;
+        var random = new Random(7);
+        int rounds = StoreKillRounds(), journalsFinished = 0, inFlight = 0, violations = 0;
+        int buyBegun = 0, buyDone = 0, handBegun = 0, handDone = 0, purchases = 0, settlements = 0;
+        long lastValue = 0;
+        var failures = new List<string>();
+        try
+        {
+            for (int round = 0; round < rounds; round++)
+            {
+                // prices grow with every level: a new career now and then keeps the wallet buying
+                if (round > 0 && round % CareerRounds == 0)
+                {
+                    purchases += buyDone; settlements += handDone;
+                    buyBegun = buyDone = handBegun = handDone = 0;
+                    lastValue = 0;
+                    rig.Dispose();
+                    rig = new StoreRig();
+                }
+                var start = new ProcessStartInfo(DotnetHost(), ["exec", dll, "store-loop", rig.Folder, round.ToString(System.Globalization.CultureInfo.InvariantCulture)])
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                };
+                using var child = Process.Start(start)!;
+                using var trading = new ManualResetEventSlim();
+                int[] counts = new int[4];
+                child.OutputDataReceived += (_, e) =>
+                {
+                    switch (e.Data)
+                    {
+                        case SaveChild.Trading: trading.Set(); break;
+                        case SaveChild.BuyBegun: Interlocked.Increment(ref counts[0]); break;
+                        case SaveChild.BuyDone: Interlocked.Increment(ref counts[1]); break;
+                        case SaveChild.HandUpBegun: Interlocked.Increment(ref counts[2]); break;
+                        case SaveChild.HandUpDone: Interlocked.Increment(ref counts[3]); break;
+                    }
+                };
+                var errors = new System.Text.StringBuilder();
+                child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+                child.BeginOutputReadLine();
+                child.BeginErrorReadLine();
+                bool started = trading.Wait(TimeSpan.FromSeconds(60)) || child.HasExited;
+                Assert.True(started && !child.HasExited, $"the child did not start trading (round {round}): {errors}");
+                Thread.Sleep(random.Next(0, 60));
+                child.Kill(entireProcessTree: true);
+                // the output is read to its end, so every line the child wrote before it died is counted
+                child.WaitForExit();
+                Assert.True(errors.Length == 0, $"the child failed (round {round}): {errors}");
+                buyBegun += counts[0]; buyDone += counts[1]; handBegun += counts[2]; handDone += counts[3];
+                if (counts[0] != counts[1] || counts[2] != counts[3]) inFlight++;
+
+                if (File.Exists(rig.PathOf(JsonSaveUtils.JournalName))) journalsFinished++;
+                var s = rig.Restart();
+                Assert.True(s.IsGunDataLoaded);
+                Assert.False(File.Exists(rig.PathOf(JsonSaveUtils.JournalName)), $"round {round}: the journal was not finished at the restart");
+                Assert.Empty(rig.Corrupt());
+                var (value, bought) = Worth(s, startLevels);
+                long battles = value / SaveChild.Award;
+                int cleared = s.ChallengeDataList.levelChallengeDatalist.Count(d => d.levelResult.levelClean);
+                // a battle adds its award and clears the next level; a purchase only turns coins into a level
+                string? broken =
+                    value < lastValue ? $"the worth went down from {lastValue} to {value}"
+                    : value % SaveChild.Award != 0 ? $"the worth {value} is no whole number of awards: coins moved without a battle"
+                    : battles < handDone || battles > handBegun ? $"the worth {value} holds {battles} battles, not {handDone}..{handBegun}"
+                    : bought < buyDone || bought > buyBegun ? $"{bought} levels bought, not {buyDone}..{buyBegun}"
+                    : cleared != Math.Min(battles, levels) ? $"{cleared} levels cleared after {battles} battles"
+                    : null;
+                if (broken != null)
+                {
+                    violations++;
+                    failures.Add($"round {round}: {broken}");
+                }
+                lastValue = value;
+            }
+        }
+        finally { rig.Dispose(); }
+        purchases += buyDone; settlements += handDone;
+        output.WriteLine($"{rounds} kills; {purchases} purchases and {settlements} settlements finished, {inFlight} kills landed inside one, "
+            + $"{journalsFinished} left a journal that the restart finished; {violations} broke the worth rule");
+        Assert.True(violations == 0, string.Join("\n", failures));
+        Assert.True(purchases > rounds && settlements > rounds, $"the children hardly traded ({purchases} purchases, {settlements} settlements)");
+    }
+
+    const int CareerRounds = 5;
 }

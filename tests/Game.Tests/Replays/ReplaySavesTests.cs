@@ -48,6 +48,27 @@ public class ReplaySavesTests
     }
 
     [Fact]
+    public void AJournalOfAnInterruptedChangeTravelsWithTheSavesSoTheReplayStartsFromTheFinishedChange()
+    {
+        var dir = Directory.CreateTempSubdirectory("orbit-saves-").FullName;
+        try
+        {
+            var saves = Directory.CreateDirectory(Path.Combine(dir, "saves")).FullName;
+            File.WriteAllText(Path.Combine(saves, PlayerManager.playerDataStoreKey), "{\"coin\":900}");
+            string journal = "{\"files\":[{\"name\":\"PlayerData.json\",\"text\":\"{\\\"coin\\\":100}\"}]}";
+            File.WriteAllText(Path.Combine(saves, JsonSaveUtils.JournalName), journal);
+            var options = Options.Parse(["--headless", "--level", "01A"]);
+            var replay = Recorded(ReplayRun.HeaderFor(options, TestData.Shipped, ReplayRun.EndingOf(options), saves), dir);
+
+            using var copy = ReplayRun.SavesCopy.Of(replay);
+            Assert.Equal(journal, File.ReadAllText(Path.Combine(copy.Folder!, JsonSaveUtils.JournalName)));
+            var store = new JsonSaveUtils(copy.Folder);
+            Assert.Equal(100, store.LoadJson<PlayerData>(PlayerManager.playerDataStoreKey).coin);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
     public void AHeaderThatNamesAnotherFileToWriteIsRefused()
     {
         var dir = Directory.CreateTempSubdirectory("orbit-saves-").FullName;

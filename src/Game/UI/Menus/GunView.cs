@@ -19,13 +19,12 @@ namespace OrbitSiege.Game.UI.Menus;
 /// the equipped gun starts in the centre. Dragging moves every card; a card that leaves one side is moved to the
 /// other and given the next gun, so six cards show the list as a ring. Letting go snaps the card drawn on top into the
 /// centre; clicking a card scrolls it there.</para>
-/// <para>Every owned gun is equipped as it passes through the centre zone. The coin button unlocks or upgrades the
-/// centred gun when the wallet holds its cost ("金币不足" otherwise); the video button asks for a rewarded video
+/// <para>Every owned gun is equipped as it passes through the centre zone. The coin button asks the save store to buy
+/// the centred gun's offer, an unlock or an upgrade ("金币不足" when the wallet is short); the video button asks for a rewarded video
 /// through <see cref="ShowVideo"/>, the one place the armoury calls the ad front.</para>
 /// </remarks>
 public sealed class GunView : Component
 {
-    public const string ChallengeGunId = "MachineGun_1401";
     public static readonly LocText UpgradeText = LocText.Of("armoury.upgrade"), UnlockText = LocText.Of("armoury.unlock"),
         UpgradeNowText = LocText.Of("armoury.upgradeNow"), UnlockNowText = LocText.Of("armoury.unlockNow");
     public const string NotEnoughCoins = "message.notEnoughCoins", VideoNotWatched = "message.adNotFinished";
@@ -264,13 +263,9 @@ public sealed class GunView : Component
     void InitCurSkinData(GunDataSO so)
     {
         curSkinData = so;
-        int lv = LevelOf(so);
-        if (lv > 0)
-        {
-            curSkinUpgradeCoin = so.GetUpgradeCost(lv);
-            PlayerManager.Instance?.SetCurGunId(so);
-        }
-        else curSkinUpgradeCoin = so.UnlockCost;
+        var offer = so.OfferAt(LevelOf(so));
+        curSkinUpgradeCoin = offer.Cost;
+        if (offer.Step == GunStep.Upgrade) PlayerManager.Instance?.SetCurGunId(so);
     }
 
     /// <summary>Damage shown for a gun at <paramref name="lv"/>: its power grown by the levels, with its damage bonus, rounded up.</summary>
@@ -305,6 +300,7 @@ public sealed class GunView : Component
         var so = curSkinData;
         if (so == null) return;
         int lv = LevelOf(so);
+        var step = so.OfferAt(lv).Step;
         var locale = Locale.Of(World);
         if (gunNameText != null) gunNameText.Value = GunName(locale, so);
 
@@ -320,9 +316,9 @@ public sealed class GunView : Component
         if (anyBonus && specialText != null) specialText.Value = BonusText(locale, so);
 
         upgradeCoinText?.SetNumber(curSkinUpgradeCoin);
-        if (btnUpgradeText != null) LocalText.Bind(btnUpgradeText, lv > 0 ? UpgradeText : UnlockText);
-        if (btnWatchAdText != null) LocalText.Bind(btnWatchAdText, lv > 0 ? UpgradeNowText : UnlockNowText);
-        if (lv == 0 && so.ID == ChallengeGunId)
+        if (btnUpgradeText != null) LocalText.Bind(btnUpgradeText, step == GunStep.Upgrade ? UpgradeText : UnlockText);
+        if (btnWatchAdText != null) LocalText.Bind(btnWatchAdText, step == GunStep.Upgrade ? UpgradeNowText : UnlockNowText);
+        if (step == GunStep.NotForSale)
         {
             btnAdsReward?.SetActive(false);
             btnUpgrade?.SetActive(false);
@@ -345,18 +341,16 @@ public sealed class GunView : Component
 
     // ---- buttons
 
-    /// <summary>The coin button: pays the shown cost and raises the centred gun one level, or says there are not enough coins.</summary>
+    /// <summary>The coin button: the store buys the centred gun's offer, or the panel says there are not enough coins.</summary>
     public void OnBtnUpgradeClick()
     {
         var so = curSkinData;
         if (so == null || PlayerManager.Instance is not { } store) return;
-        if (store.HasCoin(curSkinUpgradeCoin))
+        switch (store.BuyGunLevel(so))
         {
-            store.AddCoin(-curSkinUpgradeCoin);
-            store.UpgradeGunLv(so.ID);
-            Report("onGunUpgradeByCoin", so.ID, store.GetGunLv(so.ID), null);
+            case GunPurchase.Bought: Report("onGunUpgradeByCoin", so.ID, store.GetGunLv(so.ID), null); break;
+            case GunPurchase.NotEnoughCoins: ShowMessage(Locale.Of(World).Get(NotEnoughCoins)); break;
         }
-        else ShowMessage(Locale.Of(World).Get(NotEnoughCoins));
     }
 
     /// <summary>The video button: a watched video raises the gun centred when the answer comes one level, for free.</summary>

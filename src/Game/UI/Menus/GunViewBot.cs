@@ -35,13 +35,14 @@ public static class GunViewBot
         GunDataSO? unlock = null;
         foreach (var g in store.GetGunDataSoList())
         {
-            if (store.GetGunLv(g.ID) >= 1 || g.ID == GunView.ChallengeGunId) continue;
+            var offer = store.GetGunOffer(g);
+            if (offer.Step != GunStep.Unlock) continue;
             if (owned != null && g.Rarity <= owned.Rarity) continue;
-            if (!store.HasCoin(g.UnlockCost)) continue;
+            if (!store.HasCoin(offer.Cost)) continue;
             if (unlock == null || g.Rarity > unlock.Rarity) unlock = g;
         }
         if (unlock != null) return unlock;
-        if (owned != null && store.HasCoin(owned.GetUpgradeCost(store.GetGunLv(owned.ID)))) return owned;
+        if (owned != null && store.HasCoin(store.GetGunOffer(owned).Cost)) return owned;
         return null;
     }
 

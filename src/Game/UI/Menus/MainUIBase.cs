@@ -25,8 +25,7 @@ public abstract class MainUIBase : Component
     /// <summary>Closes this view through the manager; without a manager the view just goes.</summary>
     public void CloseUI()
     {
-        var manager = MainUIManager.Instance;
-        if (Component.Alive(manager)) manager!.CloseUI(this);
+        if (MainUIManager.Instance is { } manager) manager.CloseUI(this);
         else MainUIManager.Dismiss(this);
     }
 

@@ -80,8 +80,7 @@ public sealed class UIMainView : MainUIBase, IDragHandler, IPointerDownHandler
 
     void RefreshCoin()
     {
-        var pm = PlayerManager.Instance;
-        if (goldText != null && Component.Alive(pm)) goldText.SetNumber(pm!.playerData.coin);
+        if (goldText != null && PlayerManager.Instance is { } pm) goldText.SetNumber(pm.playerData.coin);
     }
 
     void RefreshBtnGunSelectView()
@@ -94,15 +93,13 @@ public sealed class UIMainView : MainUIBase, IDragHandler, IPointerDownHandler
 
     void RefreshGunRedPoint()
     {
-        var pm = PlayerManager.Instance;
-        gunRedPoint?.SetActive(Component.Alive(pm) && pm!.HasGunCanUpgrade());
+        gunRedPoint?.SetActive(PlayerManager.Instance?.HasGunCanUpgrade() == true);
     }
 
     /// <summary>Shows the gun button unless this is the player's first visit; without a save store it stays as it is.</summary>
     public void CheckGunViewBtnOn()
     {
-        var pm = PlayerManager.Instance;
-        if (Component.Alive(pm)) gunViewBtn?.SetActive(!pm!.isFirstCome);
+        if (PlayerManager.Instance is { } pm) gunViewBtn?.SetActive(!pm.isFirstCome);
     }
 
     void ShowGunView()
@@ -144,8 +141,7 @@ public sealed class UIMainView : MainUIBase, IDragHandler, IPointerDownHandler
 
     public void OnSelectLevelBtnClick()
     {
-        var pm = PlayerManager.Instance;
-        if (Component.Alive(pm) && pm!.isFirstCome)
+        if (PlayerManager.Instance is { isFirstCome: true })
         {
             // a first-time player goes straight into the rookie level
             ScenesManager.Instance?.EnterRookieLevel();
