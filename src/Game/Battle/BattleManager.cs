@@ -229,10 +229,16 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     public void EnemyHasBeenHit(Collider enemyCol, int power, Vector3 hitPos, bool _criFlag)
     {
         PlayHitSound();
-        currentCombo += 1;
-        comboInterval = 0;
         var enemyObj = enemyCol.SceneObject;
         var behaviour = enemyObj.GetComponentInParent<EnemyBehaviour>();
+        // a shot into a shield only sparks: the way in is round the side
+        if (behaviour != null && behaviour.BlocksHitFrom(hitPos))
+        {
+            Fx?.PlayOnHitFx(hitPos);
+            return;
+        }
+        currentCombo += 1;
+        comboInterval = 0;
         behaviour?.HurtStateEntering();
         var stats = enemyObj.GetComponentInParent<EnemyStatsDefiner>();
         stats?.LoseHealth(power);

@@ -44,6 +44,18 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
 
     Coroutine? spawning;
     readonly List<Collider> overlapHits = new();
+    /// <summary>The difficulty records: their spawn interval and live-enemy cap act (designer-set).</summary>
+    public DifficultyListSO? difficultyListSo;
+    /// <summary>Most enemies alive at once; 0: no cap. Taken from the run's difficulty record on the first frame.</summary>
+    public int maxLiveEnemies;
+    /// <summary>Enemies of the wave alive at most when its boss comes through.</summary>
+    public const int BossWaitsForLive = 2;
+    SceneObject? activeBoss;
+
+    /// <summary>The boss on the planet while it lives, else null.</summary>
+    public SceneObject? ActiveBoss => SceneObject.Alive(activeBoss) && !activeBoss!.IsDestroyQueued ? activeBoss : null;
+    /// <summary>Raised when a boss has come through its portal.</summary>
+    public event Action<SceneObject>? BossArrived;
 
     public TagsListSO? EnemyTagsList => enemyTagsList;
     public bool IsGenEnd => isGenEnd;
@@ -90,6 +102,11 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
         var flow = ScenesManager.Instance;
         if (flow != null) gameDiffculty = flow.CurLevelDifficulty;
         bulletEnemyPool?.Prewarm(initCount);
+        if (difficultyListSo?.For(gameDiffculty) is { } rules)
+        {
+            if (rules.spawnInterval is { } interval) enemyGenDelay = interval;
+            maxLiveEnemies = rules.maxLiveEnemies;
+        }
     }
 
     /// <summary>Starts wave <paramref name="waveCount"/> (zero-based): draws its kinds and begins spawning at once.</summary>
@@ -120,10 +137,76 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
     {
         var d = wave.getDifficultyData(gameDiffculty);
         var list = new List<EnemyDataSO>();
-        list.AddRange(GetRandomEnemyByWeight(normalEnemyDic, WaveCount(wave.NormalCount, d.enemyAmountBuff)));
-        list.AddRange(GetRandomEnemyByWeight(rareEnemyDic, WaveCount(wave.RareCount, d.enemyAmountBuff)));
-        list.AddRange(GetRandomEnemyByWeight(eliteEnemyDic, WaveCount(wave.EliteCount, d.enemyAmountBuff)));
+        list.AddRange(GetRandomEnemyByWeight(Only(normalEnemyDic, wave.kinds), WaveCount(wave.NormalCount, d.enemyAmountBuff)));
+        list.AddRange(GetRandomEnemyByWeight(Only(rareEnemyDic, wave.kinds), WaveCount(wave.RareCount, d.enemyAmountBuff)));
+        list.AddRange(GetRandomEnemyByWeight(Only(eliteEnemyDic, wave.kinds), WaveCount(wave.EliteCount, d.enemyAmountBuff)));
+        // a kind that comes in packs: each draw brings the whole pack
+        for (int i = list.Count - 1; i >= 0; i--)
+            for (int k = 1; k < list[i].packSize; k++) list.Insert(i, list[i]);
+        if (!string.IsNullOrEmpty(wave.boss) && FindKind(wave.boss) is { } boss) list.Add(boss);
         return list;
+    }
+
+    /// <summary>The table cut down to the wave's own kinds, in the table's order; the whole table when the wave names none.</summary>
+    static WeightTable<EnemyDataSO> Only(WeightTable<EnemyDataSO> table, List<string> kinds)
+    {
+        if (kinds.Count == 0) return table;
+        var cut = new WeightTable<EnemyDataSO>();
+        for (int i = 0; i < table.Count; i++)
+            if (kinds.Contains(table[i].ID)) cut.Add(table[i], table.WeightAt(i));
+        return cut;
+    }
+
+    EnemyDataSO? FindKind(string id)
+    {
+        foreach (var k in enemyDataList) if (k.ID == id) return k;
+        return null;
+    }
+
+    /// <summary>Living enemies of the battle (the director's list, without the dying).</summary>
+    public int LiveEnemyCount()
+    {
+        var director = BattleManager.Instance;
+        if (!BattleManager.IsInitialized || director == null) return 0;
+        var list = director.EnemyList;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (SceneObject.Alive(list[i]) && list[i].GetComponent<EnemyBehaviour>() is { IsDead: false }) n++;
+        return n;
+    }
+
+    bool RoomForNext()
+    {
+        if (currentWaveEnemyDataList.Count == 0) return true;
+        int live = LiveEnemyCount();
+        if (currentWaveEnemyDataList[0].IsBoss) return live <= BossWaitsForLive;
+        return maxLiveEnemies <= 0 || live < maxLiveEnemies;
+    }
+
+    /// <summary>Brings <paramref name="count"/> enemies of the kind <paramref name="kindId"/> out round <paramref name="at"/>
+    /// (a splitter's pieces, a boss's call) as part of the current wave.</summary>
+    public void SpawnExtra(string kindId, Vector3 at, int count)
+    {
+        var kind = FindKind(kindId);
+        if (kind == null || count <= 0) return;
+        var planet = PlanetGravity.Instance;
+        var c = planet != null ? planet.Center : Vector3.Zero;
+        float r = planet != null ? planet.Radius : 1f;
+        var up = MathUtil.NormalizeSafe(at - c);
+        if (up == Vector3.Zero) up = Vector3.UnitY;
+        var side = MathUtil.NormalizeSafe(Vector3.Cross(up, MathF.Abs(up.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ));
+        var fwd = Vector3.Cross(side, up);
+        var director = BattleManager.IsInitialized ? BattleManager.Instance : null;
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * MathF.PI * 2f / count;
+            var dir = MathUtil.NormalizeSafe(up * r + (side * MathF.Cos(a) + fwd * MathF.Sin(a)) * 1.3f);
+            if (GenEnemy(kind, c + dir * (r + 0.6f)) == null) continue;
+            if (director == null) continue;
+            director.currentWaveAllEnemyCount++;
+            director.currentWaveRestEnemyCount++;
+        }
+        director?.Hud?.UpdateEnemyCountInfo();
     }
 
     /// <summary>A base count scaled by the amount buff, rounded up.</summary>
@@ -145,6 +228,7 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
     {
         isGenEnd = false;
         var wait = new WaitForSeconds(delay);
+        var room = new WaitUntil(RoomForNext);
         while (true)
         {
             if (currentWaveEnemyDataList.Count == 0)
@@ -152,13 +236,39 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
                 isGenEnd = true;
                 yield break;
             }
+            // the live-enemy cap holds the spawning back, and a boss waits for the wave to thin out
+            if (!RoomForNext()) yield return room;
             var p = CaculateGenPos(-1f / 3f, 2f / 3f);
             var fx = Fx;
             fx?.PLayOnTransportFx(GetSurfacePos(p));
             yield return wait;
-            GenEnemy(currentWaveEnemyDataList[0], p);
-            currentWaveEnemyDataList.RemoveAt(0);
+            var kind = currentWaveEnemyDataList[0];
+            // a pack comes through one portal together
+            int pack = 0;
+            while (pack < kind.packSize && currentWaveEnemyDataList.Count > 0 && currentWaveEnemyDataList[0] == kind)
+            {
+                var at = pack == 0 ? p : PackPoint(p, pack);
+                var enemy = GenEnemy(kind, at);
+                currentWaveEnemyDataList.RemoveAt(0);
+                pack++;
+                if (enemy != null && kind.IsBoss)
+                {
+                    activeBoss = enemy;
+                    BossArrived?.Invoke(enemy);
+                }
+            }
         }
+    }
+
+    Vector3 PackPoint(Vector3 p, int i)
+    {
+        var planet = PlanetGravity.Instance;
+        var c = planet != null ? planet.Center : Vector3.Zero;
+        var up = MathUtil.NormalizeSafe(p - c);
+        var side = MathUtil.NormalizeSafe(Vector3.Cross(up, MathF.Abs(up.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var fwd = Vector3.Cross(side, up);
+        float a = i * 2.39996f;
+        return p + (side * MathF.Cos(a) + fwd * MathF.Sin(a)) * (0.9f + 0.35f * i);
     }
 
     /// <summary>Spawns one enemy of <paramref name="kind"/> at <paramref name="p"/> and reports it to the director.</summary>

@@ -30,8 +30,9 @@ public sealed class SpikeManager : Component
     /// </summary>
     /// <param name="seed">Makes the placement the same on every run of one level.</param>
     /// <param name="avoid">Points to keep clear of (the obstacles), tested by distance: a scene being built has no live colliders yet.</param>
-    public static SpikeManager BuildGroup(PlanetGravity planet, Vector3 start, int seed, IReadOnlyList<Vector3> avoid, float clearing = 4f)
+    public static SpikeManager BuildGroup(PlanetGravity planet, Vector3 start, int seed, IReadOnlyList<Vector3> avoid, float clearing = 4f, int? count = null)
     {
+        int spikeCount = count ?? SpikeCount;
         var group = new SceneObject("Spikes", active: false);
         var manager = group.AddComponent<SpikeManager>();
         var template = Spike.CreateTemplate(SpikePower);
@@ -40,7 +41,7 @@ public sealed class SpikeManager : Component
         float radius = planet.Radius;
         var startDir = Vector3.Normalize(start - centre);
         int placed = 0;
-        for (int attempt = 0; attempt < SpikeCount * 20 && placed < SpikeCount; attempt++)
+        for (int attempt = 0; attempt < spikeCount * 20 && placed < spikeCount; attempt++)
         {
             var dir = Scatter.Direction(random);
             float along = MathF.Acos(Math.Clamp(Vector3.Dot(dir, startDir), -1f, 1f)) * radius;

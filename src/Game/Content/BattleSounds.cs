@@ -17,6 +17,13 @@ public static class BattleSounds
         AudioClip? remote;
         AudioClip? die;
         AudioClip? portal;
+        AudioClip? windUp;
+        AudioClip? blast;
+        // a rising whine: an attack is coming
+        public AudioClip WindUp => windUp ??= AudioClip.Sweep("WindUp", 300f, 1100f, 0.45f, Waveform.Square, new Envelope(0.05f, 0.3f, 0.6f, 0.08f), 0.13f);
+        public AudioClip Blast => blast ??= AudioClip.Mix("Blast",
+            AudioClip.Noise("BlastNoise", 0.5f, new Envelope(0.002f, 0.4f, 0f, 0.08f), 0.45f, smoothing: 0.7f, seed: 5),
+            AudioClip.Sweep("BlastTone", 140f, 40f, 0.4f, Waveform.Sine, Envelope.Pluck, 0.5f));
         public AudioClip Hit => hit ??= AudioClip.Mix("Hit",
             AudioClip.Noise("HitNoise", 0.07f, new Envelope(0.001f, 0.05f, 0f, 0.01f), 0.35f, smoothing: 0.3f, seed: 7),
             AudioClip.Sweep("HitTone", 1400f, 500f, 0.06f, Waveform.Triangle, Envelope.Pluck, 0.3f));
@@ -41,6 +48,8 @@ public static class BattleSounds
     public static AudioClip RemoteAttack => C.RemoteAttack;
     public static AudioClip EnemyDie => C.EnemyDie;
     public static AudioClip Portal => C.Portal;
+    public static AudioClip WindUp => C.WindUp;
+    public static AudioClip Blast => C.Blast;
 
     /// <summary>An audio source on a child of <paramref name="owner"/> with <paramref name="clip"/> loaded.</summary>
     public static AudioSource Source(SceneObject owner, string name, AudioClip? clip, float volume = 1f)

@@ -12,16 +12,22 @@ public static class EnemyAnimation
     public const string Move = "Move", Attack = "Attack", Hurt = "Hurt", Die = "Die";
     /// <summary>Where in the attack loop the strike lands (normalised time).</summary>
     public const float StrikeAt = 0.55f;
+    /// <summary>Where the wind-up's sound starts.</summary>
+    public const float WindUpAt = 0.02f;
     public const float HurtLength = 0.35f;
     public const float DieLength = 1.2f;
 
     /// <summary>A controller whose attack loop of <paramref name="attackLength"/> seconds strikes (or shoots) once per pass.</summary>
-    public static AnimatorController Create(AttackType type, float attackLength = 1f)
+    /// <remarks>The loop's wind-up, from its start to the strike, is heard as well as seen. A kind that fights through
+    /// its own attacks (<paramref name="strikes"/> false) gets the loop without a strike.</remarks>
+    public static AnimatorController Create(AttackType type, float attackLength = 1f, bool strikes = true)
     {
         var c = new AnimatorController();
         c.AddState(Move, 0.8f, loop: true);
-        c.AddState(Attack, attackLength, loop: true)
-            .AddEvent(StrikeAt, type == AttackType.Remote ? nameof(EnemyBehaviour.RemoteEnemyAttack) : nameof(EnemyBehaviour.EnemyAttackJudge));
+        var attack = c.AddState(Attack, attackLength, loop: true);
+        if (strikes)
+            attack.AddEvent(WindUpAt, nameof(EnemyBehaviour.PlayWindUpSound))
+                .AddEvent(StrikeAt, type == AttackType.Remote ? nameof(EnemyBehaviour.RemoteEnemyAttack) : nameof(EnemyBehaviour.EnemyAttackJudge));
         c.AddState(Hurt, HurtLength);
         c.AddState(Die, DieLength);
         c.AddBool(Attack).AddBool(Hurt).AddBool(Die);
@@ -40,6 +46,8 @@ public sealed class EnemyModelPose : Component
 {
     public Animator? animator;
     public Transform? model;
+    /// <summary>The attacks of a kind that fights through them: its wind-up and dash are posed here.</summary>
+    public EnemySkill? skill;
     Vector3 basePos, baseScale;
     Quaternion baseRot;
 
@@ -59,6 +67,28 @@ public sealed class EnemyModelPose : Component
         var offset = Vector3.Zero;
         var scale = Vector3.One;
         var rot = Quaternion.Identity;
+        if (skill is { Busy: true } && animator.CurrentStateName != EnemyAnimation.Die && animator.CurrentStateName != EnemyAnimation.Hurt)
+        {
+            float p = skill.WindUpTime > 0f ? Math.Clamp(skill.StageTime / skill.WindUpTime, 0f, 1f) : 1f;
+            switch (skill.CurrentStage)
+            {
+                case EnemySkill.Stage.WindUp:
+                    // crouch back and swell, shaking harder as the blow comes
+                    float shake = MathF.Sin(skill.StageTime * 55f) * 0.06f * p;
+                    offset = new Vector3(shake, -0.08f * p, -0.18f * p);
+                    scale = new Vector3(1f + 0.18f * p, 1f - 0.1f * p, 1f + 0.18f * p);
+                    rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f * p);
+                    break;
+                case EnemySkill.Stage.Active:
+                    offset.Z = 0.2f;
+                    rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f);
+                    break;
+            }
+            model.LocalPosition = basePos + offset;
+            model.LocalScale = baseScale * scale;
+            model.LocalRotation = baseRot * rot;
+            return;
+        }
         switch (animator.CurrentStateName)
         {
             case EnemyAnimation.Move:

@@ -31,4 +31,6 @@ public static class Palette
     public static readonly Vector4 Eye = Rgb(250, 250, 240);
     public static readonly Vector4 Pupil = Rgb(20, 20, 30);
     public static readonly Vector4 StandIn = Rgb(240, 200, 70);
+    /// <summary>Where an enemy's attack is about to land.</summary>
+    public static readonly Vector4 Telegraph = Rgb(255, 70, 40);
 }

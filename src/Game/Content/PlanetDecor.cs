@@ -79,7 +79,7 @@ public static class PlanetDecor
         }
     }
 
-    static void Crystals(Transform parent, PlanetLook look, int seed, int count, float radius, float u)
+    internal static void Crystals(Transform parent, PlanetLook look, int seed, int count, float radius, float u)
     {
         var random = new Random(seed);
         for (int i = 0; i < count; i++)
@@ -92,7 +92,7 @@ public static class PlanetDecor
         }
     }
 
-    static void Belt(Transform parent, PlanetLook look, int seed, int count, float radius, float u)
+    internal static void Belt(Transform parent, PlanetLook look, int seed, int count, float radius, float u)
     {
         var random = new Random(seed);
         for (int i = 0; i < count; i++)
@@ -109,7 +109,7 @@ public static class PlanetDecor
         }
     }
 
-    static void Moon(Transform parent, float orbit, float u)
+    internal static void Moon(Transform parent, float orbit, float u)
     {
         var moon = Ball(parent, "Moon", 0.5f * u, Palette.Rgb(196, 200, 214), MeshDetail.Medium);
         moon.Transform.LocalPosition = new Vector3(orbit, 0.3f * u, 0);

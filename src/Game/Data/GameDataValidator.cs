@@ -20,6 +20,7 @@ internal static class GameDataValidator
         if (parts.planets != null) Planets(parts.planets, errors);
         if (parts.waves != null) parts.waveLists = Waves(parts.waves, errors);
         if (parts.waves != null && parts.enemies != null) WavesAgainstKinds(parts.waves, parts.waveLists, parts.enemies, errors);
+        if (parts.planets != null && parts.waves != null) VariantWaveLists(parts.planets, parts.waveLists, errors);
         if (parts.difficulty != null) Difficulties(parts.difficulty, errors);
         if (parts.enemies != null) Enemies(parts.enemies, errors);
         if (parts.tags != null) Tags(parts.tags, errors);
@@ -98,6 +99,10 @@ internal static class GameDataValidator
                 vc.InRange("normal_CoinCoefficient", v.normal_CoinCoefficient, 0f, 10f);
                 vc.InRange("hard_CoinCoefficient", v.hard_CoinCoefficient, 0f, 10f);
                 vc.InRange("extreme_CoinCoefficient", v.extreme_CoinCoefficient, 0f, 10f);
+                if (v.radius is { } radius) vc.InRange("radius", radius, 8f, 30f);
+                if (v.obstacles is { } obstacles) vc.InRange("obstacles", obstacles, 0, 60);
+                if (v.spikes is { } spikes) vc.InRange("spikes", spikes, 0, 40);
+                vc.Defined("decor", v.decor);
             }
         }
         if (string.IsNullOrEmpty(file.defaultVariant))
@@ -171,6 +176,8 @@ internal static class GameDataValidator
             c.InRange("enemyAmountBuff", d.enemyAmountBuff, 0f, 5f);
             c.InRange("enemyMaxHealthBuff", d.enemyMaxHealthBuff, 0.01f, 20f);
             c.InRange("enemyPowerBuff", d.enemyPowerBuff, 0f, 20f);
+            if (d.spawnInterval is { } interval) c.InRange("spawnInterval", interval, 0.2f, 10f);
+            c.InRange("maxLiveEnemies", d.maxLiveEnemies, 0, MaxEnemiesPerWave);
         }
     }
 
@@ -202,9 +209,82 @@ internal static class GameDataValidator
                 if (prefabs.TryGetValue(e.prefab, out string? owner)) c.Fail("prefab", $"\"{e.prefab}\" is already the template of enemy \"{owner}\"");
                 else prefabs[e.prefab] = e.id;
             }
+            Fighting(list, e, c);
         }
         if (!list.enemyDataSOList.Any(e => e.wavePickWeight > 0 && e.rarity is Rarity.White or Rarity.Blue or Rarity.Purple))
             errors.Add($"{f}: field \"enemyDataSOList\": no kind can be drawn by a wave (none is White, Blue or Purple with a wavePickWeight above 0)");
+    }
+
+    /// <summary>Shortest wind-up of an attack a player is meant to see coming, seconds.</summary>
+    public const float MinWindUp = 0.3f;
+
+    /// <summary>The optional fields of how a kind fights: stun limits, its attacks, a boss's phases.</summary>
+    static void Fighting(EnemyListSO list, EnemyDataSO e, RecordCheck c)
+    {
+        c.Defined("behaviour", e.behaviour);
+        if (e.stunTime is { } stun) c.InRange("stunTime", stun, 0f, 5f);
+        c.InRange("stunImmunity", e.stunImmunity, 0f, 10f);
+        if (e.knockback is { } push) c.InRange("knockback", push, 0f, 5000f);
+        c.InRange("windUp", e.windUp, MinWindUp, 5f);
+        c.InRange("cooldown", e.cooldown, 0f, 30f);
+        c.InRange("dashSpeed", e.dashSpeed, 0f, 40f);
+        c.InRange("dashTime", e.dashTime, 0f, 3f);
+        c.InRange("areaRadius", e.areaRadius, 0.5f, 15f);
+        c.InRange("splitCount", e.splitCount, 0, 8);
+        c.InRange("shieldArc", e.shieldArc, 0f, 300f);
+        c.InRange("turnSpeed", e.turnSpeed, 0f, 3600f);
+        c.InRange("healAmount", e.healAmount, 0f, 1f);
+        c.InRange("packSize", e.packSize, 1, 12);
+        if (e.IsBoss) c.NotEmpty("displayName", e.displayName);
+        if (!string.IsNullOrEmpty(e.splitInto))
+        {
+            var into = list.enemyDataSOList.FirstOrDefault(k => k != null && k.id == e.splitInto);
+            if (into == null) c.Fail("splitInto", $"names unknown enemy \"{e.splitInto}\"");
+            // a kind that breaks into itself, or into a boss, never ends
+            else if (into == e || into.IsBoss || into.behaviour == EnemyBehaviourKind.Splitter) c.Fail("splitInto", $"\"{e.splitInto}\" may be neither this kind, a splitter nor a boss");
+        }
+        else if (e.splitCount > 0) c.Fail("splitInto", $"must name the kind of the {e.splitCount} enemies splitCount asks for");
+        if (e.behaviour == EnemyBehaviourKind.Splitter && (e.splitCount == 0 || string.IsNullOrEmpty(e.splitInto)))
+            c.Fail("splitCount", "a splitter needs splitInto and a splitCount above 0");
+        if (!e.IsBoss)
+        {
+            if (e.phases.Count > 0) c.Fail("phases", "only a boss has phases");
+            return;
+        }
+        if (e.rarity != Rarity.Orange) c.Fail("rarity", "a boss is Orange: it comes from a wave's boss field, never from the rarity tables");
+        if (e.phases.Count is 0 or > 6) c.Fail("phases", $"a boss has 1..6 phases (has {e.phases.Count})");
+        float last = float.MaxValue;
+        for (int i = 0; i < e.phases.Count; i++)
+        {
+            var p = e.phases[i];
+            string at = $"phases[{i}].";
+            if (p == null) { c.Fail("phases", $"entry {i} is null"); continue; }
+            if (c.InRange(at + "healthBelow", p.healthBelow, 0.01f, 1f) && p.healthBelow >= last)
+                c.Fail(at + "healthBelow", "must be below the healthBelow of the phase before it");
+            last = p.healthBelow;
+            if (p.attacks.Count is 0 or > 8) c.Fail(at + "attacks", $"a phase uses 1..8 attacks (has {p.attacks.Count})");
+            foreach (var a in p.attacks) c.Defined(at + "attacks", a);
+            if (p.attacks.Contains(EnemyMove.Summon) && string.IsNullOrEmpty(e.splitInto)) c.Fail(at + "attacks", "Summon needs the kind's splitInto");
+            c.InRange(at + "speedScale", p.speedScale, 0f, 5f);
+            if (p.cooldown is { } cd) c.InRange(at + "cooldown", cd, 0f, 30f);
+            if (p.windUp is { } w) c.InRange(at + "windUp", w, MinWindUp, 5f);
+            c.InRange(at + "count", p.count, 1, 12);
+        }
+        if (e.phases.Count > 0 && e.phases[0] is { } first && first.healthBelow < 1f) c.Fail("phases[0].healthBelow", "the first phase starts at full health (1)");
+    }
+
+    /// <summary>A variant's own wave list must exist.</summary>
+    static void VariantWaveLists(PlanetsFile planets, List<WaveListSO> lists, DataErrors errors)
+    {
+        const string f = GameData.PlanetsFile;
+        foreach (var p in planets.planets)
+            for (int k = 0; k < p.planetVariants.Count; k++)
+            {
+                var v = p.planetVariants[k];
+                if (v == null || string.IsNullOrEmpty(v.waveList)) continue;
+                if (!lists.Any(l => l.id == v.waveList))
+                    errors.Record(f, "variant", v.id, k).Fail("waveList", $"names unknown wave list \"{v.waveList}\" of {GameData.WavesFile}");
+            }
     }
 
     static void Tags(TagsListSO list, DataErrors errors)
@@ -350,15 +430,28 @@ internal static class GameDataValidator
     {
         const string f = GameData.WavesFile;
         var used = new HashSet<WaveDataSO>(lists.SelectMany(l => l.waveDataList));
-        bool Drawable(Rarity r) => kinds.enemyDataSOList.Any(k => k.rarity == r && k.wavePickWeight > 0);
         for (int i = 0; i < file.waves.Count; i++)
         {
             var w = file.waves[i];
             if (!used.Contains(w)) continue;
             var c = errors.Record(f, "wave", w.id, i);
+            foreach (string k in w.kinds)
+                if (!kinds.enemyDataSOList.Any(e => e != null && e.id == k)) c.Fail("kinds", $"names unknown enemy \"{k}\" of {GameData.EnemiesFile}");
+            bool Drawable(Rarity r) => kinds.enemyDataSOList.Any(k => k != null && k.rarity == r && k.wavePickWeight > 0 && (w.kinds.Count == 0 || w.kinds.Contains(k.id)));
             foreach (var (field, count, rarity) in new[] { ("normalCount", w.normalCount, Rarity.White), ("rareCount", w.rareCount, Rarity.Blue), ("eliteCount", w.eliteCount, Rarity.Purple) })
                 if (count > 0 && !Drawable(rarity))
-                    c.Fail(field, $"is {count} but no {rarity} enemy kind in {GameData.EnemiesFile} has a wavePickWeight above 0");
+                    c.Fail(field, w.kinds.Count == 0
+                        ? $"is {count} but no {rarity} enemy kind in {GameData.EnemiesFile} has a wavePickWeight above 0"
+                        : $"is {count} but none of the wave's kinds is a {rarity} kind with a wavePickWeight above 0");
+        }
+        for (int i = 0; i < file.waves.Count; i++)
+        {
+            var w = file.waves[i];
+            if (w == null || string.IsNullOrEmpty(w.boss)) continue;
+            var kind = kinds.enemyDataSOList.FirstOrDefault(k => k != null && k.id == w.boss);
+            var c = errors.Record(f, "wave", w.id, i);
+            if (kind == null) c.Fail("boss", $"names unknown enemy \"{w.boss}\" of {GameData.EnemiesFile}");
+            else if (!kind.IsBoss) c.Fail("boss", $"\"{w.boss}\" is not a boss (its behaviour is {kind.behaviour})");
         }
     }
 }

@@ -36,6 +36,19 @@ public sealed class PlanetVariant
     public float hard_CoinCoefficient = 1f;
     public float extreme_CoinCoefficient = 1f;
 
+    // Layout and waves of the variant's own (optional: left out, the planet's look and the regular waves).
+
+    /// <summary>The wave list the variant plays (an id of waves.json); empty: the regular list.</summary>
+    public string waveList = "";
+    /// <summary>Planet radius of this variant.</summary>
+    public float? radius;
+    /// <summary>Rocks and crystals on the surface.</summary>
+    public int? obstacles;
+    /// <summary>Spikes, when <see cref="activeSpike"/> is set.</summary>
+    public int? spikes;
+    /// <summary>What stands on the ground besides the obstacles.</summary>
+    public VariantDecor decor = VariantDecor.None;
+
     public string ID => id;
     public string SceneName => sceneName;
     public string Name => name;
@@ -56,6 +69,21 @@ public sealed class PlanetVariant
 
     /// <summary>The time limit as the player sees it: whole minutes, rounded down.</summary>
     public int WithinTimeMinutes => (int)MathF.Floor(withinTime / 60f);
+    public string WaveList => waveList;
 
     public override string ToString() => id;
+}
+
+/// <summary>The decoration of a level's ground.</summary>
+public enum VariantDecor
+{
+    None = 0,
+    /// <summary>Trees and boulders.</summary>
+    Trees = 1,
+    /// <summary>Crystal clusters.</summary>
+    Crystals = 2,
+    /// <summary>A ring of rocks in orbit round the planet.</summary>
+    Belt = 3,
+    /// <summary>A moon in the sky.</summary>
+    Moon = 4,
 }

@@ -22,6 +22,10 @@ public sealed class WaveDataSO
     public float e_enemyAmountBuff = 1f;
     public float e_enemyMaxHealthBuff = 1f;
     public float e_enemyPowerBuff = 1f;
+    /// <summary>A boss kind that comes last in this wave, once the wave's other enemies are out (optional).</summary>
+    public string boss = "";
+    /// <summary>The kinds this wave may draw (ids of enemies.json); empty: every kind of the enemy list.</summary>
+    public List<string> kinds = new();
 
     public string ID => id;
     public int WaveIndex => waveIndex;
@@ -83,10 +87,21 @@ public sealed class GameDifficultyDataSO
     public float EnemyAmountBuff => enemyAmountBuff;
     public float EnemyMaxHealthBuff => enemyMaxHealthBuff;
     public float EnemyPowerBuff => enemyPowerBuff;
+    /// <summary>Seconds between two spawns at this difficulty (left out: 2).</summary>
+    public float? spawnInterval;
+    /// <summary>Most enemies alive at once; the spawning waits while the planet holds this many (left out or 0: no cap).</summary>
+    public int maxLiveEnemies;
 }
 
-/// <summary>The global difficulty records; no behaviour reads them.</summary>
+/// <summary>The global difficulty records: the wave generator reads their spawn interval and live-enemy cap.</summary>
 public sealed class DifficultyListSO
 {
     [JsonRequired] public List<GameDifficultyDataSO> difficultyList = new();
+
+    /// <summary>The first record of <paramref name="difficulty"/>, or null.</summary>
+    public GameDifficultyDataSO? For(Difficulty difficulty)
+    {
+        foreach (var d in difficultyList) if (d.difficulty == difficulty) return d;
+        return null;
+    }
 }

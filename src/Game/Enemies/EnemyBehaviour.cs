@@ -55,6 +55,13 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
     Transform? playerTransform;
     Vector3 lastPos;
     float movementInterval;
+    EnemyDataSO? kind;
+    EnemySkill? skill;
+    /// <summary>Sounds of an attack's wind-up and of a blast.</summary>
+    public AudioSource? windUpSound;
+    public AudioSource? blastSound;
+    // stun limits of the kind: when the stun ends, and until when hits neither stun nor push
+    double stunEndsAt, immuneUntil;
 
     public FSMSystem? FsmSystem => fsmSystem;
     public StateID CurrentStateID => fsmSystem?.CurrentStateID ?? StateID.NullState;
@@ -66,6 +73,12 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
     public Vector3 TargetPos => targetPos;
     public Rigidbody? Rigid => rigid;
     public Animator? Anim => anim;
+    /// <summary>The kind's record (from the stats), once started.</summary>
+    public EnemyDataSO? Kind => kind;
+    /// <summary>The attacks of a kind that fights in a way of its own, else null.</summary>
+    public EnemySkill? Skill => skill;
+    /// <summary>True while hits neither stun nor push the enemy (after a limited stun).</summary>
+    public bool IsStunImmune => World.Clock.Time < immuneUntil;
 
     protected override void Start()
     {
@@ -80,7 +93,10 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
             atkRange = enemyStats.AtkRange;
             atkType = enemyStats.AttackType;
             dropStars = enemyStats.DropStars;
+            kind = enemyStats.enemyDataSo;
         }
+        if (kind?.knockback is { } push) backStrenth = push;
+        skill = GetComponent<EnemySkill>();
         hurtFlag = false;
         targetPos = Vector3.Zero;
         thisTransform = Transform;
@@ -120,9 +136,16 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
             var turn = MathUtil.FromToRotation(thisTransform.Up, -gravityDir);
             MoveRotation(turn * thisTransform.Rotation);
         }
+        skill?.Tick(Clock.FixedDeltaTime);
         fsmSystem.CurrentState?.Reason(this);
         fsmSystem.CurrentState?.Act(this);
     }
+
+    /// <summary>True when the enemy should start attacking: in range (plain kinds) or its next attack may begin.</summary>
+    public bool WantsAttack() => skill != null ? skill.CanStart(targetPos = PlayerPosition, atkRange) : IsTargetInAtkRange();
+
+    /// <summary>True when the attack state is done: out of range (plain kinds) or the attack has landed.</summary>
+    public bool AttackOver() => skill != null ? !skill.Busy : !IsTargetInAtkRange();
 
     public void SetPlayerTransform(SceneObject player) => playerTransform = player.Transform;
 
@@ -184,35 +207,117 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
         }
         else
         {
-            SetVelocity(gravityDir * gravity + moveDir * moveSpeed);
-            if (moveDir != Vector3.Zero) MoveRotation(MathUtil.LookRotation(moveDir, -gravityDir));
+            SetVelocity(gravityDir * gravity + moveDir * (moveSpeed * (skill?.SpeedScale ?? 1f)));
+            if (moveDir != Vector3.Zero) TurnTo(moveDir);
         }
         CheckIsStunPos();
     }
 
     public void AttackStateEntering()
     {
+        if (skill != null)
+        {
+            skill.Begin(PlayerPosition);
+            return;
+        }
         AnimSetBool("Attack", true);
         AnimSpeed(atkSpeed);
     }
 
     public void AttackStateLeaving()
     {
+        skill?.Cancel();
         AnimSpeed(1);
     }
 
     public void AttackStateAct()
     {
+        if (skill != null)
+        {
+            skill.Step(Clock.FixedDeltaTime);
+            return;
+        }
         targetPos = PlayerPosition;
         moveDir = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(targetPos - thisTransform.Position, gravityDir));
-        if (moveDir != Vector3.Zero) MoveRotation(MathUtil.LookRotation(moveDir, -gravityDir));
+        if (moveDir != Vector3.Zero) TurnTo(moveDir);
         SetVelocity(gravityDir * gravity);
+    }
+
+    /// <summary>Faces <paramref name="dir"/> (a tangent): at once, or at the kind's turn speed.</summary>
+    void TurnTo(Vector3 dir)
+    {
+        var want = MathUtil.LookRotation(dir, -gravityDir);
+        float turn = kind?.turnSpeed ?? 0f;
+        if (turn > 0f) want = MathUtil.RotateTowards(thisTransform.Rotation, want, turn * Clock.FixedDeltaTime);
+        MoveRotation(want);
+    }
+
+    /// <summary>The unit tangent from the enemy towards <paramref name="target"/>.</summary>
+    public Vector3 TangentTowards(Vector3 target)
+    {
+        var g = gravityDir != Vector3.Zero ? gravityDir : (PlanetGravity.Instance?.CalculateGravity(thisTransform.Position) ?? -thisTransform.Up);
+        return MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(target - thisTransform.Position, g));
+    }
+
+    /// <summary>The unit vector away from the planet's centre at <paramref name="p"/>.</summary>
+    public Vector3 UpAt(Vector3 p)
+    {
+        var planet = PlanetGravity.Instance;
+        var up = planet != null ? MathUtil.NormalizeSafe(p - planet.Center) : Vector3.UnitY;
+        return up == Vector3.Zero ? Vector3.UnitY : up;
+    }
+
+    /// <summary>The surface point below <paramref name="p"/>.</summary>
+    public Vector3 GroundBelow(Vector3 p)
+    {
+        var planet = PlanetGravity.Instance;
+        return planet != null ? planet.Center + UpAt(p) * planet.Radius : p;
+    }
+
+    /// <summary>Stands still under the pull, facing <paramref name="dir"/> when it is not zero.</summary>
+    internal void Stand(Vector3 dir)
+    {
+        if (dir != Vector3.Zero) MoveRotation(MathUtil.LookRotation(dir, -gravityDir));
+        SetVelocity(gravityDir * gravity);
+    }
+
+    /// <summary>Dashes along the surface in <paramref name="dir"/>, bent to the planet's curve as it goes.</summary>
+    internal void Dash(Vector3 dir, float speed)
+    {
+        var along = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(dir, gravityDir));
+        if (along == Vector3.Zero) along = thisTransform.Forward;
+        MoveRotation(MathUtil.LookRotation(along, -gravityDir));
+        SetVelocity(gravityDir * gravity + along * speed);
+    }
+
+    /// <summary>The player's position when its character is alive.</summary>
+    internal bool PlayerTransformAlive(out Vector3 position)
+    {
+        position = PlayerPosition;
+        return playerTransform != null && playerTransform.SceneObject.IsAlive;
+    }
+
+    /// <summary>True when a hit at <paramref name="hitPos"/> lands on the shield on the enemy's front.</summary>
+    public bool BlocksHitFrom(Vector3 hitPos)
+    {
+        if (kind == null || kind.shieldArc <= 0f || IsDead) return false;
+        var pos = thisTransform.Position;
+        var up = UpAt(pos);
+        var to = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(hitPos - pos, up));
+        if (to == Vector3.Zero) return false;
+        var fwd = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(thisTransform.Forward, up));
+        return Vector3.Dot(to, fwd) >= MathF.Cos(0.5f * kind.shieldArc * MathUtil.Deg2Rad);
     }
 
     /// <summary>Registers a hit, before the health loss: stagger, restart the hurt animation, push back.</summary>
     public void HurtStateEntering()
     {
         if (enemyStats != null && enemyStats.CurrentHealth == 0) return;
+        if (kind is { HasStunLimits: true })
+        {
+            LimitedStun(kind);
+            return;
+        }
         if (hurtFlag) AnimPlay("Hurt", 0, 0.1f);
         else
         {
@@ -222,9 +327,41 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
         rigid?.AddForce(-Transform.Forward * backStrenth, ForceMode.Acceleration);
     }
 
+    /// <summary>A hit on a kind with stun limits: it stuns for the kind's time, restarts it only if the kind allows,
+    /// and leaves the enemy alone for the kind's immunity after the stun.</summary>
+    void LimitedStun(EnemyDataSO k)
+    {
+        double now = World.Clock.Time;
+        float stun = k.stunTime ?? 0f;
+        if (stun <= 0f || now < immuneUntil) return;
+        if (hurtFlag)
+        {
+            if (!k.stunRestart) return;
+            AnimPlay("Hurt", 0, 0.1f);
+        }
+        else
+        {
+            hurtFlag = true;
+            AnimSetBool("Hurt", true);
+        }
+        stunEndsAt = now + stun;
+        rigid?.AddForce(-Transform.Forward * backStrenth, ForceMode.Acceleration);
+    }
+
+    /// <summary>When the current limited stun ends, in game time.</summary>
+    public double StunEndsAt => stunEndsAt;
+
     public void HurtStateAct()
     {
-        if (AnimNormalizedTime() >= 1f) hurtFlag = false;
+        if (kind is { HasStunLimits: true })
+        {
+            if (hurtFlag && World.Clock.Time + 1e-6 >= stunEndsAt)
+            {
+                hurtFlag = false;
+                immuneUntil = World.Clock.Time + kind.stunImmunity;
+            }
+        }
+        else if (AnimNormalizedTime() >= 1f) hurtFlag = false;
         EnemyIdleVelocityAdjust();
     }
 
@@ -241,6 +378,9 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
         }
         // a corpse blocks neither spawn points nor line-of-sight checks
         SceneObject.Layer = GameLayers.Corpse;
+        skill?.Cancel();
+        if (kind is { behaviour: EnemyBehaviourKind.Splitter, splitCount: > 0 } && EnemyGenManager.IsInitialized)
+            EnemyGenManager.Instance?.SpawnExtra(kind.splitInto, thisTransform.Position, kind.splitCount);
         var director = BattleManager.Instance;
         if (director != null) director.EnemyDead(SceneObject, dropStars);
         SceneObject.Destroy(SceneObject, CorpseTime);
@@ -276,6 +416,8 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
     }
 
     public void PlayAtkSound() => atkSound?.Play();
+    public void PlayWindUpSound() => windUpSound?.Play();
+    public void PlayBlastSound() => blastSound?.Play();
     public void PlayDieSound() => dieSound?.Play();
 
     /// <summary>The strikes and sounds authored in the animator's clips.</summary>
@@ -287,6 +429,7 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
             case nameof(RemoteEnemyAttack): RemoteEnemyAttack(); break;
             case nameof(PlayAtkSound): PlayAtkSound(); break;
             case nameof(PlayDieSound): PlayDieSound(); break;
+            case nameof(PlayWindUpSound): PlayWindUpSound(); break;
         }
     }
 

@@ -170,4 +170,12 @@ public sealed class EnemyStatsDefiner : Component
             healthBar?.DrainTo(0);
         }
     }
+
+    /// <summary>Gives back up to <paramref name="amount"/> health (a support's pulse); a dying enemy stays dying.</summary>
+    public void Heal(int amount)
+    {
+        if (currentHealth <= 0 || amount <= 0 || currentHealth >= maxHealth) return;
+        currentHealth = Math.Min(maxHealth, currentHealth + amount);
+        healthBar?.Flash(currentHealth);
+    }
 }

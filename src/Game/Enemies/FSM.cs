@@ -143,7 +143,7 @@ public sealed class Move2TargetState : FSMState
 
     public override void Reason(EnemyBehaviour enemy)
     {
-        if (enemy.IsTargetInAtkRange()) enemy.SetTransition(Transition.TargetInRange);
+        if (enemy.WantsAttack()) enemy.SetTransition(Transition.TargetInRange);
         // health 0 without a hurt: killed before its first frame, whose start-up forgot the hit
         if (enemy.IsHurt() || enemy.IsHealthOnZero()) enemy.SetTransition(Transition.GetHurt);
     }
@@ -160,7 +160,7 @@ public sealed class AttackState : FSMState
 
     public override void Reason(EnemyBehaviour enemy)
     {
-        if (!enemy.IsTargetInAtkRange()) enemy.SetTransition(Transition.TargetOutOfRange);
+        if (enemy.AttackOver()) enemy.SetTransition(Transition.TargetOutOfRange);
         if (enemy.IsHurt() || enemy.IsHealthOnZero()) enemy.SetTransition(Transition.GetHurt);
     }
 

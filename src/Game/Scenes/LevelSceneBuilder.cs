@@ -49,6 +49,8 @@ public static class LevelSceneBuilder
         var world = scene.World;
         var planetData = data.GetLevelDataByPlanetVariantId(variant.ID);
         var look = Palette.ForPlanet(planetData?.ID ?? 1);
+        // a variant may lay its planet out its own way
+        look = look with { Radius = variant.radius ?? look.Radius, Obstacles = variant.obstacles ?? look.Obstacles };
         var ctx = new LevelBuildContext(world, scene, data, sceneKey, variant, look);
         world.BuildInto(scene, () =>
         {
@@ -62,6 +64,7 @@ public static class LevelSceneBuilder
             SkyStars.Build(look.Radius);
             ctx.CharacterStart = Vector3.UnitY * (look.Radius + 1f);
             BuildObstacles(look, variant.ID, ctx.CharacterStart);
+            LevelDecor.Build(look, variant, ctx.CharacterStart);
 
             var battleObj = new SceneObject("BattleManager");
             ctx.Battle = battleObj.AddComponent<BattleManager>();
@@ -70,7 +73,8 @@ public static class LevelSceneBuilder
             var genObj = new SceneObject("EnemyGenManager");
             var gen = genObj.AddComponent<EnemyGenManager>();
             gen.enemyListSo = data.EnemyList;
-            gen.waveListSo = data.RegularWaves;
+            gen.waveListSo = data.GetWaveList(variant.WaveList) ?? data.RegularWaves;
+            gen.difficultyListSo = data.DifficultyList;
             gen.rookieListSo = data.RookieWaves;
             gen.enemyTagsList = data.TagsList;
             ctx.Generator = gen;

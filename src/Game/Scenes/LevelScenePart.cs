@@ -44,7 +44,7 @@ public static class LevelScenePart
             var avoid = new List<Vector3>();
             foreach (var root in ctx.Scene.Roots)
                 if (root.CompareTag(GameTags.Obstacle)) avoid.Add(root.Transform.Position);
-            SpikeManager.BuildGroup(ctx.Planet, ctx.CharacterStart, Scatter.StableHash(ctx.SceneKey), avoid);
+            SpikeManager.BuildGroup(ctx.Planet, ctx.CharacterStart, Scatter.StableHash(ctx.SceneKey), avoid, count: ctx.Variant.spikes);
         }
     }
 }
