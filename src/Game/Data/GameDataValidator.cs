@@ -437,10 +437,11 @@ internal static class GameDataValidator
             var c = errors.Record(f, "wave", w.id, i);
             foreach (string k in w.kinds)
                 if (!kinds.enemyDataSOList.Any(e => e != null && e.id == k)) c.Fail("kinds", $"names unknown enemy \"{k}\" of {GameData.EnemiesFile}");
+            bool AnyDrawable(Rarity r) => kinds.enemyDataSOList.Any(k => k != null && k.rarity == r && k.wavePickWeight > 0);
             bool Drawable(Rarity r) => kinds.enemyDataSOList.Any(k => k != null && k.rarity == r && k.wavePickWeight > 0 && (w.kinds.Count == 0 || w.kinds.Contains(k.id)));
             foreach (var (field, count, rarity) in new[] { ("normalCount", w.normalCount, Rarity.White), ("rareCount", w.rareCount, Rarity.Blue), ("eliteCount", w.eliteCount, Rarity.Purple) })
                 if (count > 0 && !Drawable(rarity))
-                    c.Fail(field, w.kinds.Count == 0
+                    c.Fail(field, !AnyDrawable(rarity)
                         ? $"is {count} but no {rarity} enemy kind in {GameData.EnemiesFile} has a wavePickWeight above 0"
                         : $"is {count} but none of the wave's kinds is a {rarity} kind with a wavePickWeight above 0");
         }

@@ -128,7 +128,7 @@ public static class MenuSceneBuilder
         presenter.gunViewCloseHumanPosX = CharacterSpot.X;
     }
 
-    /// <summary>Level select's set: the carousel node with one planet per planet record (two), named by id.</summary>
+    /// <summary>Level select's set: the carousel node with one planet per planet record, named by id.</summary>
     static void BuildCarousel(MainScene presenter, GameData data)
     {
         var set = new SceneObject("LevelSelectSet");
@@ -141,14 +141,12 @@ public static class MenuSceneBuilder
         int made = 0;
         foreach (var planet in data.LevelDataList)
         {
-            if (made == 2) break;
             var p = PlanetDecor.CarouselPlanet(root.Transform, planet.ID, PlanetRadius / CarouselScale);
-            p.Transform.LocalPosition = new Vector3(made == 0 ? 0f : presenter.planetDistance, 0, 0);
             if (made == 0) presenter.planet01Parent = p.Transform;
-            else presenter.planet02Parent = p.Transform;
+            else if (made == 1) presenter.planet02Parent = p.Transform;
             made++;
         }
-        presenter.ChangePlanetVariant(data.DefaultVariant.ID);
+        presenter.InitPlanet(data.LevelDataList[0].ID, data.DefaultVariant.ID);
     }
 
     /// <summary>Small unlit boxes far behind the set; boxes are the cheapest shape that still reads as a point of light.</summary>

@@ -137,6 +137,8 @@ public class WaveLoopTests
         var wave = Records.Wave(4, 2, 1);
         wave.h_enemyAmountBuff = 1.2f;
         wave.n_enemyAmountBuff = 1f;
+        // kinds that come one at a time: a pack kind would bring several per draw
+        wave.kinds = ["Slime_01", "Spitter_01", "Brute_01", "Golem_01"];
         var list = h.Gen.BuildWaveList(wave);
         var rarities = list.ConvertAll(k => k.Rarity);
         Assert.Equal(new[]

@@ -63,7 +63,7 @@ public class BadDataTests
         { "every kind weight 0", Enemies(r => { foreach (var k in r["enemyDataSOList"]!.AsArray()) k!["wavePickWeight"] = 0; }), "enemies.json: field \"enemyDataSOList\": no kind can be drawn by a wave" },
         { "waves of nothing", Waves(r => { foreach (var w in r["waves"]!.AsArray()) { w!["normalCount"] = 0; w["rareCount"] = 0; w["eliteCount"] = 0; } }), "waves.json: wave \"Wave_01\" field \"n_enemyAmountBuff\": leaves the wave without an enemy at Normal" },
         { "amount buff 0", Waves(r => Wave(r, "Wave_05")["h_enemyAmountBuff"] = 0), "waves.json: wave \"Wave_05\" field \"h_enemyAmountBuff\": leaves the wave without an enemy at Hard" },
-        { "rare wave without rare kinds", Enemies(r => { Kind(r, "Brute_01")["wavePickWeight"] = 0; Kind(r, "Gunner_01")["wavePickWeight"] = 0; }), "waves.json: wave \"Wave_02\" field \"rareCount\": is 1 but no Blue enemy kind in enemies.json has a wavePickWeight above 0" },
+        { "rare wave without rare kinds", Enemies(r => { Kind(r, "Brute_01")["wavePickWeight"] = 0; Kind(r, "Gunner_01")["wavePickWeight"] = 0; }), "waves.json: wave \"Wave_02\" field \"rareCount\": is 1 but none of the wave's kinds is a Blue kind with a wavePickWeight above 0" },
         { "deck of weight 0", Cards(r => { foreach (var c in r["allCardDataList"]!.AsArray()) c!["pickWeight"] = 0; }), "cards.json: field \"allCardDataList\": must hold at least 3 cards with a pickWeight above 0" },
         { "planet without variants", Planets(r => r["planets"]![1]!["planetVariants"]!.AsArray().Clear()), "planets.json: planet \"2\" field \"planetVariants\": must hold at least one variant" },
         // one thing named twice: the level or the look of another

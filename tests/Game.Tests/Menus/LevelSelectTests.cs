@@ -237,7 +237,7 @@ public class LevelSelectTests
         Assert.Equal(2, ui.curPlanetId);
         Assert.Equal("Planet_02", ui.planetNameText!.Value);
         Assert.Equal(("02A", Difficulty.Normal), (ui.curVariantId, ui.curDifficulty));
-        Assert.Equal(new[] { true, true, false, false }, Shown(ui.planetVariantBtnList));
+        Assert.Equal(new[] { true, true, true, false }, Shown(ui.planetVariantBtnList));
         Assert.Equal(0f, scene.planet02Parent!.LocalPosition.X, 3);
 
         // a drag that starts on the panel and moves over the drag area leaves the carousel alone

@@ -66,9 +66,9 @@ public class LevelRecordTests
         using var rig = new StoreRig();
         var s = rig.Store;
         int before = s.ChallengeDataList.levelChallengeDatalist.Count;
-        Win(s, "02B", Difficulty.Extreme, Stars(4));
+        Win(s, "03C", Difficulty.Extreme, Stars(4));
         var records = s.ChallengeDataList.levelChallengeDatalist.Skip(before).Select(r => (r.variantID, r.levelDifficulty, r.isUnlock));
-        Assert.Equal([("02B", Difficulty.Extreme, false), ("02B", Difficulty.Normal, false), ("02B", Difficulty.Hard, false)], records);
+        Assert.Equal([("03C", Difficulty.Extreme, false), ("03C", Difficulty.Normal, false), ("03C", Difficulty.Hard, false)], records);
     }
 
     [Fact]
@@ -103,7 +103,9 @@ public class LevelRecordTests
     [InlineData("01B", "01A", "01C")]
     [InlineData("01D", "01C", "02A")]
     [InlineData("02A", "01D", "02B")]
-    [InlineData("02B", "02A", null)]
+    [InlineData("02B", "02A", "02C")]
+    [InlineData("02C", "02B", "03A")]
+    [InlineData("03C", "03B", null)]
     public void PreviousAndNextVariantsRunAcrossPlanets(string variant, string? previous, string? next)
     {
         using var rig = new StoreRig();

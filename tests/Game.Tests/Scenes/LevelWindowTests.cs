@@ -27,6 +27,7 @@ public class LevelWindowTests : IDisposable
         Assert.True(boot.Ok);
         string shot = shots.File("level-portals.png");
         int portals = 0;
+        string debug = "";
         Vector3 target = default;
         var approach = new List<float>();
         using (var host = new RaylibHost(h.World, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 60f }))
@@ -39,7 +40,15 @@ public class LevelWindowTests : IDisposable
             float before = Vector3.Distance(first.Position, target);
             for (int i = 0; i < 40; i++) Assert.True(host.RunFrame());
             approach.Add(before - Vector3.Distance(first.Position, target));
+            // the spawn points are random round the far band: wait (bounded) for a portal on the side the camera sees
+            var cam = h.World.System<OrbitSiege.Engine.Rendering.RenderRegistry>().MainCamera!.Transform.Position;
+            bool Seen() => FXManager.Instance!.onTransportFxPool!.Root.Children.Any(p => p.SceneObject.ActiveSelf
+                && Vector3.Dot(Vector3.Normalize(p.Position), Vector3.Normalize(cam)) > 0.85f);
+            for (int i = 0; i < 60 * 20 && !Seen(); i++) Assert.True(host.RunFrame());
+            // and has opened out
+            for (int i = 0; i < 30; i++) Assert.True(host.RunFrame());
             portals = FXManager.Instance!.onTransportFxPool!.Root.Children.Count(p => p.SceneObject.ActiveSelf);
+            debug = cam + " " + string.Join(";", FXManager.Instance!.onTransportFxPool!.Root.Children.Where(p => p.SceneObject.ActiveSelf).Select(p => p.Position.ToString()));
             Assert.True(host.SaveScreenshot(shot));
         }
         Assert.True(portals >= 1, "no portal open");
@@ -49,6 +58,6 @@ public class LevelWindowTests : IDisposable
         int purple = CountPixels(shot, c => c.B > 170 && c.R > 90 && c.G < c.B - 60);
         int planet = CountPixels(shot, c => c.G > c.R + 20 && c.G > c.B + 20);
         Assert.True(planet > 20_000, $"planet pixels {planet}");
-        Assert.True(purple > 20, $"portal pixels {purple}");
+        Assert.True(purple > 20, $"portal pixels {purple} {debug}");
     }
 }

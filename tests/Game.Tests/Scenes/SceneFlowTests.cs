@@ -168,12 +168,12 @@ public class SceneFlowTests
         using var h = BattleHarness.Spine();
         var session = h.BootLevel("01C", Difficulty.Hard);
         Assert.Equal(new[] { "Level_Planet_01C" }, ContentScenes(h, session));
-        Assert.Equal(270f, h.Battle.CurLvWithinTime);
+        Assert.Equal(300f, h.Battle.CurLvWithinTime);
         Assert.Equal(h.Data.FindVariant("01C")!.HardCoinCoefficient, h.Battle.CurLvCoinCoe);
         h.Run(0.1f);
         Assert.Equal(Difficulty.Hard, h.Gen.GameDifficulty);
         var o = session.Outcome()!;
-        Assert.Equal(("01C", Difficulty.Hard, 5, 0), (o.Level, o.Difficulty, o.WavesTotal, o.WavesCleared));
+        Assert.Equal(("01C", Difficulty.Hard, 7, 0), (o.Level, o.Difficulty, o.WavesTotal, o.WavesCleared));
         Assert.False(o.IsOver);
     }
 }

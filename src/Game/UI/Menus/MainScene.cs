@@ -9,13 +9,14 @@ using OrbitSiege.Game.Progression;
 namespace OrbitSiege.Game.UI.Menus;
 
 /// <summary>
-/// The menu scene's presenter: the character with its gun, and the carousel of two planets that level select swipes
+/// The menu scene's presenter: the character with its gun, and the carousel of planets that level select swipes
 /// or steps through. It owns no view; it listens to the menu hubs and opens the main view on its first frame.
 /// </summary>
 /// <remarks>
-/// The carousel (<see cref="planetRoot"/>) holds the planets, named by their ids, on a line of period twice
-/// <see cref="planetDistance"/>: the shown one at 0, the other at +/- the distance (the same slot), and a planet
-/// that passes one edge comes in at the other. Distances are carousel units, ten screen pixels of pointer movement
+/// The carousel (<see cref="planetRoot"/>) holds the planets, named by their ids, on a line whose period is their
+/// number times <see cref="planetDistance"/> (at least twice it): the shown one at 0, the next at + the distance, the
+/// one before at - the distance (with two planets the same slot), and a planet that passes one edge comes in at the
+/// other. Distances are carousel units, ten screen pixels of pointer movement
 /// each. While a snap or a step is under way every carousel input is ignored.
 /// </remarks>
 public sealed class MainScene : Component
@@ -159,10 +160,30 @@ public sealed class MainScene : Component
     /// <summary>Puts the planet <paramref name="planetId"/> in the centre and the other in the side slot, at once.</summary>
     public void InitPlanet(int planetId, string variantId)
     {
-        SetX(planet01Parent, planetId == 1 ? 0f : planetDistance);
-        SetX(planet02Parent, planetId == 2 ? 0f : planetDistance);
+        if (planetRoot != null)
+        {
+            // found by name; a planet not named by a number stands in its place in the carousel's order
+            int n = planetRoot.ChildCount, shown = Math.Clamp(planetId - 1, 0, Math.Max(n - 1, 0));
+            for (int i = 0; i < n; i++)
+                if (PlanetIdOf(planetRoot.GetChild(i)) == planetId) shown = i;
+            for (int i = 0; i < n; i++)
+            {
+                int slot = ((i - shown) % n + n) % n;
+                // with two planets the other stands at + the distance; with more, the last ones wrap round to the left
+                float x = slot * planetDistance;
+                if (n > 2 && x > Half) x -= Period;
+                SetX(planetRoot.GetChild(i), x);
+            }
+        }
         ChangePlanetVariant(variantId);
     }
+
+    /// <summary>Length of the carousel's line: the planets times their distance, at least two slots.</summary>
+    float Period => Math.Max(planetRoot?.ChildCount ?? 2, 2) * planetDistance;
+    float Half => 0.5f * Period;
+
+    static int PlanetIdOf(Transform planet) =>
+        int.TryParse(planet.SceneObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? id : -1;
 
     static void SetX(Transform? t, float x)
     {
@@ -233,6 +254,21 @@ public sealed class MainScene : Component
         return far;
     }
 
+    /// <summary>With more than two planets, the nearest one on the <paramref name="side"/> (+1 right, -1 left) of the centre.</summary>
+    Transform? NeighbourPlanet(float side)
+    {
+        if (planetRoot == null || planetRoot.ChildCount <= 2 || side == 0f) return null;
+        Transform? best = null;
+        float min = float.MaxValue;
+        for (int i = 0; i < planetRoot.ChildCount; i++)
+        {
+            var p = planetRoot.GetChild(i);
+            float x = p.LocalPosition.X * side;
+            if (x > 0.5f * planetDistance && x < min) { min = x; best = p; }
+        }
+        return best;
+    }
+
     void OnDragBeginChangePlanet(Vector2 pos)
     {
         if (!inMovePlanet) startDragPlanetPos = pos;
@@ -251,8 +287,8 @@ public sealed class MainScene : Component
         {
             var p = planetRoot.GetChild(i);
             float x = p.LocalPosition.X + d;
-            if (x < -planetDistance) x += 2f * planetDistance;
-            else if (x > planetDistance) x -= 2f * planetDistance;
+            if (x < -Half) x += Period;
+            else if (x > Half) x -= Period;
             p.LocalPosition = p.LocalPosition with { X = x };
         }
     }
@@ -263,7 +299,8 @@ public sealed class MainScene : Component
         float dist = MathF.Abs(pos.X - startDragPlanetPos.X) / PixelsPerUnit;
         inMovePlanet = true;
         // long enough to change planets, yet the other planet is not the nearer one: bring the far one in
-        if (dist >= dragMoveDistance && dist < 0.5f * planetDistance) MovePlanet(-(GetFarPlanet()?.LocalPosition.X ?? 0f), planetMoveTime, EndMove);
+        if (dist >= dragMoveDistance && dist < 0.5f * planetDistance)
+            MovePlanet(-((NeighbourPlanet(MathF.Sign(startDragPlanetPos.X - pos.X)) ?? GetFarPlanet())?.LocalPosition.X ?? 0f), planetMoveTime, EndMove);
         else MovePlanet(-GetNearPlanetX(), planetMoveTime, EndMove);
     }
 
@@ -306,7 +343,7 @@ public sealed class MainScene : Component
     void ClickMovePlanet(float offset, float time, Action endCb)
     {
         if (offset == 0f || planetRoot == null || planetRoot.ChildCount == 0) { endCb(); return; }
-        float speed = MathF.Abs(offset / time), d = planetDistance;
+        float speed = MathF.Abs(offset / time), d = Half;
         int done = 0, count = planetRoot.ChildCount;
         void Arrived() { if (++done == count) endCb(); }
         for (int i = 0; i < count; i++)
