@@ -167,7 +167,7 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
     public int LiveEnemyCount()
     {
         var director = BattleManager.Instance;
-        if (!BattleManager.IsInitialized || director == null) return 0;
+        if (director == null) return 0;
         var list = director.EnemyList;
         int n = 0;
         for (int i = 0; i < list.Count; i++)
@@ -196,7 +196,7 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
         if (up == Vector3.Zero) up = Vector3.UnitY;
         var side = MathUtil.NormalizeSafe(Vector3.Cross(up, MathF.Abs(up.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ));
         var fwd = Vector3.Cross(side, up);
-        var director = BattleManager.IsInitialized ? BattleManager.Instance : null;
+        var director = BattleManager.Instance;
         for (int i = 0; i < count; i++)
         {
             float a = i * MathF.PI * 2f / count;

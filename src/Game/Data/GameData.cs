@@ -141,15 +141,19 @@ public sealed class GameData
     /// <summary>The string tables of every language (<c>assets/i18n</c>), checked against this data.</summary>
     public TextTables Texts { get; private init; } = null!;
 
-    // the table keys of the texts the data holds in Chinese: gun names, card names and details, planet names
+    // the table keys of the texts the data holds in Chinese: gun names, card names and details, planet names, boss names
     static List<string> DesignerTextKeys(Files.Parts parts)
     {
         var keys = new List<string>();
         foreach (var g in parts.guns?.guns ?? []) keys.Add("data.gun." + g.id);
         foreach (var c in parts.cards?.allCardDataList ?? []) { keys.Add("data.card." + c.ID + ".name"); keys.Add("data.card." + c.ID + ".detail"); }
         foreach (var p in parts.planets?.planets ?? []) keys.Add("data.planet." + p.ID);
+        foreach (var e in parts.enemies?.enemyDataSOList ?? []) if (e != null && !string.IsNullOrEmpty(e.displayName)) keys.Add(EnemyNameKey(e.id));
         return keys;
     }
+
+    /// <summary>The table key of an enemy kind's shown name (a boss's).</summary>
+    public static string EnemyNameKey(string kindId) => "data.enemy." + kindId + ".name";
 
     /// <summary>The gun with this id, or null.</summary>
     public GunDataSO? GetGun(string? id) => id != null && gunsById.TryGetValue(id, out var g) ? g : null;

@@ -379,7 +379,7 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
         // a corpse blocks neither spawn points nor line-of-sight checks
         SceneObject.Layer = GameLayers.Corpse;
         skill?.Cancel();
-        if (kind is { behaviour: EnemyBehaviourKind.Splitter, splitCount: > 0 } && EnemyGenManager.IsInitialized)
+        if (kind is { behaviour: EnemyBehaviourKind.Splitter, splitCount: > 0 })
             EnemyGenManager.Instance?.SpawnExtra(kind.splitInto, thisTransform.Position, kind.splitCount);
         var director = BattleManager.Instance;
         if (director != null) director.EnemyDead(SceneObject, dropStars);

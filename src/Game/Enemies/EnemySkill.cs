@@ -241,7 +241,7 @@ public sealed class EnemySkill : Component
                 Volley();
                 break;
             case EnemyMove.Summon:
-                var gen = EnemyGenManager.IsInitialized ? EnemyGenManager.Instance : null;
+                var gen = EnemyGenManager.Instance;
                 gen?.SpawnExtra(kind.splitInto, Transform.Position, Math.Max(kind.splitCount, 1));
                 break;
         }
@@ -310,7 +310,7 @@ public sealed class EnemySkill : Component
 
     void HitPlayer()
     {
-        var director = BattleManager.IsInitialized ? BattleManager.Instance : null;
+        var director = BattleManager.Instance;
         director?.PlayerHasBeenHit(owner.power);
     }
 
@@ -318,11 +318,11 @@ public sealed class EnemySkill : Component
     void Blast(Vector3 at, float radius, bool hurtsEnemies)
     {
         owner.PlayBlastSound();
-        var fx = Pools.FXManager.IsInitialized ? Pools.FXManager.Instance : null;
+        var fx = Pools.FXManager.Instance;
         fx?.PlayOnDeadFx(at);
         if (InZone(new DangerZone(DangerShape.Circle, at, lockedDir, 0f, radius, 0f))) HitPlayer();
         if (!hurtsEnemies) return;
-        var director = BattleManager.IsInitialized ? BattleManager.Instance : null;
+        var director = BattleManager.Instance;
         if (director == null) return;
         var list = director.EnemyList;
         for (int i = list.Count - 1; i >= 0; i--)
@@ -345,7 +345,7 @@ public sealed class EnemySkill : Component
         owner.PlayBlastSound();
         var at = Transform.Position;
         if (InZone(new DangerZone(DangerShape.Circle, at, lockedDir, 0f, SlamRadius, 0f))) HitPlayer();
-        var director = BattleManager.IsInitialized ? BattleManager.Instance : null;
+        var director = BattleManager.Instance;
         if (director == null || kind.healAmount <= 0f) return;
         var list = director.EnemyList;
         for (int i = 0; i < list.Count; i++)

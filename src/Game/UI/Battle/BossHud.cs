@@ -2,7 +2,9 @@ using System.Numerics;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Enemies;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege.Game.UI.Battle;
 
@@ -12,8 +14,8 @@ public sealed class BossHud : Component
 {
     /// <summary>Seconds the arrival banner stays (fading in and out).</summary>
     public const float BannerTime = 2.6f;
-    /// <summary>The banner's line over the boss's name.</summary>
-    public const string BannerText = "击败大怪物";
+    /// <summary>Table key of the banner's line over the boss's name.</summary>
+    public const string BannerKey = "hud.bossBanner";
 
     public CanvasGroup? barGroup;
     public Slider? bar;
@@ -32,7 +34,7 @@ public sealed class BossHud : Component
 
     protected override void Update()
     {
-        var gen = EnemyGenManager.IsInitialized ? EnemyGenManager.Instance : null;
+        var gen = EnemyGenManager.Instance;
         var boss = gen?.ActiveBoss;
         if (boss != shown)
         {
@@ -40,7 +42,8 @@ public sealed class BossHud : Component
             stats = boss?.GetComponent<EnemyStatsDefiner>();
             if (boss != null)
             {
-                string name = stats?.enemyDataSo?.displayName ?? "";
+                var kind = stats?.enemyDataSo;
+                string name = kind != null ? Locale.Of(World).Data(GameData.EnemyNameKey(kind.ID), kind.displayName) : "";
                 if (nameText != null) nameText.Value = name;
                 if (bannerName != null) bannerName.Value = name;
                 bannerLeft = BannerTime;
@@ -100,7 +103,7 @@ public sealed class BossHud : Component
         hud.bannerGroup = banner.SceneObject.AddComponent<CanvasGroup>();
         hud.bannerGroup.BlocksRaycasts = false;
         hud.bannerGroup.Alpha = 0f;
-        var line = Widgets.Label("BannerLine", banner.Transform, BannerText, 44, ink);
+        var line = LocalText.Bind(Widgets.Label("BannerLine", banner.Transform, "", 44, ink), LocText.Of(BannerKey));
         line.Rect.SetAnchors(new Vector2(0, 0.55f), Vector2.One).Place(Vector2.Zero, Vector2.Zero);
         var bannerName = Widgets.Label("BannerName", banner.Transform, "", 86, new Vector4(1f, 0.8f, 0.3f, 1f));
         bannerName.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0.6f)).Place(Vector2.Zero, Vector2.Zero);
