@@ -46,7 +46,14 @@ public static class GameLauncher
         var ending = replay != null ? ReplayRun.EndingOf(replay) : ReplayRun.EndingOf(o);
 
         // removed after the world, which may still write progress as it closes
-        using var savesCopy = replay != null ? ReplayRun.SavesCopy.Of(replay) : null;
+        ReplayRun.SavesCopy? savesCopy = null;
+        try { savesCopy = replay != null ? ReplayRun.SavesCopy.Of(replay) : null; }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"OrbitSiege: --replay: {e.Message}");
+            return StartChecks.Failed;
+        }
+        using var removeCopy = savesCopy;
         using var world = new GameWorld();
         SaveFolder.Of(world).Path = SaveFolder.Resolve(o.DataDir);
         if (SaveFolder.Of(world).Path == null) Console.Error.WriteLine("OrbitSiege: no home folder to keep progress in (use --data-dir); this run saves nothing");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Engine.Replays;
@@ -86,25 +87,81 @@ static class ReplayRun
     /// </summary>
     public sealed class SavesCopy : IDisposable
     {
+        const string Prefix = "orbit-replay-saves-";
+        readonly List<PosixSignalRegistration> signals = new();
+
         SavesCopy(string? folder) => Folder = folder;
 
         /// <summary>The folder to give the replayed world, or null when the recorded run kept progress in memory.</summary>
         public string? Folder { get; }
 
+        /// <exception cref="IOException">The temporary folder cannot take the copy (missing, not a folder, full); nothing is left behind.</exception>
         public static SavesCopy Of(Replay replay)
         {
             var files = RecordedSaves(replay);
             if (files == null) return new SavesCopy(null);
-            var dir = Directory.CreateTempSubdirectory("orbit-replay-saves-").FullName;
-            foreach (var (name, content) in files) File.WriteAllBytes(Path.Combine(dir, name), content);
-            return new SavesCopy(dir);
+            RemoveStale();
+            string? dir = null;
+            try
+            {
+                // the process id in the name lets a later run tell the copy of a dead run from one in use
+                dir = Directory.CreateTempSubdirectory($"{Prefix}{Environment.ProcessId}-").FullName;
+                foreach (var (name, content) in files) File.WriteAllBytes(Path.Combine(dir, name), content);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (dir != null) TryDelete(dir);
+                throw new IOException($"cannot copy the recorded saves into the temporary folder '{Path.GetTempPath().TrimEnd(Path.DirectorySeparatorChar)}': {e.Message}", e);
+            }
+            var copy = new SavesCopy(dir);
+            copy.RemoveOnSignals();
+            return copy;
+        }
+
+        /// <summary>A run stopped by SIGTERM or SIGINT (Ctrl+C) removes its copy on the way out; the signal then ends it as usual.</summary>
+        void RemoveOnSignals()
+        {
+            if (OperatingSystem.IsWindows()) return;
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+                signals.Add(PosixSignalRegistration.Create(signal, _ => TryDelete(Folder!)));
+        }
+
+        /// <summary>Removes the copies that runs killed outright (kill -9) left behind.</summary>
+        static void RemoveStale()
+        {
+            string[] dirs;
+            try { dirs = Directory.GetDirectories(Path.GetTempPath(), Prefix + "*"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+            foreach (var dir in dirs)
+            {
+                string rest = Path.GetFileName(dir)[Prefix.Length..];
+                int dash = rest.IndexOf('-');
+                if (dash <= 0 || !int.TryParse(rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid) || Alive(pid)) continue;
+                TryDelete(dir);
+            }
+        }
+
+        static bool Alive(int pid)
+        {
+            try
+            {
+                using var p = System.Diagnostics.Process.GetProcessById(pid);
+                return !p.HasExited;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
+        }
+
+        static void TryDelete(string dir)
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"replay: could not remove '{dir}': {e.Message}"); }
         }
 
         public void Dispose()
         {
-            if (Folder == null) return;
-            try { Directory.Delete(Folder, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"replay: could not remove '{Folder}': {e.Message}"); }
+            foreach (var s in signals) s.Dispose();
+            signals.Clear();
+            if (Folder != null && Directory.Exists(Folder)) TryDelete(Folder);
         }
     }
 

@@ -18,9 +18,13 @@ internal static class ReplayCodec
     static readonly byte[] magic = "OSREPLAY"u8.ToArray();
     public const ushort Format = 1;
     const int HashSize = 32;
-    /// <summary>Files above this are refused unread; an hour of play is well under a megabyte.</summary>
-    const long MaxFileBytes = 256L << 20;
-    const long MaxBodyBytes = 256L << 20;
+    /// <summary>Files above this are refused unread; an hour of play is well under a megabyte, saves included.</summary>
+    public const long MaxFileBytes = 64L << 20;
+    /// <summary>What the frames may unpack to: a crafted file of a few kilobytes must not take gigabytes.</summary>
+    public const long MaxBodyBytes = 64L << 20;
+
+    /// <summary>Far above any frame's input (a handful of keys, sticks and taps).</summary>
+    const int MaxWritesPerFrame = 4096;
 
     const byte NewDelta = 1, HasPre = 2, HasDriver = 4, HasSync = 8;
 
@@ -201,8 +205,7 @@ internal static class ReplayCodec
             var header = DecodeHeader(new BinaryReader(new MemoryStream(r.ReadBytes(headLength)), Encoding.UTF8));
             int bodyLength = r.ReadInt32();
             if (bodyLength < 0 || bodyLength != ms.Length - ms.Position) throw new InvalidDataException("body length");
-            var frames = Inflate(r.ReadBytes(bodyLength));
-            return DecodeFrames(header, frames);
+            return DecodeFrames(header, r.ReadBytes(bodyLength));
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or FormatException or DecoderFallbackException)
         {
@@ -210,54 +213,79 @@ internal static class ReplayCodec
         }
     }
 
-    static byte[] Inflate(byte[] body)
+    /// <summary>Unpacks and checks every frame in one pass, keeping only the packed stream for the player to read again.</summary>
+    /// <remarks>A crafted stream fails at its first bad frame, after reading only that far, and no stream unpacks past
+    /// <see cref="MaxBodyBytes"/>.</remarks>
+    static Replay DecodeFrames(ReplayHeader header, byte[] body)
     {
+        var unpacked = new MemoryStream();
         using var brotli = new BrotliStream(new MemoryStream(body), CompressionMode.Decompress);
-        using var output = new MemoryStream();
-        var buffer = new byte[81920];
-        int n;
-        while ((n = brotli.Read(buffer)) > 0)
+        // buffered: the frames are read a byte at a time
+        using var tee = new BufferedStream(new BoundedCopy(brotli, unpacked, MaxBodyBytes), 1 << 16);
+        var reader = new ReplayFrameReader(tee, checkCount: false);
+        var pre = new List<InputOp>();
+        var driver = new List<InputOp>();
+        double seconds = 0;
+        int sinceSync = 0;
+        for (int i = 0; i < reader.Count; i++)
         {
-            output.Write(buffer, 0, n);
-            if (output.Length > MaxBodyBytes) throw new InvalidDataException("the frames unpack to more than a replay can hold");
+            reader.Next(pre, driver, out float delta, out bool hasSync, out _);
+            seconds += delta;
+            // the recorder hashes the world at a fixed interval; a stream without them could drift unseen for ever
+            sinceSync = hasSync ? 0 : sinceSync + 1;
+            if (sinceSync > ReplaySync.Every) throw new InvalidDataException($"frame {i + 1} comes {sinceSync} frames after the last check of the world (at most {ReplaySync.Every})");
         }
-        return output.ToArray();
+        if (tee.ReadByte() >= 0) throw new InvalidDataException("bytes after the last frame");
+        return new Replay(header, unpacked.ToArray(), reader.Count, seconds);
     }
 
-    static Replay DecodeFrames(ReplayHeader header, byte[] data)
+    /// <summary>Reads through to another stream, copying what passes, and refuses to pass more than a bound.</summary>
+    sealed class BoundedCopy(Stream source, Stream copy, long bound) : Stream
     {
-        using var r = new BinaryReader(new MemoryStream(data), Encoding.UTF8);
-        int count = r.ReadInt32();
-        if (count < 0 || count > data.Length) throw new InvalidDataException("frame count");
-        var frames = new ReplayFrame[count];
-        var ops = new List<InputOp>();
-        float delta = 0;
-        for (int i = 0; i < count; i++)
+        public override int Read(Span<byte> buffer)
         {
-            byte flags = r.ReadByte();
-            if ((flags & ~(NewDelta | HasPre | HasDriver | HasSync)) != 0) throw new InvalidDataException($"frame {i + 1} is malformed");
-            if ((flags & NewDelta) != 0)
-            {
-                delta = r.ReadSingle();
-                if (!(delta >= 0) || !float.IsFinite(delta)) throw new InvalidDataException($"frame {i + 1} has a bad delta");
-            }
-            else if (i == 0) throw new InvalidDataException("the first frame has no delta");
-            ref var f = ref frames[i];
-            f.Delta = delta;
-            f.PreStart = ops.Count;
-            if ((flags & HasPre) != 0) f.PreCount = ReadOps(r, ops);
-            f.DriverStart = ops.Count;
-            if ((flags & HasDriver) != 0) f.DriverCount = ReadOps(r, ops);
-            if ((flags & HasSync) != 0) { f.HasSync = true; f.Sync = r.ReadUInt64(); }
+            int n = source.Read(buffer);
+            if (copy.Length + n > bound) throw new InvalidDataException("the frames unpack to more than a replay can hold");
+            copy.Write(buffer[..n]);
+            return n;
         }
-        if (r.BaseStream.Position != data.Length) throw new InvalidDataException("bytes after the last frame");
-        return new Replay(header, frames, ops.ToArray());
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => copy.Length; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    /// <summary>Reads one frame: its delta, its writes before and during it, and its hash when it has one.</summary>
+    /// <exception cref="InvalidDataException">The frame is malformed.</exception>
+    internal static void ReadFrame(BinaryReader r, int index, ref float delta, List<InputOp> pre, List<InputOp> driver, out bool hasSync, out ulong sync)
+    {
+        pre.Clear();
+        driver.Clear();
+        byte flags = r.ReadByte();
+        if ((flags & ~(NewDelta | HasPre | HasDriver | HasSync)) != 0) throw new InvalidDataException($"frame {index + 1} is malformed");
+        if ((flags & NewDelta) != 0)
+        {
+            delta = r.ReadSingle();
+            if (!(delta >= 0) || !float.IsFinite(delta)) throw new InvalidDataException($"frame {index + 1} has a bad delta");
+        }
+        else if (index == 0) throw new InvalidDataException("the first frame has no delta");
+        if ((flags & HasPre) != 0) ReadOps(r, pre);
+        if ((flags & HasDriver) != 0) ReadOps(r, driver);
+        hasSync = (flags & HasSync) != 0;
+        sync = hasSync ? r.ReadUInt64() : 0;
     }
 
     static int ReadOps(BinaryReader r, List<InputOp> into)
     {
         int n = r.Read7BitEncodedInt();
-        if (n <= 0 || n > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException("write count");
+        if (n <= 0 || n > MaxWritesPerFrame) throw new InvalidDataException("write count");
         for (int i = 0; i < n; i++) into.Add(ReadOp(r));
         return n;
     }

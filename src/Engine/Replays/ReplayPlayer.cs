@@ -14,13 +14,20 @@ namespace OrbitSiege.Engine.Replays;
 public sealed class ReplayPlayer : IEngineSystem, IInputTap, IFrameSource
 {
     readonly Replay replay;
+    readonly ReplayFrameReader frames;
+    readonly List<InputOp> pre = new(64), driver = new(16);
     readonly ReplaySync sync = new();
     InputSystem input = null!;
     int next;           // index of the next frame to hand out
     int current = -1;   // index of the frame running now
-    bool driverDue;
+    bool driverDue, currentHasSync;
+    ulong currentSync;
 
-    ReplayPlayer(Replay replay) => this.replay = replay;
+    ReplayPlayer(Replay replay)
+    {
+        this.replay = replay;
+        frames = replay.OpenFrames();
+    }
 
     /// <summary>Starts playing <paramref name="replay"/> into <paramref name="world"/>; call before the world's first frame.</summary>
     /// <exception cref="InvalidOperationException">The world is already being recorded or replayed.</exception>
@@ -51,10 +58,9 @@ public sealed class ReplayPlayer : IEngineSystem, IInputTap, IFrameSource
     {
         if (Finished) { delta = 0; return false; }
         current = next++;
-        ref readonly var f = ref replay.Frames[current];
-        for (int i = 0; i < f.PreCount; i++) input.Apply(replay.Ops[f.PreStart + i]);
+        frames.Next(pre, driver, out delta, out currentHasSync, out currentSync);
+        for (int i = 0; i < pre.Count; i++) input.Apply(pre[i]);
         driverDue = true;
-        delta = f.Delta;
         return true;
     }
 
@@ -62,15 +68,13 @@ public sealed class ReplayPlayer : IEngineSystem, IInputTap, IFrameSource
     {
         if (!driverDue || current < 0) return;
         driverDue = false;
-        ref readonly var f = ref replay.Frames[current];
-        for (int i = 0; i < f.DriverCount; i++) input.Apply(replay.Ops[f.DriverStart + i]);
+        for (int i = 0; i < driver.Count; i++) input.Apply(driver[i]);
     }
 
     void IEngineSystem.LateUpdate(GameWorld world)
     {
         if (current < 0 || DivergedAt != null) return;
-        ref readonly var f = ref replay.Frames[current];
-        if (!f.HasSync || sync.Hash(world) == f.Sync) return;
+        if (!currentHasSync || sync.Hash(world) == currentSync) return;
         DivergedAt = current + 1;
         Log.Error($"replay: the run left the recorded path at frame {current + 1}");
     }

@@ -62,6 +62,63 @@ public class AnalyticsTests : IDisposable
         catch (IOException) { return 0; }
     }
 
+    /// <summary>Two events sent after consent; returns the service, whose world has ended (its writer finished).</summary>
+    LocalAnalyticsService SendTwo()
+    {
+        using var rig = new ServicesRig(saveFolder: folder);
+        rig.Store.OnAgreePolicy();
+        Sink.SendEventOf("onCardRefresh", null);
+        Sink.SendEventOf("onFailRevive", new Dictionary<string, string> { ["ADsuccess"] = "True" });
+        return rig.Phone.Analytics;
+    }
+
+    [Fact]
+    public void Half_a_line_left_by_an_earlier_run_is_cut_back_and_a_full_file_is_kept_as_the_old_one()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(EventsFile)!);
+        File.WriteAllText(EventsFile, "{\"name\":\"whole\"}\n{\"name\":\"cut off");
+        SendTwo();
+        Assert.True(RealTime.Until(() => WholeLines(EventsFile) >= 3), "the writer never wrote the two events");
+        var lines = File.ReadAllLines(EventsFile);
+        Assert.Equal(3, lines.Length);
+        foreach (var line in lines) JsonDocument.Parse(line).Dispose();
+
+        // a file at its size limit moves aside whole (replacing the older one) and the events go on in a new one
+        string old = Path.Combine(folder, LocalAnalyticsService.FolderName, LocalAnalyticsService.OldEventsFileName);
+        File.WriteAllText(old, "older\n");
+        string full = string.Concat(Enumerable.Repeat("{\"name\":\"x\"}\n", (int)(LocalAnalyticsService.MaxEventsBytes / 13)));
+        File.WriteAllText(EventsFile, full);
+        SendTwo();
+        Assert.True(RealTime.Until(() => WholeLines(EventsFile) >= 2), "the writer never wrote the two events");
+        Assert.Equal(full, File.ReadAllText(old));
+        Assert.Equal(2, File.ReadAllLines(EventsFile).Length);
+    }
+
+    [Theory]
+    [InlineData("link", "is a symbolic link")]
+    [InlineData("pipe", "is not a regular file")]
+    [InlineData("folder", "is a folder, not a file")]
+    public void An_events_file_that_is_not_a_file_is_never_written_through_and_said_once(string kind, string why)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(EventsFile)!);
+        string outside = Path.Combine(folder, "outside.txt");
+        File.WriteAllText(outside, "untouched");
+        switch (kind)
+        {
+            case "link": File.CreateSymbolicLink(EventsFile, outside); break;
+            case "folder": Directory.CreateDirectory(EventsFile); break;
+            default:
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [EventsFile])!) Assert.True(p.WaitForExit(10_000) && p.ExitCode == 0);
+                break;
+        }
+        var service = SendTwo();
+        Assert.True(RealTime.Until(() => service.WriteProblem != null), "the writer never said why it could not write");
+        Assert.Equal("untouched", File.ReadAllText(outside));
+        Assert.Contains(why, service.WriteProblem);
+        Assert.StartsWith("analytics: ", service.WriteProblem);
+    }
+
     [Theory]
     [InlineData("", "desktop")]
     [InlineData("app", "")]

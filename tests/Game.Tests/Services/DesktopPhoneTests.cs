@@ -47,13 +47,8 @@ public class DesktopPhoneTests
         var probe = new SceneObject("Test_AndroidProcessData").AddComponent<Test_AndroidProcessData>();
         host.Frame();
         Assert.Same(phone.CurrentActivity, probe.activity);
-        // the toasts come through the phone's UI thread: wait for them in real time, at most a few seconds
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (phone.Screen.Toasts.Count() < 4 && watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Thread.Sleep(5);
-            host.Frame();
-        }
+        // the toasts come through the phone's UI thread: wait for them in real time
+        Assert.True(host.RunUntilAnswered(() => phone.Screen.Toasts.Count() >= 4), "the four toasts never came");
         Assert.Equal(["测试 Test_AndroidProcessData", "第二种方式 测试 Test_AndroidProcessData",
                       "测试 Test_AndroidProcessData", "第二种方式 测试 Test_AndroidProcessData"], phone.Screen.Toasts);
     }

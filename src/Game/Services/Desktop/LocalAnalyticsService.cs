@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.IO;
 using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Game.Services.Desktop;
@@ -95,21 +96,106 @@ public sealed class LocalAnalyticsService
 
     public void end() => started = false;
 
+    /// <summary>Past this size the file is kept as <see cref="OldEventsFileName"/> (replacing the one before) and a new one begins.</summary>
+    public const long MaxEventsBytes = 1L << 20;
+    public const string OldEventsFileName = "events.1.jsonl";
+
+    bool tailChecked;
+
+    // analytics thread only
     void Append(string file, string line)
     {
+        string dir = Path.GetDirectoryName(file)!;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.AppendAllText(file, line);
+            // never through a link (it may point anywhere), never into a pipe (it would drop or block)
+            if ((Unusable(dir, EntryKind.Folder) ?? Unusable(file, EntryKind.File)) is string why)
+            {
+                Warn($"analytics: {why}; events are not written");
+                return;
+            }
+            Directory.CreateDirectory(dir);
+            var bytes = System.Text.Encoding.UTF8.GetBytes(line);
+            if (File.Exists(file) && new FileInfo(file).Length + bytes.Length > MaxEventsBytes)
+            {
+                File.Move(file, Path.Combine(dir, OldEventsFileName), overwrite: true);
+                tailChecked = true;
+            }
+            using var stream = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            if (!tailChecked)
+            {
+                CutBackToLastLine(stream);
+                tailChecked = true;
+            }
+            long before = stream.Seek(0, SeekOrigin.End);
+            try
+            {
+                stream.Write(bytes);
+                stream.Flush();
+            }
+            catch (IOException)
+            {
+                // a line that did not fit (a full disk) is cut back, so the next one starts on a line of its own
+                try { stream.SetLength(before); } catch (IOException) { }
+                throw;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // one line, not one per event
-            if (writeFailed) return;
-            writeFailed = true;
-            Log.Warning($"analytics: cannot write {file}: {e.Message}");
+            Warn($"analytics: cannot write {file}: {e.Message}");
         }
     }
+
+    /// <summary>Why what stands at <paramref name="path"/> must not be written, or null (nothing there, or the kind wanted).</summary>
+    static string? Unusable(string path, EntryKind want)
+    {
+        var kind = FileStatus.Of(path).Kind;
+        if (kind == EntryKind.None || kind == want) return null;
+        return kind switch
+        {
+            EntryKind.Link => $"'{path}' is a symbolic link",
+            EntryKind.Folder => $"'{path}' is a folder, not a file",
+            EntryKind.File => $"'{path}' is a file, not a folder",
+            _ => $"'{path}' is not a regular file (a device, pipe or socket)",
+        };
+    }
+
+    /// <summary>A run that stopped mid-line (killed, or a full disk) left half a line: drop it.</summary>
+    static void CutBackToLastLine(FileStream stream)
+    {
+        long length = stream.Length;
+        if (length == 0) return;
+        var buffer = new byte[4096];
+        for (long end = length; end > 0;)
+        {
+            int n = (int)Math.Min(buffer.Length, end);
+            stream.Seek(end - n, SeekOrigin.Begin);
+            stream.ReadExactly(buffer, 0, n);
+            int nl = Array.LastIndexOf(buffer, (byte)'\n', n - 1);
+            if (nl >= 0)
+            {
+                long keep = end - n + nl + 1;
+                if (keep != length) stream.SetLength(keep);
+                return;
+            }
+            end -= n;
+        }
+        stream.SetLength(0);
+    }
+
+    void Warn(string line)
+    {
+        // one line, not one per event
+        if (writeFailed) return;
+        writeFailed = true;
+        Volatile.Write(ref writeProblem, line);
+        Log.Warning(line);
+    }
+
+    string? writeProblem;
+
+    /// <summary>The one warning given when the events file could not be used, or null while it could.</summary>
+    public string? WriteProblem => Volatile.Read(ref writeProblem);
 
     /// <summary>The JSON line of one event: time, name, device and parameters.</summary>
     public static string Line(AnalyticsEvent e, string device)
