@@ -1,3 +1,4 @@
+using OrbitSiege.Game.UI.Battle;
 using System.Collections;
 using System.Numerics;
 using OrbitSiege.Engine.Assets;
@@ -206,7 +207,7 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
             director.currentWaveAllEnemyCount++;
             director.currentWaveRestEnemyCount++;
         }
-        director?.Hud?.UpdateEnemyCountInfo();
+        if (director != null) UIManager.Instance?.UpdateEnemyCountInfo();
     }
 
     /// <summary>A base count scaled by the amount buff, rounded up.</summary>

@@ -1,3 +1,4 @@
+using OrbitSiege.Game.UI.Battle;
 using System.Numerics;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Game.Battle;
@@ -335,7 +336,7 @@ public sealed class EnemySkill : Component
             if (b == null || s == null || b.IsDead) continue;
             b.HurtStateEntering();
             s.LoseHealth(owner.power);
-            director.Hud?.CanvasPerformDamage(e.Transform.Position, owner.power, false);
+            UIManager.Instance?.CanvasPerformDamage(e.Transform.Position, owner.power, false);
         }
     }
 
