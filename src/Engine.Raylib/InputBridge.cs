@@ -45,6 +45,8 @@ sealed class InputBridge : IDisposable
     {
         input.ScreenSize = new Vector2(screenWidth, screenHeight);
         FullscreenToggle = false;
+        // the window system's focus events, as raylib keeps them
+        input.SetWindowFocused(RL.IsWindowFocused());
 
         foreach (var (engine, raylib) in keyMap) input.SetKey(engine, RL.IsKeyDown(raylib));
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())

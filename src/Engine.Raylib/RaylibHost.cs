@@ -142,7 +142,15 @@ public sealed class RaylibHost : IGameHost, IDisposable
         float delta = options.FixedFrameDelta ?? Math.Clamp(RL.GetFrameTime(), 0f, options.MaxFrameDelta);
 
         input.Feed(World.System<InputSystem>(), RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (input.FullscreenToggle) RL.ToggleBorderlessWindowed();
+        var window = WindowState.Of(World);
+        if (input.FullscreenToggle) window.WantFullscreen = !window.WantFullscreen;
+        bool fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (window.WantFullscreen != fullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+            fullscreen = !fullscreen;
+        }
+        window.Report(fullscreen, RL.GetScreenWidth(), RL.GetScreenHeight());
         // a replay ignores the devices' writes (the window still toggles full screen) and brings its own deltas
         if (FrameSource != null && !FrameSource.NextFrame(World, out delta)) return false;
 

@@ -6,6 +6,7 @@ using OrbitSiege.Engine.Replays;
 using OrbitSiege.Game.Autoplay;
 using OrbitSiege.Game.Battle;
 using OrbitSiege.Game.Data;
+using OrbitSiege.Game.I18n;
 using OrbitSiege.Game.Progression;
 using OrbitSiege.Game.Scenes;
 
@@ -58,10 +59,15 @@ public static class GameLauncher
         SaveFolder.Of(world).Path = SaveFolder.Resolve(o.DataDir);
         if (SaveFolder.Of(world).Path == null) Console.Error.WriteLine("OrbitSiege: no home folder to keep progress in (use --data-dir); this run saves nothing");
         world.Random.Reseed(o.Seed);
-        // after the save folder is chosen: a recording keeps the saves the run starts from, a replay starts from those
-        var recorder = o.Record != null ? ReplayRecorder.Start(world, ReplayRun.HeaderFor(o, data, ending, SaveFolder.Of(world).Path)) : null;
-        var player = replay != null ? ReplayPlayer.Start(world, replay) : null;
         if (savesCopy != null) SaveFolder.Of(world).Path = savesCopy.Folder;
+        var settings = GameSettings.Of(world);
+        settings.Load(SaveFolder.Of(world).Path);
+        var start = replay != null ? ReplayRun.StartOf(replay) : new StartSettings(
+            o.Lang ?? settings.Language ?? LanguageCodes.FromEnvironment(Environment.GetEnvironmentVariable), settings.Bindings(), FocusPause: !o.Autoplay);
+        PlayerSettings.Apply(world, start.Language, start.Bindings, start.FocusPause);
+        // after the save folder is chosen: a recording keeps the saves the run starts from, a replay starts from those
+        var recorder = o.Record != null ? ReplayRecorder.Start(world, ReplayRun.HeaderFor(o, data, ending, SaveFolder.Of(world).Path, start)) : null;
+        var player = replay != null ? ReplayPlayer.Start(world, replay) : null;
         var difficulty = Enum.Parse<Difficulty>(o.Difficulty);
         var boot = GameBootstrap.Start(world, data, o.Level, difficulty, LevelRecipe.Full);
         if (!boot.Ok)
@@ -79,7 +85,11 @@ public static class GameLauncher
         var stats = new FrameStats();
         IGameHost host = o.Headless
             ? new HeadlessHost(world)
-            : new RaylibHost(world, new RaylibHostOptions { ScreenshotPath = o.Screenshot, AfterFrames = o.AfterFrames ?? 60 });
+            : new RaylibHost(world, new RaylibHostOptions
+            {
+                ScreenshotPath = o.Screenshot, AfterFrames = o.AfterFrames ?? 60,
+                Width = settings.Data.windowWidth, Height = settings.Data.windowHeight,
+            });
         host.Stats = stats;
         host.FrameSource = (IFrameSource?)player ?? frames;
         string outcome;
@@ -98,8 +108,13 @@ public static class GameLauncher
             code = StartChecks.Failed;
             recorder?.EndBrokenFrame();
         }
-        finally { (host as IDisposable)?.Dispose(); }
+        finally
+        {
+            if (!o.Headless && replay == null && o.Screenshot == null) PlayerSettings.KeepWindow(world);
+            (host as IDisposable)?.Dispose();
+        }
         Fill(report, session.Outcome(), outcome);
+        report.Language = Locale.Of(world).Language.Code();
         report.CoinsBalance = PlayerManager.Instance?.GetCoin();
         if (throughMenus)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using OrbitSiege.Engine.Replays;
 using OrbitSiege.Game.Autoplay;
 using OrbitSiege.Game.Data;
+using OrbitSiege.Game.I18n;
 
 namespace OrbitSiege;
 
@@ -24,6 +25,9 @@ public sealed class Options
     public string? Record;
     public string? Replay;
     public bool Help;
+    public bool Version;
+    /// <summary>--lang: the language to show; null leaves it to the settings, then the system locale.</summary>
+    public Language? Lang;
 
     public static readonly string[] Difficulties = { "Normal", "Hard", "Extreme" };
 
@@ -42,6 +46,8 @@ public sealed class Options
           --report FILE             write a JSON summary of the run
           --record FILE             record the run (input and frame times) to a replay file
           --replay FILE             play a recorded run back exactly, in the window or with --headless
+          --lang zh|en              show the game in Chinese or English (default: the saved setting, else the system locale)
+          --version                 print the version
           --help                    show this help
         """;
 
@@ -106,6 +112,13 @@ public sealed class Options
                 case "--record": o.Record = Value(); break;
                 case "--replay": o.Replay = Value(); break;
                 case "--help": NoValue(); o.Help = true; break;
+                case "--version": NoValue(); o.Version = true; break;
+                case "--lang":
+                {
+                    string v = Value();
+                    o.Lang = LanguageCodes.Parse(v) ?? throw new OptionException(a, $"must be zh or en, not '{v}'");
+                    break;
+                }
                 default:
                     throw new OptionException(a, a.StartsWith('-') ? "is not an option (see --help)" : "is not an option; every setting is given as --name value (see --help)");
             }
@@ -120,7 +133,7 @@ public sealed class Options
             // the replay holds how its run was started and everything that drove it
             foreach (var (clash, name) in new[] { (o.Level != null, "--level"), (o.DifficultyGiven, "--difficulty"), (o.SeedGiven, "--seed"),
                                                   (o.Autoplay, "--autoplay"), (o.MaxSeconds != null, "--max-seconds"), (o.Record != null, "--record"),
-                                                  (o.DataDir != null, "--data-dir") })
+                                                  (o.DataDir != null, "--data-dir"), (o.Lang != null, "--lang") })
                 if (clash) throw new OptionException(name, "cannot go with --replay: the replay file holds the run");
         }
         return o;

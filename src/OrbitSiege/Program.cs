@@ -1,5 +1,6 @@
 using System.Text;
 using Microsoft.Win32.SafeHandles;
+using OrbitSiege.Game.Frame;
 
 namespace OrbitSiege;
 
@@ -37,9 +38,9 @@ public static class Program
             stderr.WriteLine($"OrbitSiege: {e.Message}");
             return StartChecks.BadStart;
         }
-        if (options.Help)
+        if (options.Help || options.Version)
         {
-            stdout.WriteLine(Options.Usage);
+            stdout.WriteLine(options.Help ? Options.Usage : "OrbitSiege " + GameVersion.Text);
             stdout.Flush();
             if (stdout is SafeWriter { Failure: { } failure })
             {

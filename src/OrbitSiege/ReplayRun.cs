@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text.Json;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Engine.Replays;
 using OrbitSiege.Game.Autoplay;
+using OrbitSiege.Engine.Input;
 using OrbitSiege.Game.Data;
+using OrbitSiege.Game.I18n;
 using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege;
@@ -14,6 +17,7 @@ static class ReplayRun
 {
     const string AutoplayKey = "autoplay", HostKey = "host", LimitKey = "limitSeconds", StopAfterKey = "stopAfterBattles";
     const string SavesKey = "saves", SavePrefix = "save:", PurchasesKey = "botPurchases";
+    const string LanguageKey = "language", BindingsKey = "keyBindings", FocusPauseKey = "focusPause";
 
     /// <summary>The save store's files: the run starts from the progress they hold (the gun, its level, the first visit),
     /// with the journal of a change a crash interrupted, which the store finishes when it reads them.</summary>
@@ -33,7 +37,11 @@ static class ReplayRun
         new(o.MaxSeconds ?? (o.Headless ? GameLauncher.DefaultHeadlessLimit : double.PositiveInfinity), o.MaxLevels ?? (o.Headless ? 1 : null));
 
     /// <param name="saveFolder">The run's save folder (null: progress in memory only), whose files are kept in the replay.</param>
-    public static ReplayHeader HeaderFor(Options o, GameData data, Ending ending, string? saveFolder) => new()
+    /// <param name="start">What changes what an input does: the language, the key bindings, whether focus loss pauses.</param>
+    public static ReplayHeader HeaderFor(Options o, GameData data, Ending ending, string? saveFolder, StartSettings? start = null) =>
+        Header(o, data, ending, saveFolder, start ?? new StartSettings(Language.Zh, InputBindings.Defaults(), FocusPause: true));
+
+    static ReplayHeader Header(Options o, GameData data, Ending ending, string? saveFolder, StartSettings start) => new()
     {
         GameVersion = GameVersion(),
         DataHash = DataHash(data),
@@ -46,6 +54,9 @@ static class ReplayRun
             new(HostKey, o.Headless ? "headless" : "window"),
             new(LimitKey, ending.Limit.ToString("R", CultureInfo.InvariantCulture)),
             new(StopAfterKey, ending.StopAfter?.ToString(CultureInfo.InvariantCulture) ?? "none"),
+            new(LanguageKey, start.Language.Code()),
+            new(BindingsKey, JsonSerializer.Serialize(start.Bindings.ToNames())),
+            new(FocusPauseKey, start.FocusPause ? "on" : "off"),
             .. SaveProperties(saveFolder),
         ],
     };
@@ -176,6 +187,7 @@ static class ReplayRun
             EndingOf(replay);
             RecordedSaves(replay);
             Purchases(replay);
+            StartOf(replay);
         }
         catch (ReplayException e) { throw new ReplayException($"'{path}': {e.Message}"); }
         return replay;
@@ -189,6 +201,21 @@ static class ReplayRun
         o.Difficulty = h.Difficulty ?? "Normal";
         o.Seed = h.Seed;
         o.Autoplay = false;
+    }
+
+    /// <summary>The settings the recorded run started with; a recording made before they were kept had the defaults.</summary>
+    /// <exception cref="ReplayException">They are not readable.</exception>
+    public static StartSettings StartOf(Replay replay)
+    {
+        var h = replay.Header;
+        var language = h.Property(LanguageKey) is { } code ? LanguageCodes.Parse(code) ?? throw new ReplayException($"its header's language '{code}' is not zh or en") : Language.Zh;
+        var bindings = InputBindings.Defaults();
+        if (h.Property(BindingsKey) is { } text)
+        {
+            try { bindings = InputBindings.FromNames(JsonSerializer.Deserialize<Dictionary<string, string[]>>(text) ?? throw new FormatException("null")); }
+            catch (Exception e) when (e is JsonException or FormatException) { throw new ReplayException($"its header's key bindings are not readable ({e.Message})"); }
+        }
+        return new StartSettings(language, bindings, h.Property(FocusPauseKey) != "off");
     }
 
     /// <summary>True when the recorded run was the bot playing through the menus.</summary>
@@ -237,3 +264,6 @@ static class ReplayRun
         return new(limit, stopAfter);
     }
 }
+
+/// <summary>The settings a run starts with that change what an input does; a recording keeps them and its replay plays with them.</summary>
+public sealed record StartSettings(Language Language, InputBindings Bindings, bool FocusPause);

@@ -15,6 +15,8 @@ public sealed class RunReport
     [JsonPropertyName("level")] public string? Level { get; set; }
     [JsonPropertyName("difficulty")] public string? Difficulty { get; set; }
     [JsonPropertyName("seed")] public int Seed { get; set; }
+    /// <summary>"zh" or "en": the language the run showed its texts in (at its end).</summary>
+    [JsonPropertyName("language")] public string? Language { get; set; }
     [JsonPropertyName("wavesTotal")] public int? WavesTotal { get; set; }
     [JsonPropertyName("wavesCleared")] public int? WavesCleared { get; set; }
     [JsonPropertyName("result")] public ResultFlags? Result { get; set; }

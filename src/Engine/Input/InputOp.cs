@@ -9,7 +9,7 @@ internal enum InputOpCode : byte
     Mouse = 3, MouseHeld = 4, MouseTap = 5, MouseHere = 6, Wheel = 7,
     Touch = 8, TouchEnd = 9,
     PadPlugged = 10, PadSticks = 11, PadTriggers = 12, PadButton = 13,
-    Screen = 14, DeadZone = 15, Virtual = 16,
+    Screen = 14, DeadZone = 15, Virtual = 16, Focus = 17,
 }
 
 /// <summary>One write to the input state: which call, and its arguments.</summary>
@@ -44,6 +44,7 @@ internal readonly struct InputOp
     public static InputOp PadTriggers(int pad, float l, float r) => new(InputOpCode.PadTriggers, (byte)pad, x: l, y: r);
     public static InputOp PadButton(int pad, GamepadButton b, bool down) => new(InputOpCode.PadButton, (byte)pad, (byte)b, Flag(down));
     public static InputOp Screen(Vector2 size) => new(InputOpCode.Screen, x: size.X, y: size.Y);
+    public static InputOp Focus(bool focused) => new(InputOpCode.Focus, Flag(focused));
     public static InputOp DeadZone(float dz) => new(InputOpCode.DeadZone, x: dz);
     public static InputOp VirtualPad(bool active, Vector2 l, Vector2 r, bool fire) =>
         new(InputOpCode.Virtual, (byte)(Flag(active) | Flag(fire) << 1), x: l.X, y: l.Y, z: r.X, w: r.Y);

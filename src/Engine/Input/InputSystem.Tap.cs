@@ -62,6 +62,7 @@ public sealed partial class InputSystem
                 case InputOpCode.PadButton: SetGamepadButton(op.A, (GamepadButton)op.B, op.Id != 0); break;
                 case InputOpCode.Screen: ScreenSize = op.XY; break;
                 case InputOpCode.DeadZone: StickDeadZone = op.X; break;
+                case InputOpCode.Focus: SetWindowFocused(op.A != 0); break;
                 case InputOpCode.Virtual: SetVirtualPad((op.A & 1) != 0, op.XY, op.ZW, (op.A & 2) != 0); break;
                 default: throw new InvalidDataException($"unknown input write {op.Code}");
             }

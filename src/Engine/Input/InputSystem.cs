@@ -104,12 +104,71 @@ public sealed partial class InputSystem : IEngineSystem
         return true;
     }
 
+    // the back action is the pause binding: one key leaves a panel and pauses the battle
     bool BackDown()
     {
-        if (GetKeyDown(Key.Escape)) return true;
-        foreach (var p in pads) if (p.Connected && p.GetButtonDown(GamepadButton.B)) return true;
+        for (int s = 0; s < InputBindings.DeskSlots; s++)
+        {
+            var c = Bindings.Desk(InputAction.Pause, s);
+            if (c.Kind == ControlKind.Key && GetKeyDown((Key)c.Code) || c.Kind == ControlKind.Mouse && GetMouseButtonDown((MouseButton)c.Code)) return true;
+        }
+        var padPause = Bindings.Pad(InputAction.Pause);
+        if (padPause.Kind == ControlKind.PadButton)
+            foreach (var p in pads) if (p.Connected && p.GetButtonDown((GamepadButton)padPause.Code)) return true;
         return false;
     }
+
+    /// <summary>Which controls walk, fire and pause (and so go back); the game may change them at any time.</summary>
+    public InputBindings Bindings { get; } = InputBindings.Defaults();
+
+    /// <summary>True while a keyboard or mouse control bound to <paramref name="action"/> is held.</summary>
+    public bool DeskHeld(InputAction action) => DeskHeld(action, out _);
+
+    /// <summary>As <see cref="DeskHeld(InputAction)"/>; <paramref name="byMouse"/> tells whether only a mouse button holds it.</summary>
+    public bool DeskHeld(InputAction action, out bool byMouse)
+    {
+        byMouse = false;
+        bool key = false;
+        for (int s = 0; s < InputBindings.DeskSlots; s++)
+        {
+            var c = Bindings.Desk(action, s);
+            if (c.Kind == ControlKind.Key && GetKey((Key)c.Code)) key = true;
+            else if (c.Kind == ControlKind.Mouse && MousePresent && GetMouseButton((MouseButton)c.Code)) byMouse = true;
+        }
+        if (key) byMouse = false;
+        return key || byMouse;
+    }
+
+    /// <summary>How far the gamepad control bound to <paramref name="action"/> is pressed on <paramref name="pad"/>, 0..1
+    /// (a button reads 0 or 1; the walking actions read 0: use <see cref="PadWalk"/>).</summary>
+    public float PadPressed(GamepadState pad, InputAction action)
+    {
+        var c = Bindings.Pad(action);
+        return c.Kind switch
+        {
+            ControlKind.PadTrigger => c.Code == 0 ? pad.LeftTrigger : pad.RightTrigger,
+            ControlKind.PadButton => pad.GetButton((GamepadButton)c.Code) ? 1f : 0f,
+            _ => 0f,
+        };
+    }
+
+    /// <summary>The stick <paramref name="pad"/> walks with, raw.</summary>
+    public Vector2 PadWalk(GamepadState pad) => Bindings.Pad(InputAction.WalkUp) == Control.RightStick ? pad.RightStick : pad.LeftStick;
+
+    /// <summary>The stick <paramref name="pad"/> aims with, raw.</summary>
+    public Vector2 PadAim(GamepadState pad) => Bindings.PadAim == Control.LeftStick ? pad.LeftStick : pad.RightStick;
+
+    // ---- window ----
+
+    /// <summary>Host: whether the window has the keyboard focus (a recorded write, so a replay pauses where its run did).</summary>
+    public void SetWindowFocused(bool focused)
+    {
+        if (!Held(windowFocused != focused, InputOp.Focus(focused))) windowFocused = focused;
+    }
+
+    /// <summary>True while the window has the focus (always, without a window).</summary>
+    public bool WindowFocused => windowFocused;
+    bool windowFocused = true;
 
     // ---- mouse ----
 
@@ -270,26 +329,25 @@ public sealed partial class InputSystem : IEngineSystem
     // ---- axes ----
 
     /// <summary>
-    /// A named axis, -1..1: "Horizontal" (A/D, Left/Right arrows, left stick X), "Vertical" (S/W, Down/Up arrows,
-    /// left stick Y, forward positive), "Mouse ScrollWheel" (wheel notches). Keys and sticks add up and are clamped;
+    /// A named axis, -1..1: "Horizontal" (the walking bindings: A/D, Left/Right arrows, left stick X by default),
+    /// "Vertical" (S/W, Down/Up arrows, left stick Y, forward positive), "Mouse ScrollWheel" (wheel notches). Keys and sticks add up and are clamped;
     /// there is no smoothing.
     /// </summary>
     /// <exception cref="ArgumentException">The axis name is not one of these.</exception>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => Math.Clamp(KeyAxis(Key.A, Key.Left, Key.D, Key.Right) + LeftStickSum().X, -1f, 1f),
-        "Vertical" => Math.Clamp(KeyAxis(Key.S, Key.Down, Key.W, Key.Up) + LeftStickSum().Y, -1f, 1f),
+        "Horizontal" => Math.Clamp(DeskAxis(InputAction.WalkLeft, InputAction.WalkRight) + WalkStickSum().X, -1f, 1f),
+        "Vertical" => Math.Clamp(DeskAxis(InputAction.WalkDown, InputAction.WalkUp) + WalkStickSum().Y, -1f, 1f),
         "Mouse ScrollWheel" => MouseWheel,
         _ => throw new ArgumentException($"unknown input axis '{name}'", nameof(name)),
     };
 
-    float KeyAxis(Key neg1, Key neg2, Key pos1, Key pos2) =>
-        (GetKey(pos1) || GetKey(pos2) ? 1f : 0f) - (GetKey(neg1) || GetKey(neg2) ? 1f : 0f);
+    float DeskAxis(InputAction negative, InputAction positive) => (DeskHeld(positive) ? 1f : 0f) - (DeskHeld(negative) ? 1f : 0f);
 
-    Vector2 LeftStickSum()
+    Vector2 WalkStickSum()
     {
         var sum = Vector2.Zero;
-        foreach (var p in pads) if (p.Connected) sum += ApplyDeadZone(p.LeftStick);
+        foreach (var p in pads) if (p.Connected) sum += ApplyDeadZone(PadWalk(p));
         return sum;
     }
 

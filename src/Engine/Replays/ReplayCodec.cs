@@ -66,7 +66,7 @@ internal static class ReplayCodec
     static OpShape Shape(InputOpCode code) => code switch
     {
         InputOpCode.KeyHeld or InputOpCode.MouseHeld or InputOpCode.PadPlugged => new(true, true, false, 0),
-        InputOpCode.KeyTap or InputOpCode.MouseTap or InputOpCode.MouseHere => new(true, false, false, 0),
+        InputOpCode.KeyTap or InputOpCode.MouseTap or InputOpCode.MouseHere or InputOpCode.Focus => new(true, false, false, 0),
         InputOpCode.Mouse or InputOpCode.Screen => new(false, false, false, 2),
         InputOpCode.Wheel or InputOpCode.DeadZone => new(false, false, false, 1),
         InputOpCode.Touch => new(false, false, true, 2),

@@ -106,12 +106,12 @@ public sealed class CharInputCtrl : Component
         fire = manager != null && manager.IsFireButtonDown;
         var pad = Pad();
         if (pad == null) return;
-        if (manager == null || !manager.IsMoveStickHeld) move = input!.ApplyDeadZone(pad.LeftStick);
+        if (manager == null || !manager.IsMoveStickHeld) move = input!.ApplyDeadZone(input.PadWalk(pad));
         if (manager == null || !manager.IsFireStickHeld)
         {
-            var stick = input!.ApplyDeadZone(pad.RightStick);
+            var stick = input!.ApplyDeadZone(input.PadAim(pad));
             if (stick != Vector2.Zero) aim = stick;
-            fire |= pad.RightTrigger > TriggerFireThreshold;
+            fire |= input.PadPressed(pad, InputAction.Fire) > TriggerFireThreshold;
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class CharInputCtrl : Component
             : new Vector2(dev.GetAxis("Horizontal"), dev.GetAxis("Vertical"));
 
         var pad = Pad();
-        var padAim = pad != null ? dev.ApplyDeadZone(pad.RightStick) : Vector2.Zero;
+        var padAim = pad != null ? dev.ApplyDeadZone(dev.PadAim(pad)) : Vector2.Zero;
         if (manager != null && manager.IsFireStickHeld) aim = manager.FireInputV;
         else if (padAim != Vector2.Zero) aim = padAim;
         else if (dev.MousePresent)
@@ -140,8 +140,8 @@ public sealed class CharInputCtrl : Component
         else aim = Vector2.Zero;
 
         fire = (manager != null && manager.IsFireButtonDown)
-               || (pad != null && pad.RightTrigger > TriggerFireThreshold)
-               || (dev.MousePresent && dev.GetMouseButton(MouseButton.Left) && !MousePressOnInterface());
+               || (pad != null && dev.PadPressed(pad, InputAction.Fire) > TriggerFireThreshold)
+               || (dev.DeskHeld(InputAction.Fire, out bool byMouse) && !(byMouse && MousePressOnInterface()));
     }
 
     // a click on a button is not a shot; the sticks' touch areas let the mouse through

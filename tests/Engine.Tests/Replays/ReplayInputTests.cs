@@ -34,6 +34,7 @@ public class ReplayInputTests
         if (f == 65) input.StickDeadZone = 0.3f;
         if (f == 80) input.MousePresent = false;
         if (f == 85) input.MousePresent = true;
+        input.SetWindowFocused(f % 60 < 45 == (skew == 0));
     }
 
     /// <summary>A bot: writes during the frame at the drivers' point.</summary>
@@ -68,7 +69,7 @@ public class ReplayInputTests
             s.Append(CultureInfo.InvariantCulture, $"pad={p.Connected} {p.LeftStick} {p.RightStick} {p.LeftTrigger} {p.RightTrigger} B:{p.GetButton(GamepadButton.B)}{p.GetButtonDown(GamepadButton.B)}{p.GetButtonUp(GamepadButton.B)} ");
             s.Append(CultureInfo.InvariantCulture, $"h={i.GetAxis("Horizontal")} v={i.GetAxis("Vertical")} ");
             var v = i.Virtual;
-            s.Append(CultureInfo.InvariantCulture, $"virtual={v.Active} {v.LeftStick} {v.RightStick} {v.Fire}");
+            s.Append(CultureInfo.InvariantCulture, $"virtual={v.Active} {v.LeftStick} {v.RightStick} {v.Fire} focus={i.WindowFocused}");
             Frames.Add(s.ToString());
         }
     }
@@ -122,6 +123,7 @@ public class ReplayInputTests
         Assert.Contains(recorded, s => s.Contains("E:FalseTrueTrue"));
         Assert.Contains(recorded, s => s.Contains("Phase = Canceled"));
         Assert.Contains(recorded, s => s.Contains("pad=False"));
+        Assert.Contains(recorded, s => s.Contains("focus=False"));
     }
 
     [Fact]

@@ -13,6 +13,7 @@ using OrbitSiege.Game.Battle;
 using OrbitSiege.Game.Content;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Player;
+using OrbitSiege.Game.Progression;
 using OrbitSiege.Game.Scenes;
 using OrbitSiege.Game.Services.Desktop;
 using OrbitSiege.Game.UI.Battle;
@@ -62,6 +63,41 @@ public sealed class AudioSettingTests : IDisposable
         host.Frame();
     }
 
+    [Fact]
+    public void ChosenVolumesHoldInTheNextSceneAndTheNextRun()
+    {
+        var dir = Directory.CreateTempSubdirectory("orbit-settings-").FullName;
+        try
+        {
+            GameSettings.Of(world).Load(dir);
+            var audio = Scene();
+            audio.OpenAudioSetting();
+            host.Frame();
+            var panel = audio.audioSettingPannel!.GetComponent<UISetting>()!;
+            panel.musicSlider!.Value = 0.8f;
+            panel.effectSlider!.Value = 0.2f;
+            panel.CloseUI();
+
+            var first = audio.SceneObject.Scene!;
+            world.SceneLoader.Register("NextScene", scene => world.BuildInto(scene, () => UISettingLayout.BuildAudioManager(Shipped)));
+            world.UnloadSceneNow(first);
+            world.SetActiveScene(world.SceneLoader.LoadNow("NextScene"));
+            host.Frame();
+            var next = AudioManager.Instance!;
+            Assert.NotSame(audio, next);
+            Assert.Equal((0f, -30f), (next.CustomBGMV, next.CustomSFXV));
+            next.OpenAudioSetting();
+            host.Frame();
+            Assert.Equal(0.8f, next.audioSettingPannel!.GetComponent<UISetting>()!.musicSlider!.Value, 4);
+
+            using var nextRun = new GameWorld();
+            var settings = GameSettings.Of(nextRun);
+            settings.Load(dir);
+            Assert.Equal((0.8f, 0.2f), (settings.Data.musicVolume, settings.Data.effectsVolume));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Theory]
     [InlineData(0f, -80f)]
     [InlineData(0.01f, -80f)] // -39.5 would still be audible: below 0.02 is silence
@@ -85,13 +121,13 @@ public sealed class AudioSettingTests : IDisposable
     public void PauseDucksAndResumeAppliesWhatWasChosenMeanwhile()
     {
         var audio = Scene();
-        // before anything was chosen in the scene both levels are 0 dB
+        // before anything was chosen in the scene both levels are the settings' (halfway: -15 dB)
         audio.OnPauseMuteSFX();
-        Assert.Equal(-20f, Db(AudioManager.BgmParameter));
+        Assert.Equal(-35f, Db(AudioManager.BgmParameter));
         Assert.Equal(-80f, Db(AudioManager.SfxParameter));
         audio.OnResumeDismuteSFX();
-        Assert.Equal(0f, Db(AudioManager.BgmParameter));
-        Assert.Equal(0f, Db(AudioManager.SfxParameter));
+        Assert.Equal(-15f, Db(AudioManager.BgmParameter));
+        Assert.Equal(-15f, Db(AudioManager.SfxParameter));
 
         audio.SetBGMVolume(1f);
         audio.OnPauseMuteSFX();
@@ -234,8 +270,8 @@ public sealed class BattleAudioTests : IDisposable
 
         Tap(ui.pauseIntf!.Transform.Find("Window/AudioButton")!.SceneObject);
         Assert.True(audio.IsAudioSettingOpen);
-        Assert.Equal(-15f, audio.CustomBGMV); // reset to the default, applied by the resume
-        Assert.Equal(-20f, Db(AudioManager.BgmParameter));
+        Assert.Equal(-15f, audio.CustomBGMV); // the settings' level, as it was before the pause
+        Assert.Equal(-35f, Db(AudioManager.BgmParameter));
 
         Back();
         Assert.False(audio.IsAudioSettingOpen);

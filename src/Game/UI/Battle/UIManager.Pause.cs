@@ -1,5 +1,6 @@
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Input;
+using OrbitSiege.Game.Progression;
 using OrbitSiege.Engine.Tweens;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Battle;
@@ -83,6 +84,23 @@ public sealed partial class UIManager
         if (input == null || !input.TakeBack()) return;
         if (pauseIntf != null && pauseIntf.ActiveSelf) CallResumeGame();
         else if (!IsInputLocked) CallPauseGame();
+    }
+
+    bool hadFocus = true;
+
+    /// <summary>The window losing the focus pauses the battle, as the pause key would; another panel up keeps it.</summary>
+    /// <remarks>It is the moment of the loss that pauses, so a window that never had the focus does not.</remarks>
+    void HandleFocusLoss()
+    {
+        var input = World.TryGetSystem<InputSystem>();
+        if (input == null) return;
+        bool focused = input.WindowFocused;
+        bool lost = hadFocus && !focused;
+        hadFocus = focused;
+        if (!lost || !GameSettings.Of(World).PauseOnFocusLoss) return;
+        if (IsInputLocked || pauseIntf == null || pauseIntf.ActiveSelf) return;
+        if (BattleManager.Instance is { } battle && (battle.IsSettled || battle.IsPlayerDead)) return;
+        CallPauseGame();
     }
 
     /// <summary>The pause panel's resume button.</summary>

@@ -79,6 +79,7 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
     protected override void Update()
     {
         HandleBackKey();
+        HandleFocusLoss();
         var mask = woundedMask;
         if (mask == null) return;
         float a = mask.Alpha;

@@ -1,6 +1,7 @@
 using OrbitSiege.Engine.Audio;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Game.Frame;
+using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege.Game.UI.Menus;
 
@@ -34,8 +35,8 @@ public static class GameMixer
 
 /// <summary>Owns the mixer levels: turns slider positions into decibels, ducks the sound while the game is paused, and shows the settings panel.</summary>
 /// <remarks>
-/// One per scene. Volumes are not saved: each manager starts with both chosen levels at 0 dB, while the mixer keeps
-/// whatever was last set on it. While paused, chosen levels are stored but only applied by the resume; pauses do
+/// One per scene. The chosen levels are the player's settings: each manager starts from them, so they hold across
+/// scenes and runs, and a change is written when the panel closes or the scene goes. While paused, chosen levels are stored but only applied by the resume; pauses do
 /// not nest, so one resume undoes any number of them.
 /// </remarks>
 public sealed class AudioManager : ManagerSingleton<AudioManager>
@@ -70,6 +71,21 @@ public sealed class AudioManager : ManagerSingleton<AudioManager>
     {
         _mixer ??= GameMixer.Of(World);
         audioSettingPannel?.SetActive(false);
+        var chosen = GameSettings.Of(World).Data;
+        SetBGMVolume(chosen.musicVolume);
+        SetSFXVolume(chosen.effectsVolume);
+        volumesChanged = false;
+    }
+
+    protected override void OnDestroyIns() => SaveVolumes();
+
+    bool volumesChanged;
+
+    void SaveVolumes()
+    {
+        if (!volumesChanged) return;
+        volumesChanged = false;
+        GameSettings.Of(World).Save();
     }
 
     /// <summary>A slider position (0..1) as a mixer level: -40 dB at 0 rising linearly to +10 dB at 1, and silence below -39 dB.</summary>
@@ -82,12 +98,14 @@ public sealed class AudioManager : ManagerSingleton<AudioManager>
 
     public void SetBGMVolume(float volume)
     {
+        Remember(ref GameSettings.Of(World).Data.musicVolume, volume);
         customBGMV = SliderToDecibels(volume);
         if (!isGamePaused) _mixer?.SetFloat(BgmParameter, customBGMV);
     }
 
     public void SetSFXVolume(float volume)
     {
+        Remember(ref GameSettings.Of(World).Data.effectsVolume, volume);
         customSFXV = SliderToDecibels(volume);
         if (!isGamePaused) _mixer?.SetFloat(SfxParameter, customSFXV);
     }
@@ -110,5 +128,17 @@ public sealed class AudioManager : ManagerSingleton<AudioManager>
 
     public void OpenAudioSetting() => audioSettingPannel?.SetActive(true);
 
-    public void disableAudioSetting() => audioSettingPannel?.SetActive(false);
+    public void disableAudioSetting()
+    {
+        audioSettingPannel?.SetActive(false);
+        SaveVolumes();
+    }
+
+    void Remember(ref float setting, float volume)
+    {
+        float v = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        if (setting == v) return;
+        setting = v;
+        volumesChanged = true;
+    }
 }

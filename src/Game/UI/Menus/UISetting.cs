@@ -1,13 +1,14 @@
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege.Game.UI.Menus;
 
 /// <summary>The settings panel: music and effects sliders, a close button and the three legal pages.</summary>
 /// <remarks>
-/// Shown and hidden by the <see cref="AudioManager"/>, never through the view stack. Its first showing in a scene puts
-/// both sliders, and so both volumes, at the manager's default position; later showings keep what the player chose.
+/// Shown and hidden by the <see cref="AudioManager"/>, never through the view stack. The sliders show the player's
+/// settings, which hold across scenes and runs.
 /// The back action (Escape, gamepad B) closes it.
 /// </remarks>
 public sealed class UISetting : Component
@@ -26,10 +27,11 @@ public sealed class UISetting : Component
     protected override void Start()
     {
         if (AudioManager.Instance is not { } audio) return;
-        musicSlider?.SetValueWithoutNotify(audio.DefaultValue);
-        effectSlider?.SetValueWithoutNotify(audio.DefaultValue);
-        audio.SetBGMVolume(audio.DefaultValue);
-        audio.SetSFXVolume(audio.DefaultValue);
+        var chosen = GameSettings.Of(World).Data;
+        musicSlider?.SetValueWithoutNotify(chosen.musicVolume);
+        effectSlider?.SetValueWithoutNotify(chosen.effectsVolume);
+        audio.SetBGMVolume(chosen.musicVolume);
+        audio.SetSFXVolume(chosen.effectsVolume);
     }
 
     protected override void Update()
