@@ -90,7 +90,9 @@ public sealed class RaylibHost : IGameHost, IDisposable
             scene = new SceneRenderer { Culling = options.Culling };
             string fonts = options.FontsFolder ?? FindFontsFolder();
             font = new UiFont(fonts);
-            textures = new TextureStore(Path.GetDirectoryName(Path.GetFullPath(fonts).TrimEnd(Path.DirectorySeparatorChar)));
+            string assets = Path.GetDirectoryName(Path.GetFullPath(fonts).TrimEnd(Path.DirectorySeparatorChar))!;
+            textures = new TextureStore(assets);
+            SetIcon(Path.Combine(assets, "icon", "orbit-siege.png"));
             ui = new UiRenderer(font, textures);
             scene.Particles = new ParticleRenderer(textures);
             audio = new AudioBridge(options.Mute);
@@ -103,6 +105,17 @@ public sealed class RaylibHost : IGameHost, IDisposable
             windowOpen = false;
             throw;
         }
+    }
+
+    // the window system's icon (task bar, title bar); a missing file leaves the default one
+    static void SetIcon(string path)
+    {
+        if (!File.Exists(path)) return;
+        var image = RL.LoadImage(path);
+        if (image.Width == 0) return;
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     public GameWorld World { get; }
