@@ -423,7 +423,7 @@ public sealed class StressDriver : Component, ICharInputSource
         for (int i = 0; i < t.ChildCount; i++)
         {
             var o = t.GetChild(i).SceneObject;
-            if (!o.IsDestroyQueued && o.GetComponent<DamageText>() != null) n++;
+            if (!o.IsDestroyQueued && o.ActiveSelf && o.GetComponent<DamageText>() != null) n++;
         }
         return n;
     }

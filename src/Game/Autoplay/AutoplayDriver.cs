@@ -113,8 +113,14 @@ public sealed partial class AutoplayDriver : IEngineSystem
         if (TapForBetterCards(ui)) return;
         SceneObject? button = null;
         var cards = ui.CurrentDrawCards;
-        for (int i = 0; i < cards.Count && button == null; i++)
-            if (cards[i].IsAlive && cards[i].ActiveInHierarchy) button = cards[i];
+        // the card the bot likes most (the designers' botRank), the first of equals
+        int best = int.MinValue;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            if (!cards[i].IsAlive || !cards[i].ActiveInHierarchy) continue;
+            int rank = cards[i].GetComponent<CardUI>()?.Card?.BotRank ?? 0;
+            if (rank > best) { best = rank; button = cards[i]; }
+        }
         if (button == null && ui.continueButton != null && ui.continueButton.ActiveInHierarchy) button = ui.continueButton;
         if (button == null) return;
         Tap(button);

@@ -37,6 +37,8 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     public SceneObject? player;
     public Transform? charaCameraTransform;
     public IPlayerStats? playerStats;
+    /// <summary>The character's card effects, handed over with it; told of kills, stars and blows.</summary>
+    public CardEffects? cardEffects;
     List<SceneObject> enemyList = new();
     float timeCount;
     int allWaveCount;
@@ -219,17 +221,23 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     /// <summary>A hit on the player by an enemy attack, an enemy bullet or a spike.</summary>
     public void PlayerHasBeenHit(int power)
     {
+        var effects = Alive(cardEffects) ? cardEffects : null;
+        if (effects != null && effects.AbsorbHit()) return;
         if (BattleLinks.Alive(playerStats)) playerStats!.LoseHealth(power);
+        effects?.OnPlayerHurt();
         var hud = Hud;
         hud?.UpdateHealthInfo();
         hud?.PerformWounded();
     }
 
     /// <summary>A player bullet hit an enemy.</summary>
-    public void EnemyHasBeenHit(Collider enemyCol, int power, Vector3 hitPos, bool _criFlag)
+    public void EnemyHasBeenHit(Collider enemyCol, int power, Vector3 hitPos, bool _criFlag) =>
+        EnemyHasBeenHit(enemyCol.SceneObject, power, hitPos, _criFlag);
+
+    /// <summary>A hit on the enemy <paramref name="enemyObj"/> belongs to (a bullet's, or a card effect's).</summary>
+    public void EnemyHasBeenHit(SceneObject enemyObj, int power, Vector3 hitPos, bool _criFlag)
     {
         PlayHitSound();
-        var enemyObj = enemyCol.SceneObject;
         var behaviour = enemyObj.GetComponentInParent<EnemyBehaviour>();
         // a shot into a shield only sparks: the way in is round the side
         if (behaviour != null && behaviour.BlocksHitFrom(hitPos))
@@ -281,6 +289,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         Fx?.PlayOnDeadFx(pos);
         if (BattleLinks.Alive(playerStats)) playerStats!.OnKilled();
         hud?.UpdateHealthInfo();
+        if (Alive(cardEffects)) cardEffects!.OnEnemyKilled(deadEnemy, pos);
     }
 
     /// <summary>The number of stars a drop of <paramref name="genCount"/> makes at the current coin coefficient.</summary>
@@ -322,6 +331,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         PlayCoinSound();
         coinCount += 1;
         Hud?.UpdateCoin(coinCount);
+        if (Alive(cardEffects)) cardEffects!.OnStarCollected();
     }
 
     public void PlayCoinSound() => coinSound?.Play();

@@ -80,6 +80,29 @@ public static class EffectLooks
         glitter.ColorOverLife = new ColorOverLife(Vector4.One, new Vector4(1f, 1f, 1f, 0f));
     });
 
+    /// <summary>A blast of a shell or a card: a fiery ball of sparks thrown wide, sized by the blast's radius at play.</summary>
+    public static Template Blast() => new("Fx_Blast", obj =>
+    {
+        var fire = Emitter(obj, 0.08f, 40);
+        fire.Bursts.Add(new ParticleBurst(0f, 30));
+        fire.Shape = ParticleShape.Sphere;
+        fire.Radius = 0.4f;
+        fire.StartLifetime = new FloatRange(0.25f, 0.45f);
+        fire.StartSpeed = new FloatRange(5f, 9f);
+        fire.StartSize = new FloatRange(0.35f, 0.7f);
+        fire.Drag = 6f;
+        fire.ColorOverLife = new ColorOverLife(new Vector4(1f, 0.9f, 0.45f, 1f), new Vector4(1f, 0.3f, 0.05f, 0f));
+        fire.SizeOverLife = new LifeCurve(1f, 0.3f);
+        var flash = Child(obj, "Flash", 0.05f, 2);
+        flash.Bursts.Add(new ParticleBurst(0f, 1));
+        flash.Shape = ParticleShape.Point;
+        flash.StartSpeed = 0f;
+        flash.StartLifetime = 0.16f;
+        flash.StartSize = 2.4f;
+        flash.ColorOverLife = new ColorOverLife(new Vector4(1f, 0.95f, 0.7f, 0.8f), new Vector4(1f, 0.5f, 0.2f, 0f));
+        flash.SizeOverLife = new LifeCurve(0.5f, 1.3f);
+    });
+
     /// <summary>A portal opening on the ground: a ring of light and a column of motes rising out of it for most of 2 s.</summary>
     public static Template ArrivalPortal() => new("Fx_OnTransport", obj =>
     {

@@ -57,6 +57,10 @@ static class GunLooks
         ("Gun_MachineGun_1301", new Look(new Vector4(0.62f, 0.3f, 0.92f, 1f), 2, 0.65f, 0.16f)),
         ("Gun_Shotgun_2301", new Look(new Vector4(0.62f, 0.3f, 0.92f, 1f), 5, 0.48f, 0.36f)),
         ("Gun_MachineGun_1401", new Look(new Vector4(1f, 0.65f, 0.12f, 1f), 2, 0.7f, 0.18f)),
+        ("Gun_Beam_3201", new Look(new Vector4(0.3f, 0.85f, 0.95f, 1f), 1, 0.75f, 0.12f)),
+        ("Gun_Beam_3301", new Look(new Vector4(0.62f, 0.3f, 0.92f, 1f), 1, 0.85f, 0.14f)),
+        ("Gun_Launcher_4201", new Look(new Vector4(0.3f, 0.5f, 0.25f, 1f), 1, 0.5f, 0.3f)),
+        ("Gun_Launcher_4301", new Look(new Vector4(0.62f, 0.3f, 0.92f, 1f), 2, 0.55f, 0.34f)),
     ];
 
     static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);

@@ -31,6 +31,20 @@ public sealed class CardDataSO
     [JsonRequired] public int pickWeight;
     /// <summary>Asset key of the card's icon.</summary>
     public string cardIcon = "";
+    /// <summary>With <see cref="maxHpRate"/>: current health rises by the same amount (else a gap is left in the bar).</summary>
+    public bool raiseCurrentHp;
+    /// <summary>The behaviour the card gives; its four numbers below mean what the effect says.</summary>
+    public CardEffect effect;
+    /// <summary>How many (bounces, arcs, drones, fragments, shield charges, extra bullets, volleys).</summary>
+    public int effectCount;
+    /// <summary>How strong: a fraction of the gun's damage, of a heal, a speed-up.</summary>
+    public float effectValue;
+    /// <summary>How far, in world units.</summary>
+    public float effectRadius;
+    /// <summary>How long, in game seconds (a duration, an interval or a recharge).</summary>
+    public float effectSeconds;
+    /// <summary>The bot's liking for the card: of the cards offered it takes the one it likes most (the first of equals).</summary>
+    public int botRank;
 
     public string ID => id;
     public string Description => description;
@@ -50,6 +64,13 @@ public sealed class CardDataSO
     public int BulletPassRate => bulletPassRate;
     public int PickWeight => pickWeight;
     public string CardIcon => cardIcon;
+    public bool RaiseCurrentHp => raiseCurrentHp;
+    public CardEffect Effect => effect;
+    public int EffectCount => effectCount;
+    public float EffectValue => effectValue;
+    public float EffectRadius => effectRadius;
+    public float EffectSeconds => effectSeconds;
+    public int BotRank => botRank;
 
     public override string ToString() => id;
 }

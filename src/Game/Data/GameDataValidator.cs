@@ -336,6 +336,20 @@ internal static class GameDataValidator
             if (c.NotEmpty("gunPrefab", g.gunPrefab)) c.AssetKeyOrEmpty("gunPrefab", g.gunPrefab);
             if (c.NotEmpty("bulletPrefab", g.bulletPrefab)) c.AssetKeyOrEmpty("bulletPrefab", g.bulletPrefab);
             c.AssetKeyOrEmpty("gunImage", g.gunImage);
+            // a step at more than 40 u/s is longer than the smallest target is wide: a bullet could fly through it
+            c.InRange("bulletSpeed", g.bulletSpeed, 0f, 40f);
+            c.InRange("bulletLife", g.bulletLife, 0f, 5f);
+            c.InRange("fanAngle", g.fanAngle, 0f, 45f);
+            c.InRange("falloffStart", g.falloffStart, 0f, 100f);
+            if (c.InRange("falloffEnd", g.falloffEnd, 0f, 100f) && g.falloffEnd > 0 && g.falloffEnd <= g.falloffStart)
+                c.Fail("falloffEnd", $"is {g.falloffEnd} but must be above falloffStart ({g.falloffStart}) or 0 for no drop");
+            c.InRange("falloffMin", g.falloffMin, 0f, 1f);
+            c.InRange("blastRadius", g.blastRadius, 0f, 10f);
+            c.InRange("blastRadiusRate", g.blastRadiusRate, 0f, 1f);
+            c.InRange("blastDamage", g.blastDamage, 0f, 5f);
+            c.InRange("passLevels", g.passLevels, 0, 1000);
+            if (g.shotSound is { Length: > 0 } sound && Array.IndexOf(ShotSounds, sound) < 0)
+                c.Fail("shotSound", $"is \"{sound}\" but must be one of {string.Join(", ", ShotSounds)} or empty");
         }
         // the save store starts every player on one gun and grants another by challenge
         foreach (string required in new[] { GameData.StarterGunId, GameData.ChallengeGunId })
@@ -343,6 +357,9 @@ internal static class GameDataValidator
                 errors.Add($"{f}: gun \"{required}\" field \"id\": is missing; the game names this gun");
         return new HashSet<string>(ids.Keys, StringComparer.Ordinal);
     }
+
+    /// <summary>The shot sounds a gun may name.</summary>
+    public static readonly string[] ShotSounds = ["Shot", "Beam", "Launcher"];
 
     static void GunSkins(GunSkinsFile file, DataErrors errors)
     {
@@ -415,7 +432,13 @@ internal static class GameDataValidator
             c.InRange("bulletSplitRate", card.bulletSplitRate, 0, 4);
             c.InRange("bulletPassRate", card.bulletPassRate, 0, 10);
             c.AssetKeyOrEmpty("cardIcon", card.cardIcon);
+            if (card.raiseCurrentHp && card.maxHpRate <= 0) c.Fail("raiseCurrentHp", "is true but the card adds no maxHpRate to raise health by");
+            c.InRange("botRank", card.botRank, 0, 100);
+            bool effectOk = CardEffectFields(c, card);
             if (!familyOk || !typeOk || !rarityOk) continue;
+            // one family, one behaviour: its rarity steps only change the numbers
+            if (effectOk && families.TryGetValue(card.description, out var first) && first.effect != card.effect)
+                c.Fail("effect", $"is {card.effect} but its family \"{card.description}\" is {first.effect} (card \"{first.id}\")");
             // upgrades and orange take-outs work per family: one type, one card per rarity step
             if (families.TryGetValue(card.description, out var head) && head.cardType != card.cardType)
                 c.Fail("cardType", $"is {card.cardType} but its family \"{card.description}\" is {head.cardType} (card \"{head.id}\")");
@@ -423,6 +446,57 @@ internal static class GameDataValidator
             if (!steps.Add((card.description, card.rarity)))
                 c.Fail("rarity", $"family \"{card.description}\" already has a {card.rarity} card");
         }
+    }
+
+    /// <summary>The numbers each effect needs above 0 (count, value, radius, seconds), and the upper bound of its value.</summary>
+    static (bool count, bool value, bool radius, bool seconds, float maxValue) Needs(CardEffect e) => e switch
+    {
+        CardEffect.Ricochet => (true, false, true, false, 10f),
+        CardEffect.KillBlast => (false, true, true, false, 10f),
+        CardEffect.Chain => (true, true, true, false, 10f),
+        CardEffect.Drone => (true, true, true, false, 10f),
+        CardEffect.Lifesteal => (false, true, false, false, 1f),
+        CardEffect.Magnet => (false, false, true, false, 10f),
+        CardEffect.Shield => (true, false, false, true, 10f),
+        CardEffect.Burn => (false, true, false, true, 10f),
+        CardEffect.Homing => (false, true, true, false, 10f),
+        CardEffect.Execute => (false, true, false, false, 1f),
+        CardEffect.RearGun => (true, false, false, false, 10f),
+        CardEffect.Fragment => (true, true, false, false, 10f),
+        CardEffect.Thorns => (false, true, true, false, 10f),
+        CardEffect.Frenzy => (false, true, false, true, 1f),
+        CardEffect.Pulse => (false, true, true, true, 10f),
+        CardEffect.Steady => (false, true, false, false, 10f),
+        CardEffect.StarHeal => (false, true, false, false, 10f),
+        CardEffect.Overcharge => (true, false, false, false, 10f),
+        _ => (false, false, false, false, 10f),
+    };
+
+    /// <summary>Most drones a card may add (each is an object circling the character).</summary>
+    public const int MaxDronesPerCard = 6;
+
+    static bool CardEffectFields(RecordCheck c, CardDataSO card)
+    {
+        if (!c.Defined("effect", card.effect)) return false;
+        bool ok = c.InRange("effectCount", card.effectCount, 0, card.effect == CardEffect.Drone ? MaxDronesPerCard : 16);
+        var need = Needs(card.effect);
+        ok &= c.InRange("effectValue", card.effectValue, 0f, need.maxValue);
+        ok &= c.InRange("effectRadius", card.effectRadius, 0f, 20f);
+        ok &= c.InRange("effectSeconds", card.effectSeconds, 0f, 60f);
+        if (!ok) return false;
+        if (card.effect == CardEffect.None)
+        {
+            if (card.effectCount != 0 || card.effectValue != 0 || card.effectRadius != 0 || card.effectSeconds != 0)
+                c.Fail("effect", "is None but the card sets effect numbers; name the effect they belong to");
+            return true;
+        }
+        string e = card.effect.ToString();
+        if (need.count && card.effectCount < (card.effect == CardEffect.Overcharge ? 2 : 1))
+            c.Fail("effectCount", $"must be at least {(card.effect == CardEffect.Overcharge ? 2 : 1)} for {e} (is {card.effectCount})");
+        if (need.value && !(card.effectValue > 0)) c.Fail("effectValue", $"must be > 0 for {e} (is {card.effectValue})");
+        if (need.radius && !(card.effectRadius > 0)) c.Fail("effectRadius", $"must be > 0 for {e} (is {card.effectRadius})");
+        if (need.seconds && !(card.effectSeconds > 0)) c.Fail("effectSeconds", $"must be > 0 for {e} (is {card.effectSeconds})");
+        return true;
     }
 
     /// <summary>A wave that asks for enemies of a rarity no kind can be drawn for would silently spawn fewer.</summary>

@@ -37,6 +37,28 @@ public sealed class GunDataSO
     [JsonRequired] public string bulletPrefab = "";
     /// <summary>Asset key of the armoury picture.</summary>
     public string gunImage = "";
+    /// <summary>Flight speed in units per second; 0 keeps the bullet template's.</summary>
+    public float bulletSpeed;
+    /// <summary>Seconds a bullet flies; 0 keeps the bullet template's.</summary>
+    public float bulletLife;
+    /// <summary>Degrees between neighbouring bullets of a fan; 0 keeps the usual 10.</summary>
+    public float fanAngle;
+    /// <summary>Distance flown before the damage starts to drop; with <see cref="falloffEnd"/> above it.</summary>
+    public float falloffStart;
+    /// <summary>Distance at which the damage has dropped to <see cref="falloffMin"/>; 0 means no drop.</summary>
+    public float falloffEnd;
+    /// <summary>Fraction of the damage left at and beyond <see cref="falloffEnd"/>.</summary>
+    public float falloffMin = 1f;
+    /// <summary>Radius of the blast where a bullet stops; 0 means no blast.</summary>
+    public float blastRadius;
+    /// <summary>Blast radius gained per gun level.</summary>
+    public float blastRadiusRate;
+    /// <summary>Fraction of the hit's damage the blast deals to everything else in reach.</summary>
+    public float blastDamage = 1f;
+    /// <summary>Every this many gun levels a bullet passes through one more enemy; 0 means never.</summary>
+    public int passLevels;
+    /// <summary>Name of the shot sound ("Shot", "Beam", "Launcher"); empty is the usual shot.</summary>
+    public string shotSound = "";
 
     public float Precision => precision;
     public float Ferocity => ferocity;
@@ -62,6 +84,32 @@ public sealed class GunDataSO
     public string GunPrefab => gunPrefab;
     public string BulletPrefab => bulletPrefab;
     public string GunImage => gunImage;
+    public float BulletSpeed => bulletSpeed;
+    public float BulletLife => bulletLife;
+    public float FanAngle => fanAngle;
+    public float FalloffStart => falloffStart;
+    public float FalloffEnd => falloffEnd;
+    public float FalloffMin => falloffMin;
+    public float BlastRadius => blastRadius;
+    public float BlastRadiusRate => blastRadiusRate;
+    public float BlastDamage => blastDamage;
+    public int PassLevels => passLevels;
+    public string ShotSound => shotSound;
+
+    /// <summary>Bullets per volley passed through at gun level <paramref name="lv"/>: the record's, plus one per <see cref="passLevels"/> levels.</summary>
+    public int PassAtLevel(int lv) => bulletPass + (passLevels > 0 && lv > 0 ? lv / passLevels : 0);
+
+    /// <summary>Blast radius at gun level <paramref name="lv"/>; 0 for a gun without a blast.</summary>
+    public float BlastRadiusAtLevel(int lv) => blastRadius > 0 ? blastRadius + Math.Max(0, lv) * blastRadiusRate : 0f;
+
+    /// <summary>The damage factor after flying <paramref name="distance"/> units: 1 up to the start, falling linearly to the minimum at the end.</summary>
+    public float FalloffAt(float distance)
+    {
+        if (!(falloffEnd > falloffStart) || distance <= falloffStart) return 1f;
+        if (distance >= falloffEnd) return falloffMin;
+        float t = (distance - falloffStart) / (falloffEnd - falloffStart);
+        return 1f + (falloffMin - 1f) * t;
+    }
 
     /// <summary>Coins to go from level <paramref name="lv"/> to the next: the unlock cost below level 1, else
     /// ceil(base x param^lv) in single precision.</summary>

@@ -40,7 +40,7 @@ public sealed class AttackStatsDefiner : Component
     public float Precision => precision;
     public float Ferocity => ferocity;
     public int BulletSplit => bulletSplit;
-    /// <summary>The pass-through count; offered for display, no bullet acts on it.</summary>
+    /// <summary>Enemies a bullet passes through before it stops: the gun's at its level, plus the cards'.</summary>
     public int BulletPass => bulletPass;
     /// <summary>Seconds between volleys, within [0.05, 10].</summary>
     public float AtkSpeed => atkSpeed;
@@ -106,7 +106,7 @@ public sealed class AttackStatsDefiner : Component
         bulletSplit = g.BulletSplit + bulletSplitBuff;
 
         bulletPassBuff = bag?.BulletPassRateAll ?? 0;
-        bulletPass = g.BulletPass + bulletPassBuff;
+        bulletPass = g.PassAtLevel(L) + bulletPassBuff;
 
         atkSpeedBuff = (bag?.AtkSpeedRateAll ?? 0) / 100f;
         atkSpeed = ClampInterval(g.AtkSpeed * (1f - atkSpeedBuff - L * g.AtkSpeedRate));

@@ -36,6 +36,7 @@ static class BattleHooks
             director.player = character;
             director.charaCameraTransform = cameraTransform;
             director.playerStats = stats;
+            director.cardEffects = character.GetComponent<CardEffects>();
         }
         var hud = Hud;
         if (hud != null)

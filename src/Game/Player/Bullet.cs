@@ -1,15 +1,19 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Physics;
+using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Frame;
 using OrbitSiege.Game.Pools;
 
 namespace OrbitSiege.Game.Player;
 
-/// <summary>A player bullet: flies round the planet at a constant speed and reports the first enemy or obstacle it touches.</summary>
+/// <summary>A player bullet: flies round the planet at a constant speed and reports the enemies or obstacle it touches.</summary>
 /// <remarks>
 /// Pooled: the pool activates it when handed out and deactivates it on return, which also ends its lifetime
 /// sequence, so a bullet is never returned twice. A bullet without a pool neither reports hits nor returns.
+/// A bullet fired by the character carries its gun and the character's card effects: on an enemy it may lose
+/// damage with the distance flown (the gun's falloff), pass on through (pierce), blow up (the gun's blast),
+/// turn to another enemy (ricochet) or burst into fragments; every choice is made by <see cref="CardEffects"/>.
 /// </remarks>
 public sealed class Bullet : Component
 {
@@ -25,11 +29,37 @@ public sealed class Bullet : Component
     bool isCritcal;
 
     double expireAt;
+    double firedAt;
     bool flying;
+    float speed;
+
+    /// <summary>The gun that fired it (falloff and blast); null for a bullet on its own.</summary>
+    internal GunDataSO? gun;
+    /// <summary>The card effects of the character that fired it; null for a bullet on its own.</summary>
+    internal CardEffects? effects;
+    /// <summary>Enemies it may still pass through.</summary>
+    public int PassLeft;
+    /// <summary>Times it may still turn to another enemy.</summary>
+    public int BouncesLeft;
+    /// <summary>A fragment of another bullet: it bursts no further.</summary>
+    public bool IsFragment;
+    /// <summary>Blast radius where it stops; 0 for none.</summary>
+    public float BlastRadius;
+    /// <summary>The enemy it hit last, which a turn or a homing flight must not pick again.</summary>
+    internal Collider? lastHit;
+    /// <summary>The enemy it steers towards, while homing.</summary>
+    internal Transform? homingTarget;
+    internal double nextHomingLook;
 
     public int Power => power;
     public bool IsCritcal => isCritcal;
     public Rigidbody? Rigid => rigid;
+    /// <summary>Speed of this flight.</summary>
+    public float Speed => speed;
+    /// <summary>Units flown since it was fired (turns included).</summary>
+    public float Flown => (float)(World.Clock.Time - firedAt) * speed;
+    /// <summary>True from hand-out to return.</summary>
+    public bool IsFlying => flying;
 
     protected override void Awake()
     {
@@ -42,7 +72,18 @@ public sealed class Bullet : Component
     protected override void OnEnable()
     {
         flying = true;
-        expireAt = World.Clock.Time + duration;
+        firedAt = World.Clock.Time;
+        speed = bulletSpeed;
+        expireAt = firedAt + duration;
+        gun = null;
+        effects = null;
+        PassLeft = 0;
+        BouncesLeft = 0;
+        IsFragment = false;
+        BlastRadius = 0;
+        lastHit = null;
+        homingTarget = null;
+        nextHomingLook = 0;
     }
 
     protected override void OnDisable() => flying = false;
@@ -57,10 +98,41 @@ public sealed class Bullet : Component
     {
         thisTransform.SetPositionAndRotation(genPos, genRot);
         power = _power;
-        if (rigid != null) rigid.Velocity = thisTransform.Forward * bulletSpeed;
+        if (rigid != null) rigid.Velocity = thisTransform.Forward * speed;
     }
 
+    /// <summary>Sets this flight's speed and lifetime; 0 keeps the template's.</summary>
+    public void SetFlight(float flightSpeed, float life)
+    {
+        speed = flightSpeed > 0 ? flightSpeed : bulletSpeed;
+        expireAt = firedAt + (life > 0 ? life : duration);
+        if (rigid != null) rigid.Velocity = thisTransform.Forward * speed;
+    }
+
+    /// <summary>Makes the flight last at least <paramref name="seconds"/> more.</summary>
+    public void KeepFlyingFor(float seconds) => expireAt = Math.Max(expireAt, World.Clock.Time + seconds);
+
     public void SetCritical(bool _criFlag) => isCritcal = _criFlag;
+
+    /// <summary>The damage a hit deals now: the bullet's, less the gun's falloff for the distance flown.</summary>
+    public int HitDamage()
+    {
+        if (gun == null) return power;
+        float f = gun.FalloffAt(Flown);
+        return f >= 1f ? power : Math.Max(1, PlayerMath.CeilToInt(power * f));
+    }
+
+    /// <summary>Sends the bullet along <paramref name="direction"/> (made tangent to the planet) from where it is.</summary>
+    public void TurnTowards(Vector3 direction)
+    {
+        if (rigid == null) return;
+        var planet = PlanetGravity.Instance;
+        var g = planet != null ? planet.CalculateGravity(thisTransform.Position) : Vector3.Zero;
+        var tangent = MathUtil.NormalizeSafe(g == Vector3.Zero ? direction : MathUtil.ProjectOnPlane(direction, g));
+        if (tangent == Vector3.Zero) return;
+        rigid.Velocity = tangent * speed;
+        if (g != Vector3.Zero) rigid.MoveRotation(MathUtil.LookRotation(tangent, -g));
+    }
 
     protected override void FixedUpdate() => MoveAroundBall();
 
@@ -71,8 +143,10 @@ public sealed class Bullet : Component
         var planet = PlanetGravity.Instance;
         if (planet == null) return;
         var g = planet.CalculateGravity(thisTransform.Position);
-        var tangent = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(rigid.Velocity, g));
-        rigid.Velocity = tangent * bulletSpeed;
+        var velocity = rigid.Velocity;
+        if (effects != null && flying) velocity = effects.Steer(this, velocity, Clock.FixedDeltaTime);
+        var tangent = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(velocity, g));
+        rigid.Velocity = tangent * speed;
         // the tracer points where the bullet goes
         if (tangent != Vector3.Zero) rigid.MoveRotation(MathUtil.LookRotation(tangent, -g));
     }
@@ -82,17 +156,27 @@ public sealed class Bullet : Component
         if (bulletPool == null || !flying) return;
         if (other.CompareTag(GameTags.Enemy))
         {
-            BattleHooks.EnemyHasBeenHit(other, power, thisTransform.Position, isCritcal);
+            if (other == lastHit) return;
+            var at = thisTransform.Position;
+            int damage = HitDamage();
+            if (effects != null)
+            {
+                if (effects.BulletHitEnemy(this, other, damage, at)) return;
+            }
+            else BattleHooks.EnemyHasBeenHit(other, damage, at, isCritcal);
         }
         else if (other.CompareTag(GameTags.Obstacle))
         {
-            BattleHooks.ObstacleHasBeenHit(thisTransform.Position);
+            var at = thisTransform.Position;
+            BattleHooks.ObstacleHasBeenHit(at);
+            effects?.BulletStopped(this, null, HitDamage(), at);
         }
         else return;
         ReturnToPool();
     }
 
-    void ReturnToPool()
+    /// <summary>Ends the flight and gives the bullet back to its pool.</summary>
+    public void ReturnToPool()
     {
         // a second contact in the same step must not return the bullet twice
         if (!flying || bulletPool == null) return;

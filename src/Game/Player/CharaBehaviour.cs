@@ -45,6 +45,7 @@ public sealed class CharaBehaviour : Component
     PlayerStatsDefiner? playerStats;
     AttackStatsDefiner? attackStats;
     ItemBackpack? itemBackpack;
+    CardEffects? cardEffects;
 
     float moveSpeed;
     int bulletSplit;
@@ -98,6 +99,7 @@ public sealed class CharaBehaviour : Component
         playerStats = GetComponent<PlayerStatsDefiner>();
         attackStats = GetComponent<AttackStatsDefiner>();
         itemBackpack = GetComponent<ItemBackpack>();
+        cardEffects = GetComponent<CardEffects>();
     }
 
     protected override void Start()
@@ -132,6 +134,7 @@ public sealed class CharaBehaviour : Component
             else Log.Error($"gun '{gun.ID}': no bullet template '{gun.BulletPrefab}'");
         }
         bulletPool.Prewarm(initCount);
+        if (shotSound != null && gun != null) shotSound.Clip = Content.PlayerSounds.ShotFor(gun.ShotSound);
     }
 
     /// <summary>Puts the equipped gun's model in the right hand and moves the muzzle and spawn point to its fire point.</summary>
@@ -225,7 +228,7 @@ public sealed class CharaBehaviour : Component
         if (charInputCtrl != null && charInputCtrl.IsFire)
         {
             timeInterval += dt;
-            if (timeInterval > atkSpeed)
+            if (timeInterval > atkSpeed * (cardEffects?.IntervalScale ?? 1f))
             {
                 var spawn = gunTransform ?? Transform;
                 FireVolley(spawn.Position, spawn.Rotation, spawn.Up);
@@ -250,16 +253,32 @@ public sealed class CharaBehaviour : Component
         }
         if (bulletPool != null && attackStats != null)
         {
+            var gun = itemBackpack?.GunData;
+            float step = gun != null && gun.FanAngle > 0 ? gun.FanAngle : PlayerMath.FanStep;
+            bool charged = cardEffects?.VolleyCharged() ?? false;
             for (int i = 0; i < bulletSplit; i++)
-            {
-                var rotation = Quaternion.CreateFromAxisAngle(gunUp, PlayerMath.FanAngle(i) * MathUtil.Deg2Rad) * baseRotation;
-                var bullet = bulletPool.Request();
-                int damage = attackStats.dealDamage(out bool critical);
-                bullet.InitBullet(position, rotation, damage);
-                bullet.SetCritical(critical);
-                lastVolley.Add(bullet);
-            }
+                Shoot(position, Quaternion.CreateFromAxisAngle(gunUp, PlayerMath.FanAngle(i, step) * MathUtil.Deg2Rad) * baseRotation, gun, charged);
+            int rear = cardEffects?.RearBullets ?? 0;
+            for (int i = 0; i < rear; i++)
+                Shoot(position, Quaternion.CreateFromAxisAngle(gunUp, (180f + PlayerMath.FanAngle(i, step)) * MathUtil.Deg2Rad) * baseRotation, gun, charged);
         }
         VolleyCount++;
+    }
+
+    void Shoot(Vector3 position, Quaternion rotation, GunDataSO? gun, bool charged)
+    {
+        var bullet = bulletPool!.Request();
+        int damage = attackStats!.dealDamage(out bool critical);
+        if (charged && !critical)
+        {
+            critical = true;
+            damage = PlayerMath.CeilToInt(attackStats.Ferocity * attackStats.Power);
+        }
+        float scale = cardEffects?.DamageScale ?? 1f;
+        if (scale != 1f) damage = PlayerMath.CeilToInt(damage * scale);
+        bullet.InitBullet(position, rotation, damage);
+        bullet.SetCritical(critical);
+        cardEffects?.Arm(bullet, gun, attackStats.GunskinLevel);
+        lastVolley.Add(bullet);
     }
 }

@@ -36,6 +36,7 @@ public sealed class ItemBackpack : ManagerSingleton<ItemBackpack>
     PlayerStatsDefiner? playerStatsDefiner;
     AttackStatsDefiner? attackStatsDefiner;
     CharaBehaviour? charaBehaviour;
+    CardEffects? cardEffects;
 
     public GunDataSO? GunData => gunData;
     /// <summary>Cards handed to the backpack in this level, kept or not.</summary>
@@ -50,6 +51,7 @@ public sealed class ItemBackpack : ManagerSingleton<ItemBackpack>
         playerStatsDefiner ??= GetComponent<PlayerStatsDefiner>();
         attackStatsDefiner ??= GetComponent<AttackStatsDefiner>();
         charaBehaviour ??= GetComponent<CharaBehaviour>();
+        cardEffects ??= GetComponent<CardEffects>();
     }
 
     protected override void Start()
@@ -111,9 +113,13 @@ public sealed class ItemBackpack : ManagerSingleton<ItemBackpack>
             default: otherCardList.Add(cardDataSO); break;
         }
         RebuildCardList();
+        int maxBefore = playerStatsDefiner?.MAXHealth ?? 0;
         playerStatsDefiner?.UpdateStats();
+        if (cardDataSO.RaiseCurrentHp && playerStatsDefiner != null) playerStatsDefiner.RaiseCurrent(playerStatsDefiner.MAXHealth - maxBefore);
         attackStatsDefiner?.UpdateStats();
         charaBehaviour?.UpdateStats();
+        cardEffects?.Rebuild(cardDataSoList);
+        if (cardDataSO.RaiseCurrentHp) BattleHooks.UpdateHealthInfo();
     }
 
     void RebuildCardList()

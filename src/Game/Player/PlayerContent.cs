@@ -25,6 +25,8 @@ public static class PlayerContent
     public const string BulletPoolKey = "PlayerBulletPool";
     public const string StandardBulletKey = "Bullet_Standard";
     public const string GoldenBulletKey = "Bullet_Golden";
+    public const string BeamBulletKey = "Bullet_Beam";
+    public const string ShellBulletKey = "Bullet_Shell";
 
     /// <summary>Bullets the character makes ahead at level start.</summary>
     public const int DefaultInitCount = 80;
@@ -38,6 +40,10 @@ public static class PlayerContent
     {
         Add(loader, StandardBulletKey, new Template(StandardBulletKey, o => BuildBullet(o, new Vector4(1f, 0.95f, 0.7f, 1f), 0.24f)));
         Add(loader, GoldenBulletKey, new Template(GoldenBulletKey, o => BuildBullet(o, new Vector4(1f, 0.55f, 0.1f, 1f), 0.3f)));
+        // a beam's bolt: thin and long, so a fast flight reads as a line of light
+        Add(loader, BeamBulletKey, new Template(BeamBulletKey, o => BuildBullet(o, new Vector4(0.45f, 0.95f, 1f, 1f), 0.2f, stretch: 4f)));
+        // a shell: a fat glowing ball that reads as slow and heavy
+        Add(loader, ShellBulletKey, new Template(ShellBulletKey, o => BuildBullet(o, new Vector4(1f, 0.4f, 0.2f, 1f), 0.42f, stretch: 0.6f)));
         foreach (var (key, look) in GunLooks.All)
             Add(loader, key, new Template(key, o => GunLooks.Build(o, look)));
     }
@@ -55,7 +61,7 @@ public static class PlayerContent
             return new BulletPoolSO(BulletPoolKey, new BulletFactorySO(FindTemplate(world, StandardBulletKey)));
         });
 
-    static void BuildBullet(SceneObject o, Vector4 color, float size)
+    static void BuildBullet(SceneObject o, Vector4 color, float size, float stretch = 1f)
     {
         o.Layer = GameLayers.PlayerBullet;
         var body = o.AddComponent<Rigidbody>();
@@ -65,8 +71,8 @@ public static class PlayerContent
         // physics step of a full battle).
         body.QueryOnly = true;
         // No sweep: at 16 u/s a step moves a bullet 0.32 units, under its own width and far under any target's
-        // (1 unit or more), so a plain overlap test cannot miss. No gun or card changes the speed; turn it on
-        // only if one ever makes a step longer than a target is wide.
+        // (1 unit or more), so a plain overlap test cannot miss. A gun may set up to 40 u/s (0.8 units a step,
+        // still under a target's width); turn it on only if one ever makes a step longer than a target is wide.
         body.UseCcd = false;
         body.LinearDamping = 0f;
         body.Mass = 0.05f;
@@ -75,7 +81,7 @@ public static class PlayerContent
         col.Radius = size * 0.75f;
         // a tracer along the flight, brighter than the stars it must not be taken for
         var tracer = new SceneObject("Tracer", o.Transform);
-        tracer.Transform.LocalScale = new Vector3(size * 0.7f, size * 0.9f, size * 0.7f);
+        tracer.Transform.LocalScale = new Vector3(size * 0.7f, size * 0.9f * stretch, size * 0.7f);
         tracer.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         var look = tracer.AddComponent<MeshRenderer>();
         look.Shape = MeshShape.Capsule;
@@ -176,6 +182,10 @@ public static class PlayerContent
         backpack.buffVfx.Add(BuffEffects.Weapon);
         backpack.buffVfx.Add(BuffEffects.Character);
         root.AddComponent<AttackStatsDefiner>();
+        var effects = root.AddComponent<CardEffects>();
+        effects.blastSound = PlayerSounds.Source(root, "BlastSound", PlayerSounds.Blast, 0.5f);
+        effects.zapSound = PlayerSounds.Source(root, "ZapSound", PlayerSounds.Zap, 0.3f);
+        effects.shieldSound = PlayerSounds.Source(root, "ShieldSound", PlayerSounds.Shield, 0.5f);
         var stats = root.AddComponent<PlayerStatsDefiner>();
         stats.playerData = data.PlayerData;
         var input = root.AddComponent<CharInputCtrl>();

@@ -17,6 +17,9 @@ public static class PlayerMath
         return GameMath.CeilToInt(value);
     }
 
-    /// <summary>Angle of bullet <paramref name="i"/> of a volley, in degrees: 0, -10, +10, -20, +20, ...</summary>
-    public static float FanAngle(int i) => ((i + 1) / 2) * (i % 2 == 0 ? 1 : -1) * 10f;
+    /// <summary>Degrees between neighbouring bullets of a fan, unless the gun says otherwise.</summary>
+    public const float FanStep = 10f;
+
+    /// <summary>Angle of bullet <paramref name="i"/> of a volley, in degrees: 0, -step, +step, -2 step, +2 step, ...</summary>
+    public static float FanAngle(int i, float step = FanStep) => ((i + 1) / 2) * (i % 2 == 0 ? 1 : -1) * step;
 }

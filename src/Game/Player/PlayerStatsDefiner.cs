@@ -107,6 +107,21 @@ public sealed class PlayerStatsDefiner : Component, IPlayerStats
         currentHealth = (int)Math.Min((long)maxHealth, (long)currentHealth + gain);
     }
 
+    /// <summary>Heals <paramref name="amount"/> (before healing efficiency); true when health rose.</summary>
+    public bool HealBy(int amount)
+    {
+        int before = currentHealth;
+        Heal(amount);
+        return currentHealth != before;
+    }
+
+    /// <summary>Raises current health by <paramref name="amount"/> (a card that fills what it adds), up to the maximum; never for a dead character.</summary>
+    public void RaiseCurrent(int amount)
+    {
+        if (amount <= 0 || currentHealth <= 0) return;
+        currentHealth = (int)Math.Min((long)maxHealth, (long)currentHealth + amount);
+    }
+
     /// <summary>A healing card's one-shot heal: its fraction of maximum health.</summary>
     public void CardHealing(CardDataSO healingCard)
     {

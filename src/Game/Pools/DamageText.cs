@@ -7,8 +7,9 @@ using OrbitSiege.Engine.UI;
 namespace OrbitSiege.Game.Pools;
 
 /// <summary>A floating damage number on the battle interface: it hops up and to the right, grows, fades and is gone after 1 s.</summary>
-/// <remarks>Made from a template for every hit and destroyed 1 s of game time after it appeared; not pooled.
-/// The number is its own fade and colour target, so its animation makes no closures.</remarks>
+/// <remarks>Made from a template and destroyed 1 s of game time after it appeared, unless the battle interface keeps
+/// it for the next hit (<see cref="spares"/>): card effects make many hits a second, and a number made for each would
+/// cost an allocation in most frames. The number is its own fade and colour target, so its animation makes no closures.</remarks>
 public sealed class DamageText : Component, IFadeable, IColorable
 {
     /// <summary>Game seconds a number lives.</summary>
@@ -23,6 +24,10 @@ public sealed class DamageText : Component, IFadeable, IColorable
     public UIRect? Rect => rectTransform;
 
     float outlineAlpha = 1f;
+    double goneAt;
+
+    /// <summary>Where the number goes, switched off, when its second is over; null: it is destroyed instead.</summary>
+    internal Stack<DamageText>? spares;
 
     protected override void Awake()
     {
@@ -35,7 +40,16 @@ public sealed class DamageText : Component, IFadeable, IColorable
     {
         Transform.LocalScale = Vector3.Zero;
         SetAlpha(1f);
-        SceneObject.Destroy(SceneObject, Lifetime);
+        goneAt = World.Clock.Time + Lifetime;
+        if (spares == null) SceneObject.Destroy(SceneObject, Lifetime);
+    }
+
+    protected override void Update()
+    {
+        if (spares == null || World.Clock.Time + 1e-9 < goneAt) return;
+        this.KillTweens();
+        SceneObject.SetActive(false);
+        spares.Push(this);
     }
 
     /// <summary>Shows <paramref name="damage"/> at <paramref name="screenPos"/> (the damage layer's local point) and animates it.</summary>
@@ -44,7 +58,9 @@ public sealed class DamageText : Component, IFadeable, IColorable
         var label = text;
         var rect = rectTransform;
         if (label == null || rect == null) return;
-        label.Value = damage.ToString(CultureInfo.InvariantCulture);
+        Span<char> digits = stackalloc char[12];
+        damage.TryFormat(digits, out int length, provider: CultureInfo.InvariantCulture);
+        label.SetChars(digits[..length]);
         var start = new Vector2(screenPos.X, screenPos.Y);
         rect.AnchoredPosition = start;
 

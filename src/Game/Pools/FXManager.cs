@@ -22,8 +22,10 @@ public sealed class FXManager : ManagerSingleton<FXManager>
     public int onTransportInitCount = 4;
     public ParticlePoolSO? startTransportFxPool;
     public int startTransportInitCount = 2;
+    public ParticlePoolSO? blastFxPool;
+    public int blastInitCount = 6;
 
-    public const float HitFxTime = 1f, DeadFxTime = 1f, TransportFxTime = 2f, StartTransportFxTime = 1f;
+    public const float HitFxTime = 1f, DeadFxTime = 1f, TransportFxTime = 2f, StartTransportFxTime = 1f, BlastFxTime = 1f;
 
     struct Pending
     {
@@ -45,6 +47,7 @@ public sealed class FXManager : ManagerSingleton<FXManager>
         onDeadFxPool?.Prewarm(onDeadInitCount);
         onTransportFxPool?.Prewarm(onTransportInitCount);
         startTransportFxPool?.Prewarm(startTransportInitCount);
+        blastFxPool?.Prewarm(blastInitCount);
     }
 
     public void PlayOnHitFx(Vector3 hitPos) => Play(onHitFxPool, hitPos, outward: false, HitFxTime);
@@ -52,9 +55,16 @@ public sealed class FXManager : ManagerSingleton<FXManager>
     public void PLayOnTransportFx(Vector3 transPos) => Play(onTransportFxPool, transPos, outward: true, TransportFxTime);
     public void PlayStartTransportFx(Vector3 startPos) => Play(startTransportFxPool, startPos, outward: true, StartTransportFxTime);
 
-    void Play(ParticlePoolSO? pool, Vector3 at, bool outward, float time)
+    /// <summary>A blast of <paramref name="radius"/> units (a shell's or a card's).</summary>
+    public void PlayBlastFx(Vector3 at, float radius)
     {
-        if (pool == null) return;
+        var fx = Play(blastFxPool, at, outward: false, BlastFxTime);
+        if (fx != null) fx.Transform.LocalScale = new Vector3(MathF.Max(0.3f, radius / 2f));
+    }
+
+    ParticleSystem? Play(ParticlePoolSO? pool, Vector3 at, bool outward, float time)
+    {
+        if (pool == null) return null;
         var fx = pool.Request();
         fx.Transform.Position = at;
         var planet = PlanetGravity.Instance;
@@ -65,6 +75,7 @@ public sealed class FXManager : ManagerSingleton<FXManager>
         }
         fx.Play();
         pending.Add(new Pending { fx = fx, pool = pool, returnAt = World.Clock.Time + time });
+        return fx;
     }
 
     protected override void Update()
@@ -80,7 +91,7 @@ public sealed class FXManager : ManagerSingleton<FXManager>
     }
 
     /// <summary>Asset keys of the four effect pools of a world.</summary>
-    public const string HitPoolKey = "Fx_OnHit", DeadPoolKey = "Fx_OnDead", TransportPoolKey = "Fx_OnTransport", StartTransportPoolKey = "Fx_StartTransport";
+    public const string HitPoolKey = "Fx_OnHit", DeadPoolKey = "Fx_OnDead", TransportPoolKey = "Fx_OnTransport", StartTransportPoolKey = "Fx_StartTransport", BlastPoolKey = "Fx_Blast";
 
     /// <summary>The world's pool under <paramref name="key"/>, made from <paramref name="template"/> and registered on first use.</summary>
     public static ParticlePoolSO GetPool(GameWorld world, string key, Func<Template> template) =>
@@ -96,6 +107,7 @@ public sealed class FXManager : ManagerSingleton<FXManager>
             onDeadFxPool = GetPool(world, DeadPoolKey, EffectLooks.DeathBurst),
             onTransportFxPool = GetPool(world, TransportPoolKey, EffectLooks.ArrivalPortal),
             startTransportFxPool = GetPool(world, StartTransportPoolKey, EffectLooks.DeparturePortal),
+            blastFxPool = GetPool(world, BlastPoolKey, EffectLooks.Blast),
         };
         obj.AddComponent(fx);
         obj.SetActive(true);

@@ -174,7 +174,9 @@ public sealed class Star : Component, IStar
         var target = playerTransform.Position;
         var d = target - pos;
         float s = d.LengthSquared();
-        if (s < curAbDis && s > 1e-12f)
+        // a magnet card reaches farther than the star's own pull
+        float reach = !IsUSD && director?.cardEffects is { } effects && effects.IsAlive ? MathF.Max(curAbDis, effects.StarPullSquared) : curAbDis;
+        if (s < reach && s > 1e-12f)
             rigid.Velocity += d / MathF.Sqrt(s) * curAbV;
         if (!IsUSD)
         {

@@ -255,7 +255,14 @@ public sealed class BattleHudTests : IDisposable
         Assert.Equal(0f, normal.Label.Color.W, 3);
 
         h.Run(0.3f);
-        Assert.False(normal.IsAlive);
-        Assert.False(critical.IsAlive);
+        // gone from the screen, kept switched off for the next hits
+        Assert.False(normal.SceneObject.ActiveInHierarchy);
+        Assert.False(critical.SceneObject.ActiveInHierarchy);
+        Ui.CanvasPerformDamage(ahead, 7, false);
+        h.Host.Frame();
+        Assert.Equal(2, layer.ChildCount);
+        var again = new[] { normal, critical }.Single(n => n.SceneObject.ActiveInHierarchy);
+        Assert.Equal("7", again.Label!.Value);
+        Assert.Equal(1f, again.Label.Color.W, 3);
     }
 }

@@ -87,9 +87,9 @@ sealed class ArmouryRig : IDisposable
 public sealed class GunViewTests
 {
     [Theory]
-    [InlineData("MachineGun_1201", new[] { "Shotgun_2301", "MachineGun_1401", "MachineGun_1201", "Shotgun_2201", "MachineGun_1301" })]
-    [InlineData("Shotgun_2201", new[] { "MachineGun_1401", "MachineGun_1201", "Shotgun_2201", "MachineGun_1301", "Shotgun_2301" })]
-    [InlineData("MachineGun_1301", new[] { "MachineGun_1201", "Shotgun_2201", "MachineGun_1301", "Shotgun_2301", "MachineGun_1401" })]
+    [InlineData("MachineGun_1201", new[] { "Launcher_4301", "MachineGun_1401", "MachineGun_1201", "Shotgun_2201", "MachineGun_1301", "Shotgun_2301", "Beam_3201", "Launcher_4201", "Beam_3301" })]
+    [InlineData("Shotgun_2201", new[] { "MachineGun_1401", "MachineGun_1201", "Shotgun_2201", "MachineGun_1301", "Shotgun_2301", "Beam_3201", "Launcher_4201", "Beam_3301", "Launcher_4301" })]
+    [InlineData("MachineGun_1301", new[] { "MachineGun_1201", "Shotgun_2201", "MachineGun_1301", "Shotgun_2301", "Beam_3201", "Launcher_4201", "Beam_3301", "Launcher_4301", "MachineGun_1401" })]
     public void TheListIsRotatedSoTheEquippedGunIsCentredAndTheSixCardsWrapRound(string equipped, string[] rotated)
     {
         using var a = new ArmouryRig(store =>
@@ -99,7 +99,8 @@ public sealed class GunViewTests
             store.SetCurGunId(so);
         });
         Assert.Equal(rotated, a.View.SkinDataList.Select(g => g.ID).ToArray());
-        Assert.Equal(rotated.Append(rotated[0]).ToArray(), a.CardGuns);
+        // six cards show the first six of the ring (more guns than cards: no wrap yet)
+        Assert.Equal(rotated.Take(6).ToArray(), a.CardGuns);
         Assert.Equal(new[] { -2, -1, 0, 1, 2, 3 }.Select(i => i * a.D).ToArray(), a.CardXs);
         Assert.Equal(equipped, a.View.CurSkinData!.ID);
         // drawn on top, full size and without shadow; the neighbours smaller and shaded, the outer ones at the minimum

@@ -137,13 +137,29 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
         if (woundedMask != null) woundedMask.Alpha = 0.6f;
     }
 
+    // numbers whose second is over, kept for the next hits
+    readonly Stack<DamageText> spareNumbers = new();
+
     /// <summary>A damage number of <paramref name="damage"/> over the enemy at <paramref name="worldPos"/>.</summary>
     public void CanvasPerformDamage(Vector3 worldPos, int damage, bool _criFlag)
     {
         if (damageCanvas == null || damageText == null) return;
         var cam = Component.Alive(charaCamera) ? charaCamera : Camera.Main;
         if (cam == null || !damageCanvas.WorldToLocal(worldPos, cam, out var local)) return;
-        var number = damageText.Instantiate(damageCanvas.Transform).GetComponent<DamageText>();
+        DamageText? number = null;
+        while (number == null && spareNumbers.Count > 0)
+        {
+            var spare = spareNumbers.Pop();
+            if (spare.IsAlive && spare.Transform.Parent == damageCanvas.Transform) number = spare;
+        }
+        if (number != null) number.SceneObject.SetActive(true);
+        else
+        {
+            var obj = damageText.Instantiate(damageCanvas.Transform, active: false);
+            number = obj.GetComponent<DamageText>();
+            if (number != null) number.spares = spareNumbers;
+            obj.SetActive(true);
+        }
         number?.PerformDamage(new Vector3(local, 0f), damage, _criFlag);
     }
 

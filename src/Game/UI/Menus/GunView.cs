@@ -295,6 +295,23 @@ public sealed class GunView : Component
     /// <summary>A gun's name in the world's language (the data's own, or the English table's entry for its id).</summary>
     public static string GunName(Locale locale, GunDataSO so) => locale.Data("data.gun." + so.ID, so.GunName);
 
+    /// <summary>The lines that say how the gun's family plays at <paramref name="lv"/>: pierce, blast, falloff.</summary>
+    public static string TraitText(Locale locale, GunDataSO so, int lv)
+    {
+        var sb = new StringBuilder();
+        void Line(string text)
+        {
+            if (sb.Length > 0) sb.Append('\n');
+            sb.Append(text);
+        }
+        int pass = so.PassAtLevel(lv);
+        if (pass > 0) Line(locale.Format("armoury.pierce", pass));
+        float blast = so.BlastRadiusAtLevel(lv);
+        if (blast > 0) Line(locale.Format("armoury.blast", blast.ToString("0.0", CultureInfo.InvariantCulture)));
+        if (so.FalloffEnd > so.FalloffStart) Line(locale.Get("armoury.falloff"));
+        return sb.ToString();
+    }
+
     void RefreshSkinInfoView()
     {
         var so = curSkinData;
@@ -311,9 +328,11 @@ public sealed class GunView : Component
         if (speedProgress != null) speedProgress.NormalizedValue = speedTotal == 0 ? 1f : Math.Clamp(s / speedTotal, 0f, 1f);
         speedText?.SetNumber(s);
 
-        bool anyBonus = so.SolidMaxHpRate != 0 || so.SolidMoveSpeedRate != 0 || so.SolidPowerRate != 0;
+        string bonus = BonusText(locale, so), traits = TraitText(locale, so, lv);
+        string special = bonus.Length == 0 ? traits : traits.Length == 0 ? bonus : bonus + "\n" + traits;
+        bool anyBonus = special.Length > 0;
         specialGo?.SetActive(anyBonus);
-        if (anyBonus && specialText != null) specialText.Value = BonusText(locale, so);
+        if (anyBonus && specialText != null) specialText.Value = special;
 
         upgradeCoinText?.SetNumber(curSkinUpgradeCoin);
         if (btnUpgradeText != null) LocalText.Bind(btnUpgradeText, step == GunStep.Upgrade ? UpgradeText : UnlockText);

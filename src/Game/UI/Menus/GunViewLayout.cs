@@ -200,7 +200,7 @@ public static class GunViewLayout
         return holder.SceneObject;
     }
 
-    static readonly string[] Types = ["MachineGun", "Shotgun"];
+    static readonly string[] Types = ["MachineGun", "Shotgun", "Beam", "Launcher"];
 
     /// <summary>One silhouette per gun type under the picture holder, all hidden until a gun is shown.</summary>
     static void BuildSilhouettes(Transform gun)
@@ -222,8 +222,28 @@ public static class GunViewLayout
         Part(shotgun, "Accent", new Vector2(-18, 16), new Vector2(34, 8), Vector4.One);
         Part(shotgun, "Grip", new Vector2(-32, -16), new Vector2(16, 26), MetalDark);
         Part(shotgun, "Stock", new Vector2(-58, 0), new Vector2(32, 24), Metal);
+        // a beam: a long slim emitter with coils along it and a lens at the muzzle
+        var beam = UIRect.Create(Types[2], gun).Stretch().Transform;
+        Part(beam, "Barrel", new Vector2(36, 10), new Vector2(84, 8), Metal);
+        Part(beam, "Coil1", new Vector2(20, 10), new Vector2(8, 20), MetalDark);
+        Part(beam, "Coil2", new Vector2(40, 10), new Vector2(8, 20), MetalDark);
+        Part(beam, "Lens", new Vector2(80, 10), new Vector2(12, 16), Vector4.One);
+        Part(beam, "Body", new Vector2(-22, 6), new Vector2(56, 26), MetalDark);
+        Part(beam, "Accent", new Vector2(-22, 12), new Vector2(44, 6), Vector4.One);
+        Part(beam, "Grip", new Vector2(-30, -18), new Vector2(16, 28), MetalDark);
+        Part(beam, "Stock", new Vector2(-60, 4), new Vector2(26, 18), Metal);
+        // a launcher: one fat tube over a short grip, a sight on top
+        var launcher = UIRect.Create(Types[3], gun).Stretch().Transform;
+        Part(launcher, "Tube", new Vector2(12, 8), new Vector2(120, 34), Metal);
+        Part(launcher, "Mouth", new Vector2(74, 8), new Vector2(10, 42), MetalDark);
+        Part(launcher, "Accent", new Vector2(0, 8), new Vector2(60, 10), Vector4.One);
+        Part(launcher, "Sight", new Vector2(-10, 32), new Vector2(20, 12), MetalDark);
+        Part(launcher, "Grip", new Vector2(-14, -22), new Vector2(16, 28), MetalDark);
+        Part(launcher, "Rest", new Vector2(-50, -10), new Vector2(20, 22), MetalDark);
         rifle.SceneObject.SetActive(false);
         shotgun.SceneObject.SetActive(false);
+        beam.SceneObject.SetActive(false);
+        launcher.SceneObject.SetActive(false);
     }
 
     static void Part(Transform parent, string name, Vector2 pos, Vector2 size, Vector4 colour)
