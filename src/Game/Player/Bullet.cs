@@ -47,6 +47,10 @@ public sealed class Bullet : Component
     public float BlastRadius;
     /// <summary>The enemy it hit last, which a turn or a homing flight must not pick again.</summary>
     internal Collider? lastHit;
+    /// <summary>The enemies it hit most recently (a ring of <see cref="RecentHits"/>), which a turn does not pick again.</summary>
+    internal readonly Enemies.EnemyStatsDefiner?[] recentHits = new Enemies.EnemyStatsDefiner?[RecentHits];
+    internal int recentCount;
+    public const int RecentHits = 4;
     /// <summary>The enemy it steers towards, while homing.</summary>
     internal Transform? homingTarget;
     internal double nextHomingLook;
@@ -82,6 +86,8 @@ public sealed class Bullet : Component
         IsFragment = false;
         BlastRadius = 0;
         lastHit = null;
+        Array.Clear(recentHits);
+        recentCount = 0;
         homingTarget = null;
         nextHomingLook = 0;
     }
@@ -107,6 +113,12 @@ public sealed class Bullet : Component
         speed = flightSpeed > 0 ? flightSpeed : bulletSpeed;
         expireAt = firedAt + (life > 0 ? life : duration);
         if (rigid != null) rigid.Velocity = thisTransform.Forward * speed;
+    }
+
+    internal void RememberHit(Enemies.EnemyStatsDefiner stats)
+    {
+        recentHits[recentCount % RecentHits] = stats;
+        recentCount++;
     }
 
     /// <summary>Makes the flight last at least <paramref name="seconds"/> more.</summary>

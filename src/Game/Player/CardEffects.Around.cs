@@ -237,7 +237,7 @@ public sealed partial class CardEffects
 
     void BlastFx(Vector3 at, float radius)
     {
-        if (FXManager.IsInitialized) FXManager.Instance!.PlayBlastFx(at, radius);
+        FXManager.Instance?.PlayBlastFx(at, radius);
     }
 
     void BlastSounded()

@@ -55,6 +55,7 @@ public sealed partial class CardEffects
         var target = stats?.SceneObject ?? other.SceneObject;
         Strike(target, damage, at, b.IsCritcal);
         b.lastHit = other;
+        if (stats != null) b.RememberHit(stats);
         if (stats != null && !b.IsFragment) OnHitEffects(stats, damage);
         if (b.PassLeft > 0)
         {
@@ -121,7 +122,7 @@ public sealed partial class CardEffects
         if (director == null) return false;
         var from = b.Transform.Position;
         float reach = held[(int)CardEffect.Ricochet].Radius;
-        var next = Nearest(director.EnemyList, from, reach, hit, null);
+        var next = Nearest(director.EnemyList, from, reach, hit, b.recentHits, Math.Min(b.recentCount, Bullet.RecentHits));
         if (next == null) return false;
         b.TurnTowards(next.Transform.Position - from);
         b.KeepFlyingFor(RicochetFlight);
@@ -286,12 +287,12 @@ public sealed partial class CardEffects
             {
                 var dir = MathUtil.NormalizeSafe(velocity);
                 var enemies = director.EnemyList;
-                var last = b.lastHit?.SceneObject.GetComponentInParent<EnemyStatsDefiner>();
+                int recent = Math.Min(b.recentCount, Bullet.RecentHits);
                 float bestD = homing.Radius * homing.Radius;
                 for (int i = 0; i < enemies.Count; i++)
                 {
                     var s = StatsOf(enemies[i]);
-                    if (!Standing(s) || s == last) continue;
+                    if (!Standing(s) || Array.IndexOf(b.recentHits, s, 0, recent) >= 0) continue;
                     var to = s!.Transform.Position - pos;
                     float d = to.LengthSquared();
                     if (d >= bestD || Vector3.Dot(to, dir) < 0.3f * MathF.Sqrt(d)) continue;

@@ -93,7 +93,7 @@ public sealed partial class CardEffects : Component
 
     static int Fraction(int power, float fraction) => Math.Max(1, PlayerMath.CeilToInt(power * fraction));
 
-    static BattleManager? Director => BattleManager.IsInitialized ? BattleManager.Instance : null;
+    static BattleManager? Director => BattleManager.Instance;
 
     protected override void Update()
     {
