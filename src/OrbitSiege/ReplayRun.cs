@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.IO;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Engine.Replays;
 using OrbitSiege.Game.Autoplay;
@@ -67,8 +68,12 @@ static class ReplayRun
         if (folder == null) yield break;
         foreach (var name in saveFiles)
         {
+            string path = Path.Combine(folder, name);
+            // what the store sets aside unread (not a file, or far too large to be a save) the run starts without
+            var standing = FileStatus.Of(path);
+            if (standing.Kind != EntryKind.File || new FileInfo(path).Length > JsonSaveUtils.MaxSaveBytes) continue;
             byte[] content;
-            try { content = File.ReadAllBytes(Path.Combine(folder, name)); }
+            try { content = File.ReadAllBytes(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; } // none yet, or the store will set it aside too
             yield return new(SavePrefix + name, Convert.ToBase64String(content));
         }

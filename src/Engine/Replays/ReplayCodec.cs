@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.IO;
 using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Engine.Replays;
@@ -171,6 +172,8 @@ internal static class ReplayCodec
         try
         {
             var info = new FileInfo(path);
+            // looked at before it is opened: a pipe would wait for a writer for ever
+            if (FileStatus.Of(path, followLinks: true).Kind == EntryKind.Other) throw new ReplayException($"'{path}' is not a regular file (a device, pipe or socket)");
             if (!info.Exists) throw new ReplayException(Directory.Exists(path) ? $"'{path}' is a folder, not a replay file" : $"no replay file '{path}'");
             if (info.Length > MaxFileBytes) throw new ReplayException($"'{path}' is too large to be a replay ({info.Length} bytes)");
             bytes = File.ReadAllBytes(path);

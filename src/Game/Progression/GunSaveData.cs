@@ -44,6 +44,37 @@ public sealed class GunSaveData : ISaveRecord
         Add(new GunLvData { id = GameData.StarterGunId, lv = 1 });
     }
 
+    /// <summary>The highest level a save may hold: the stats grow by a rate per level and stay computable up to here.</summary>
+    public const int MaxLevel = 100_000;
+
+    IEnumerable<string> ISaveRecord.Mend()
+    {
+        var notes = new List<string>();
+        var kept = new Dictionary<string, GunLvData>(StringComparer.Ordinal);
+        var merged = new List<GunLvData>(lvList.Count);
+        foreach (var d in lvList)
+        {
+            if (d.lv > MaxLevel)
+            {
+                notes.Add($"gun '{d.id}' had the level {d.lv}, beyond what its stats can compute; it is {MaxLevel}");
+                d.lv = MaxLevel;
+            }
+            // a second record of a gun used to hide behind the first: the higher level is the one the player earned
+            if (kept.TryGetValue(d.id, out var first))
+            {
+                notes.Add($"gun '{d.id}' had two records (levels {first.lv} and {d.lv}); the higher one is kept");
+                first.lv = Math.Max(first.lv, d.lv);
+                continue;
+            }
+            kept[d.id] = d;
+            merged.Add(d);
+        }
+        lvList = merged;
+        cacheMap.Clear();
+        isCacheAll = false;
+        return notes;
+    }
+
     string? ISaveRecord.Invalid()
     {
         if (lvList == null) return "'lvList' is null";

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.IO;
 using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Game.Progression;
@@ -32,7 +33,12 @@ public sealed class JsonSaveUtils
     {
         IncludeFields = true,
         WriteIndented = true,
+        // {"coin":5,"coin":999999} says two things: which one is the player's is not ours to guess
+        AllowDuplicateProperties = false,
     };
+
+    /// <summary>A save larger than this is not one the game wrote (a wallet, a few dozen records): it is set aside unread.</summary>
+    public const long MaxSaveBytes = 4L << 20;
 
     readonly Dictionary<string, object> pending = new(StringComparer.Ordinal);
     readonly HashSet<string> loggedFailures = new(StringComparer.Ordinal);
@@ -73,14 +79,18 @@ public sealed class JsonSaveUtils
         Recover();
         RemoveStaleTemps(jsonName);
         bool fromJournal = journalled.TryGetValue(jsonName, out var text);
-        if (!fromJournal && !File.Exists(path)) return new T();
+        var standing = FileStatus.Of(path);
+        if (!fromJournal && !standing.Exists) return new T();
         found.Add(jsonName);
-        string? problem;
+        string? problem = fromJournal ? null : NotASave(path, standing.Kind);
         T? read = null;
+        if (problem == null)
         try
         {
             read = fromJournal ? JsonSerializer.Deserialize<T>(text, json) : JsonSerializer.Deserialize<T>(File.ReadAllText(path), json);
             problem = read == null ? "holds null" : (read as ISaveRecord)?.Invalid();
+            if (problem == null && read is ISaveRecord record)
+                foreach (var note in record.Mend()) Log.Warning($"save file '{path}': {note}");
         }
         catch (JsonException e) { problem = "is not a valid save: " + e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -306,6 +316,17 @@ public sealed class JsonSaveUtils
         };
     }
 
+    /// <summary>Why what stands at a save's path is not a save to read, or null for a regular file of a save's size.</summary>
+    /// <remarks>Never opened first: a pipe would block the start for ever. Anything but a file is set aside once, instead
+    /// of failing every write of the run.</remarks>
+    static string? NotASave(string path, EntryKind kind) => kind switch
+    {
+        EntryKind.File => new FileInfo(path).Length is var n && n > MaxSaveBytes ? $"is too large to be a save ({n} bytes)" : null,
+        EntryKind.Folder => "is a folder, not a file",
+        EntryKind.Link => "is a symbolic link, not a file",
+        _ => "is not a regular file (a device, pipe or socket)",
+    };
+
     void MoveAside(string jsonName, string path, string problem)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -313,7 +334,8 @@ public sealed class JsonSaveUtils
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
+            if (FileStatus.Of(path).Kind == EntryKind.Folder) Directory.Move(path, aside);
+            else File.Move(path, aside);
             Log.Error($"save file '{path}' {problem}; moved aside as '{Path.GetFileName(aside)}', it starts afresh");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

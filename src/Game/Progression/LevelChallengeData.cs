@@ -58,6 +58,31 @@ public sealed class LevelChallengeDataList : ISaveRecord
         AddLevelChallenge(new LevelChallengeData(FirstVariantId, Difficulty.Normal, default, true));
     }
 
+    IEnumerable<string> ISaveRecord.Mend()
+    {
+        var notes = new List<string>();
+        var kept = new Dictionary<(string, Difficulty), LevelChallengeData>();
+        var merged = new List<LevelChallengeData>(levelChallengeDatalist.Count);
+        foreach (var d in levelChallengeDatalist)
+        {
+            // a second record used to hide behind the first: keep the best of both, flag by flag
+            if (kept.TryGetValue((d.variantID, d.levelDifficulty), out var first))
+            {
+                notes.Add($"level '{d.variantID}' {d.levelDifficulty} had two records; the best of both is kept");
+                first.isUnlock |= d.isUnlock;
+                first.levelResult.levelClean |= d.levelResult.levelClean;
+                first.levelResult.noWounded |= d.levelResult.noWounded;
+                first.levelResult.withinTime |= d.levelResult.withinTime;
+                first.levelResult.healthLeft |= d.levelResult.healthLeft;
+                continue;
+            }
+            kept[(d.variantID, d.levelDifficulty)] = d;
+            merged.Add(d);
+        }
+        levelChallengeDatalist = merged;
+        return notes;
+    }
+
     string? ISaveRecord.Invalid()
     {
         if (levelChallengeDatalist == null) return "'levelChallengeDatalist' is null";

@@ -70,6 +70,13 @@ public class ReplayRefusalTests
             File.WriteAllBytes(path, content);
             AssertRefused(Replay(runs, path), why);
         }
+        // a pipe in place of the file is refused without being opened (reading it would wait for a writer for ever)
+        if (OperatingSystem.IsLinux())
+        {
+            var pipe = runs.PathOf("pipe.osr");
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", [pipe])!) Assert.True(mk.WaitForExit(10_000) && mk.ExitCode == 0);
+            AssertRefused(Replay(runs, pipe), "is not a regular file");
+        }
         // the untouched file still plays
         Assert.Equal(0, Replay(runs, good).Code);
     }

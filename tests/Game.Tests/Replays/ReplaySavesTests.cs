@@ -69,6 +69,23 @@ public class ReplaySavesTests
     }
 
     [Fact]
+    public void ASaveTooLargeToBeOneIsNotCarriedIntoTheRecording()
+    {
+        var dir = Directory.CreateTempSubdirectory("orbit-saves-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, PlayerManager.playerDataStoreKey), "{\"coin\":1" + new string(' ', 5 << 20) + "}");
+            File.WriteAllText(Path.Combine(dir, PlayerManager.gunLvDataListStoreKey), "{\"lvList\":[]}");
+            var options = Options.Parse(["--headless", "--level", "01A"]);
+            var header = ReplayRun.HeaderFor(options, TestData.Shipped, ReplayRun.EndingOf(options), dir);
+            // the store sets it aside unread, so the recorded run starts without it, and so does its replay
+            Assert.Null(header.Property("save:" + PlayerManager.playerDataStoreKey));
+            Assert.NotNull(header.Property("save:" + PlayerManager.gunLvDataListStoreKey));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
     public void AHeaderThatNamesAnotherFileToWriteIsRefused()
     {
         var dir = Directory.CreateTempSubdirectory("orbit-saves-").FullName;
