@@ -97,7 +97,8 @@ public static class GameLauncher
         try
         {
             // a headless run ends with the battle; in the window the player leaves when they like (a replay ends as its run did)
-            outcome = Loop(host, session, ending.Limit, ending.StopAfter);
+            outcome = Loop(host, session, ending.Limit, ending.StopAfter, savesCopy);
+            if (savesCopy?.StoppedBy is int signal) code = 128 + signal;
             if (host is RaylibHost { ScreenshotFailed: true }) code = 1;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -150,12 +151,14 @@ public static class GameLauncher
     }
 
     /// <param name="stopAfter">Battles to see over before the run stops; null runs until the limit or the window closes.</param>
-    static string Loop(IGameHost host, GameSession session, double limit, int? stopAfter)
+    /// <param name="copy">A replay's copy of its saves, whose signals end the loop so the copy goes with the run.</param>
+    static string Loop(IGameHost host, GameSession session, double limit, int? stopAfter, ReplayRun.SavesCopy? copy)
     {
         var world = host.World;
         double overAt = -1;
         while (true)
         {
+            if (copy?.StoppedBy != null) break;
             if (world.Clock.RealTime >= limit) return session.Outcome()?.IsOver == true ? OutcomeName(session.Outcome()!) : "timeout";
             if (!host.RunFrame()) break;
             if (stopAfter == null) continue;

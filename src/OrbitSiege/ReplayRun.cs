@@ -109,7 +109,7 @@ static class ReplayRun
         SavesCopy(string? folder) => Folder = folder;
 
         /// <summary>The folder to give the replayed world, or null when the recorded run kept progress in memory.</summary>
-        public string? Folder { get; }
+        public string? Folder { get; private set; }
 
         /// <exception cref="IOException">The temporary folder cannot take the copy (missing, not a folder, full); nothing is left behind.</exception>
         public static SavesCopy Of(Replay replay)
@@ -117,29 +117,39 @@ static class ReplayRun
             var files = RecordedSaves(replay);
             if (files == null) return new SavesCopy(null);
             RemoveStale();
-            string? dir = null;
+            // listening before the folder exists: a signal in between would leave it behind
+            var copy = new SavesCopy(null);
+            copy.RemoveOnSignals();
             try
             {
                 // the process id in the name lets a later run tell the copy of a dead run from one in use
-                dir = Directory.CreateTempSubdirectory($"{Prefix}{Environment.ProcessId}-").FullName;
-                foreach (var (name, content) in files) File.WriteAllBytes(Path.Combine(dir, name), content);
+                copy.Folder = Directory.CreateTempSubdirectory($"{Prefix}{Environment.ProcessId}-").FullName;
+                foreach (var (name, content) in files) File.WriteAllBytes(Path.Combine(copy.Folder, name), content);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (dir != null) TryDelete(dir);
+                copy.Dispose();
                 throw new IOException($"cannot copy the recorded saves into the temporary folder '{Path.GetTempPath().TrimEnd(Path.DirectorySeparatorChar)}': {e.Message}", e);
             }
-            var copy = new SavesCopy(dir);
-            copy.RemoveOnSignals();
             return copy;
         }
 
-        /// <summary>A run stopped by SIGTERM or SIGINT (Ctrl+C) removes its copy on the way out; the signal then ends it as usual.</summary>
+        int stoppedBy;
+
+        /// <summary>The number of the signal (SIGTERM 15, SIGINT 2) that asked the run to stop, or null.</summary>
+        public int? StoppedBy => Volatile.Read(ref stoppedBy) is int n and > 0 ? n : null;
+
+        /// <summary>SIGTERM or SIGINT (Ctrl+C) ends the run after its frame instead of at once, so the world closes and
+        /// the copy goes with it (killed mid-frame, the store could write the folder again after it was removed).</summary>
         void RemoveOnSignals()
         {
             if (OperatingSystem.IsWindows()) return;
-            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
-                signals.Add(PosixSignalRegistration.Create(signal, _ => TryDelete(Folder!)));
+            foreach (var (signal, number) in new[] { (PosixSignal.SIGTERM, 15), (PosixSignal.SIGINT, 2) })
+                signals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    Volatile.Write(ref stoppedBy, number);
+                }));
         }
 
         /// <summary>Removes the copies that runs killed outright (kill -9) left behind.</summary>

@@ -82,6 +82,7 @@ public class ReplayTempFolderTests
             Assert.NotEmpty(rig.Copies());
             using (var kill = Process.Start("/bin/kill", [$"-{signal}", replay.Id.ToString()])) kill.WaitForExit();
             Assert.True(replay.WaitForExit(30_000), $"SIG{signal} did not end the replay");
+            Assert.Equal(signal == "TERM" ? 143 : 130, replay.ExitCode);
             Assert.Empty(rig.Copies());
         }
 
