@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Pools;
 
@@ -21,8 +22,8 @@ public class DamageNumberBench
     [GlobalSetup]
     public void Setup()
     {
-        world = new GameWorld();
-        var canvas = Canvas.Create("hud", new Vector2(1920, 1080), 0.5f, 10);
+        world = StandardWorld.Create();
+        var canvas = Canvas.Create(world, "hud", new Vector2(1920, 1080), 0.5f, 10);
         layer = UIRect.Create("layer", canvas.Transform).Stretch().Transform;
         template = DamageText.CreateTemplate();
         for (int i = 0; i < 120; i++) Frame();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 
 namespace OrbitSiege.Bench;
 
@@ -25,10 +26,10 @@ public class FrameLoopBench
     [GlobalSetup]
     public void Setup()
     {
-        world = new GameWorld();
+        world = StandardWorld.Create();
         for (int i = 0; i < 1000; i++)
         {
-            var o = new SceneObject("o" + i);
+            var o = new SceneObject(world, "o" + i);
             o.Transform.Position = new Vector3(i % 32, 0, i / 32);
             o.AddComponent<Spinner>().Speed = 0.5f + i * 0.001f;
         }

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.UI.Battle;
 
@@ -16,8 +17,8 @@ public class HudClockBench
     [GlobalSetup]
     public void Setup()
     {
-        world = new GameWorld();
-        text = new SceneObject("clock").AddComponent<Text>();
+        world = StandardWorld.Create();
+        text = new SceneObject(world, "clock").AddComponent<Text>();
     }
 
     [GlobalCleanup]

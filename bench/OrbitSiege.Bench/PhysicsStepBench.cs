@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Physics;
 using OrbitSiege.Game.Battle;
 using OrbitSiege.Game.Player;
@@ -77,7 +78,7 @@ public class PhysicsStepBench
     [GlobalSetup]
     public void Setup()
     {
-        world = new GameWorld();
+        world = StandardWorld.Create();
         var physics = world.Physics();
         physics.MultiThreaded = MultiThreaded;
         for (int layer = 0; layer < 32; layer++)
@@ -89,20 +90,20 @@ public class PhysicsStepBench
         Vector3 OnSphere() => Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
         Quaternion Upright(Vector3 up) => MathUtil.FromToRotation(Vector3.UnitY, up);
 
-        var planet = new SceneObject("planet") { Layer = Planet, Tag = "Planet" };
+        var planet = new SceneObject(world, "planet") { Layer = Planet, Tag = "Planet" };
         planet.AddComponent<SphereCollider>().Radius = PlanetRadius;
 
         for (int i = 0; i < 40; i++)
         {
             var up = OnSphere();
-            var rock = new SceneObject("rock" + i) { Layer = Obstacle, Tag = "Obstacle" };
+            var rock = new SceneObject(world, "rock" + i) { Layer = Obstacle, Tag = "Obstacle" };
             rock.Transform.SetPositionAndRotation(up * (PlanetRadius + 0.5f), Upright(up));
             rock.AddComponent<BoxCollider>().Size = new Vector3(1, 3, 3);
         }
         for (int i = 0; i < 250; i++)
         {
             var up = OnSphere();
-            var spike = new SceneObject("spike" + i) { Layer = Spike };
+            var spike = new SceneObject(world, "spike" + i) { Layer = Spike };
             spike.Transform.SetPositionAndRotation(up * PlanetRadius, Upright(up));
             var c = spike.AddComponent<BoxCollider>();
             c.Size = new Vector3(0.8f, 0.4f, 0.8f);
@@ -111,7 +112,7 @@ public class PhysicsStepBench
         for (int i = 0; i < 150; i++)
         {
             var up = OnSphere();
-            var walker = new SceneObject("walker" + i) { Layer = Walker, Tag = "Enemy" };
+            var walker = new SceneObject(world, "walker" + i) { Layer = Walker, Tag = "Enemy" };
             walker.Transform.Position = up * (PlanetRadius + 0.5f);
             walker.AddComponent<SphereCollider>().Radius = 0.5f;
             walker.AddComponent<Rigidbody>().FreezeRotation = true;
@@ -119,7 +120,7 @@ public class PhysicsStepBench
         }
         for (int i = 0; i < 300; i++)
         {
-            var star = new SceneObject("star" + i) { Layer = Star, Tag = "Star" };
+            var star = new SceneObject(world, "star" + i) { Layer = Star, Tag = "Star" };
             star.Transform.Position = OnSphere() * (20f + 15f * random.NextSingle());
             star.AddComponent<SphereCollider>().Radius = 0.3f;
             star.AddComponent<Rigidbody>().Velocity = OnSphere() * 2f;
@@ -128,7 +129,7 @@ public class PhysicsStepBench
         for (int i = 0; i < 250; i++)
         {
             var up = OnSphere();
-            var bullet = new SceneObject("bullet" + i) { Layer = Bullet };
+            var bullet = new SceneObject(world, "bullet" + i) { Layer = Bullet };
             bullet.Transform.Position = up * (PlanetRadius + 0.6f);
             var c = bullet.AddComponent<SphereCollider>();
             c.Radius = 0.2f;

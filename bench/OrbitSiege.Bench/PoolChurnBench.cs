@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 
 namespace OrbitSiege.Bench;
 
@@ -24,10 +25,10 @@ public class PoolChurnBench
     [GlobalSetup]
     public void Setup()
     {
-        world = new GameWorld();
+        world = StandardWorld.Create();
         for (int i = 0; i < 1000; i++)
         {
-            var o = new SceneObject("m" + i);
+            var o = new SceneObject(world, "m" + i);
             o.AddComponent<Flyer>().Speed = 1f + i * 0.01f;
             members.Add(o);
         }

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 
 namespace OrbitSiege.Bench;
 
@@ -18,8 +19,8 @@ public class SceneFindBench
     [GlobalSetup]
     public void Setup()
     {
-        world = new GameWorld();
-        root = new SceneObject("menu");
+        world = StandardWorld.Create();
+        root = new SceneObject(world, "menu");
         for (int i = 0; i < 20; i++)
         {
             var panel = new SceneObject("panel" + i, root.Transform);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Game.Battle;
 
 namespace OrbitSiege.Bench;
@@ -14,11 +15,11 @@ public class SpikeStrikeBench
     [GlobalSetup]
     public void Setup()
     {
-        world = new GameWorld();
+        world = StandardWorld.Create();
         var template = Spike.CreateTemplate(10);
         for (int i = 0; i < 20; i++)
         {
-            var obj = template.Instantiate(new Vector3(i * 3f, 0, 0), Quaternion.Identity, active: false);
+            var obj = template.Instantiate(world, new Vector3(i * 3f, 0, 0), Quaternion.Identity, active: false);
             obj.GetComponent<Spike>()!.phase = i / 20f;
             obj.SetActive(true);
         }

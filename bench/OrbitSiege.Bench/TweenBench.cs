@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Tweens;
 
 namespace OrbitSiege.Bench;
@@ -16,12 +17,12 @@ public class TweenBench
     [GlobalSetup]
     public void Setup()
     {
-        world = new GameWorld();
+        world = StandardWorld.Create();
         world.System<TweenSystem>().SetCapacity(1200, 50);
         targets = new Transform[1000];
         for (int i = 0; i < targets.Length; i++)
         {
-            var t = new SceneObject("t" + i).Transform;
+            var t = new SceneObject(world, "t" + i).Transform;
             targets[i] = t;
             t.MoveTo(new Vector3(i, 5, 0), 1f + i * 0.001f).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo);
         }

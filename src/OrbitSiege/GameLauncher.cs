@@ -55,7 +55,7 @@ public static class GameLauncher
             return StartChecks.Failed;
         }
         using var removeCopy = savesCopy;
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         SaveFolder.Of(world).Path = SaveFolder.Resolve(o.DataDir);
         if (SaveFolder.Of(world).Path == null) Console.Error.WriteLine("OrbitSiege: no home folder to keep progress in (use --data-dir); this run saves nothing");
         world.Random.Reseed(o.Seed);

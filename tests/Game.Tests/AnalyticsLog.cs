@@ -21,10 +21,11 @@ public sealed class AnalyticsLog
     /// <summary>Puts the gateway into the persistent scene of <paramref name="world"/> and starts it.</summary>
     public static AnalyticsLog Start(GameWorld world, GameData data)
     {
+        DesktopPhone.Attach(world);
         TalkDataManager gateway = null!;
         world.BuildInto(world.PersistentScene, () =>
         {
-            var obj = new SceneObject("TalkDataManager", active: false);
+            var obj = new SceneObject(world, "TalkDataManager", active: false);
             gateway = new TalkDataManager { appId = "test", channelId = "test", _tkBeaconDataSo = data.TkBeaconData };
             obj.AddComponent(gateway);
             obj.SetActive(true);

@@ -75,7 +75,7 @@ public sealed class StressScenario : IDisposable
     StressScenario(StressOptions options)
     {
         Options = options;
-        World = new GameWorld();
+        World = StandardWorld.Create();
         World.Random.Reseed(options.Seed);
         Host = new HeadlessHost(World, 1f / 60f);
     }
@@ -118,7 +118,7 @@ public sealed class StressScenario : IDisposable
         StressDriver? driver = null;
         World.BuildInto(scene, () =>
         {
-            var obj = new SceneObject("StressDriver", active: false);
+            var obj = new SceneObject(World, "StressDriver", active: false);
             driver = obj.AddComponent<StressDriver>();
             driver.Setup(Options.Targets, this);
             obj.SetActive(true);

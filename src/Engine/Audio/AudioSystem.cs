@@ -47,6 +47,7 @@ public readonly record struct AudioVoiceEvent(AudioVoiceEventKind Kind, long Voi
 /// </remarks>
 public sealed class AudioSystem : IEngineSystem
 {
+    public int Order => SystemOrder.Audio;
     /// <summary>Most events kept when nobody drains them.</summary>
     public const int EventCapacity = 256;
 

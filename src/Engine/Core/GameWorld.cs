@@ -20,8 +20,8 @@ public sealed partial class GameWorld : IDisposable
     readonly List<Component> componentDestroyQueue = new();
     readonly List<IEngineSystem> systems = new();
     readonly Dictionary<Type, IEngineSystem> systemsByType = new();
-    // the loop walks this copy, so a system created from inside another system's step (a scene activated by the
-    // loader enabling a component that asks for a new system) joins at the next step instead of breaking the walk
+    // the loop walks this copy, so a system attached from inside another system's step joins at the next step
+    // instead of breaking the walk
     IEngineSystem[] systemOrder = [];
     readonly List<Scene> scenes = new();
     Scene? creationOverride;
@@ -59,25 +59,33 @@ public sealed partial class GameWorld : IDisposable
     /// <summary>Number of frames' worth of components with a frame update (for diagnostics).</summary>
     public int UpdatingComponents => updaters.Count;
 
-    /// <summary>Gets (creating and attaching on first use) the engine system of type T.</summary>
-    public T System<T>() where T : class, IEngineSystem, new()
-    {
-        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
-        var created = new T();
-        AddSystem(created);
-        return created;
-    }
+    /// <summary>The engine system of type T; fails loudly when the world was built without it.</summary>
+    /// <exception cref="InvalidOperationException">No system of type T is attached.</exception>
+    public T System<T>() where T : class, IEngineSystem =>
+        systemsByType.TryGetValue(typeof(T), out var s) ? (T)s
+            : throw new InvalidOperationException($"this world has no {typeof(T).Name}: attach it when the world is built");
+
+    /// <summary>The attached systems in the order they run.</summary>
+    public IReadOnlyList<IEngineSystem> SystemsInOrder => systemOrder;
 
     /// <summary>The system of type T if one was attached, else null.</summary>
     public T? TryGetSystem<T>() where T : class, IEngineSystem =>
         systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Attaches a system instance built by the caller.</summary>
+    /// <exception cref="InvalidOperationException">A system of the same type or of the same order is attached already:
+    /// every system has its own place in the frame (<see cref="SystemOrder"/>).</exception>
     public void AddSystem(IEngineSystem system)
     {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systemsByType.TryGetValue(system.GetType(), out var same))
+            throw new InvalidOperationException($"this world has a {same.GetType().Name} already");
+        foreach (var other in systems)
+            if (other.Order == system.Order)
+                throw new InvalidOperationException(
+                    $"{system.GetType().Name} and {other.GetType().Name} both ask for order {system.Order}: give each its own row in SystemOrder");
         systemsByType[system.GetType()] = system;
         systems.Add(system);
-        // a stable sort: systems of one order keep the order they were attached in
         systemOrder = systems.OrderBy(s => s.Order).ToArray();
         system.Attach(this);
     }

@@ -10,11 +10,20 @@ public sealed class SceneObject
     internal bool destroyed, destroyQueued;
     Scene? scene;
 
-    /// <summary>Creates an object in <paramref name="world"/> (default: the current world), optionally under a parent.</summary>
-    public SceneObject(string name = "Object", Transform? parent = null, GameWorld? world = null, bool active = true)
+    /// <summary>Creates a root object in <paramref name="world"/>'s scene for creation.</summary>
+    public SceneObject(GameWorld world, string name = "Object", bool active = true) : this(world, name, null, active) { }
+
+    /// <summary>Creates an object under <paramref name="parent"/>, in the parent's world and scene.</summary>
+    public SceneObject(string name, Transform parent, bool active = true)
+        : this((parent ?? throw new ArgumentNullException(nameof(parent))).SceneObject.World, name, parent, active) { }
+
+    /// <summary>Creates an object under <paramref name="parent"/>, or a root of <paramref name="world"/> without one.</summary>
+    public SceneObject(GameWorld world, string name, Transform? parent, bool active = true)
     {
-        World = world ?? parent?.SceneObject.World ?? GameWorld.Current
-            ?? throw new InvalidOperationException("no GameWorld exists to create scene objects in");
+        ArgumentNullException.ThrowIfNull(world);
+        if (parent != null && parent.SceneObject.World != world)
+            throw new ArgumentException($"'{name}' cannot hang under '{parent.SceneObject.Name}' of another world", nameof(parent));
+        World = world;
         Name = name;
         activeSelf = active;
         Transform = new Transform(this);

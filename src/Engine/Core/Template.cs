@@ -10,17 +10,21 @@ public sealed class Template(string name, Action<SceneObject> build)
     public string Name { get; } = name;
     readonly Action<SceneObject> build = build;
 
-    /// <summary>Builds a new object from this template, optionally under a parent, and activates it.</summary>
-    public SceneObject Instantiate(Transform? parent = null, bool active = true) =>
-        Instantiate(Vector3.Zero, Quaternion.Identity, parent, active, worldPose: false);
+    /// <summary>Builds a new object from this template under <paramref name="parent"/> and activates it.</summary>
+    public SceneObject Instantiate(Transform parent, bool active = true) =>
+        Instantiate(parent.SceneObject.World, Vector3.Zero, Quaternion.Identity, parent, active, worldPose: false);
+
+    /// <summary>Builds a new object from this template in <paramref name="world"/>, optionally under a parent, and activates it.</summary>
+    public SceneObject Instantiate(GameWorld world, Transform? parent = null, bool active = true) =>
+        Instantiate(world, Vector3.Zero, Quaternion.Identity, parent, active, worldPose: false);
 
     /// <summary>Builds a new object at a world pose.</summary>
-    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null, bool active = true) =>
-        Instantiate(position, rotation, parent, active, worldPose: true);
+    public SceneObject Instantiate(GameWorld world, Vector3 position, Quaternion rotation, Transform? parent = null, bool active = true) =>
+        Instantiate(world, position, rotation, parent, active, worldPose: true);
 
-    SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent, bool active, bool worldPose)
+    SceneObject Instantiate(GameWorld world, Vector3 position, Quaternion rotation, Transform? parent, bool active, bool worldPose)
     {
-        var obj = new SceneObject(Name, parent, active: false);
+        var obj = new SceneObject(world, Name, parent, active: false);
         if (worldPose) obj.Transform.SetPositionAndRotation(position, rotation);
         build(obj);
         if (active) obj.SetActive(true);

@@ -8,7 +8,7 @@ public sealed class HeadlessHost : IGameHost
 {
     public HeadlessHost(GameWorld? world = null, float frameDelta = 1f / 60f)
     {
-        World = world ?? new GameWorld();
+        World = world ?? StandardWorld.Create();
         FrameDelta = frameDelta;
     }
 

@@ -69,6 +69,7 @@ public struct Particle
 /// <summary>The enabled particle systems of a world, for the backend to draw each frame.</summary>
 public sealed class ParticleRegistry : IEngineSystem
 {
+    public int Order => SystemOrder.Particles;
     readonly SlotList<ParticleSystem> systems = new(64);
     uint seedCounter = 0x1234567u;
 

@@ -17,6 +17,7 @@ namespace OrbitSiege.Engine.Physics;
 /// </remarks>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
+    public int Order => SystemOrder.Physics;
     readonly World jitter = new();
     // by reference: a shape has no equality of its own, and the default comparer costs a virtual call a lookup
     readonly Dictionary<RigidBodyShape, Collider> colliderOf = new(ReferenceEqualityComparer.Instance);

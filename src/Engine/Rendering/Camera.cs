@@ -6,7 +6,7 @@ namespace OrbitSiege.Engine.Rendering;
 /// <summary>A perspective camera looking along its transform's forward (+Z), with its transform's up (+Y) as screen up.</summary>
 /// <remarks>
 /// Any up vector works, so a camera may hang under a character standing anywhere on a sphere. The backend draws through
-/// <see cref="Main"/>; the conversions here are pure maths, so game code and tests can project points without a window.
+/// <see cref="Main(GameWorld)"/>; the conversions here are pure maths, so game code and tests can project points without a window.
 /// </remarks>
 public sealed class Camera : Component
 {
@@ -21,8 +21,8 @@ public sealed class Camera : Component
     /// <summary>With several enabled cameras the one with the highest depth is the main one (the latest enabled on a tie).</summary>
     public float Depth { get; set; }
 
-    /// <summary>The camera the current world draws through, or null.</summary>
-    public static Camera? Main => GameWorld.Current?.TryGetSystem<RenderRegistry>()?.MainCamera;
+    /// <summary>The camera <paramref name="world"/> draws through, or null.</summary>
+    public static Camera? Main(GameWorld world) => world.System<RenderRegistry>().MainCamera;
 
     /// <summary>
     /// The view matrix (System.Numerics row-vector layout). The transform's right maps to screen right, up to screen up

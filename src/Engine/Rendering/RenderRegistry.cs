@@ -6,6 +6,7 @@ namespace OrbitSiege.Engine.Rendering;
 /// <remarks>The backend walks these lists every frame, so adding and removing are constant time and allocate nothing.</remarks>
 public sealed class RenderRegistry : IEngineSystem
 {
+    public int Order => SystemOrder.Rendering;
     /// <summary>Most point lights the backend applies at once.</summary>
     public const int MaxPointLights = 4;
 

@@ -7,6 +7,7 @@ namespace OrbitSiege.Engine.Rendering;
 /// <remarks>Get it with <c>world.System&lt;RenderSettings&gt;()</c>.</remarks>
 public sealed class RenderSettings : IEngineSystem
 {
+    public int Order => SystemOrder.RenderSettings;
     /// <summary>Light every lit surface gets regardless of direction (RGB, 0..1 each).</summary>
     public Vector3 AmbientColor { get; set; } = new(0.28f, 0.30f, 0.36f);
     /// <summary>Clear colour of cameras that set none (RGBA, 0..1 each).</summary>

@@ -49,7 +49,7 @@ public sealed class ReplayPlayer : IEngineSystem, IInputTap, IFrameSource
     /// <summary>The first frame (1-based) at which the world differed from the recording, or null while it has not.</summary>
     public long? DivergedAt { get; private set; }
 
-    int IEngineSystem.Order => SystemOrder.Late;
+    int IEngineSystem.Order => SystemOrder.ReplayPlayer;
     bool IInputTap.HoldsWrites => true;
     void IInputTap.Log(in InputOp op) { }
     void IInputTap.FrameOpened(long frame) { }
@@ -82,7 +82,7 @@ public sealed class ReplayPlayer : IEngineSystem, IInputTap, IFrameSource
     /// <summary>Plays the writes made during a frame at the point programs make them.</summary>
     sealed class Driver(ReplayPlayer player) : IEngineSystem
     {
-        public int Order => SystemOrder.InputDriver;
+        public int Order => SystemOrder.ReplayInput;
         public void EarlyUpdate(GameWorld world) => player.ApplyDriverWrites();
     }
 }

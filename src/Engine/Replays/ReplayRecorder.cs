@@ -65,7 +65,7 @@ public sealed class ReplayRecorder : IEngineSystem, IInputTap
     public long Writes { get; private set; }
 
     // last among systems, so the frame's writes are all in and its bodies have moved
-    int IEngineSystem.Order => SystemOrder.Late;
+    int IEngineSystem.Order => SystemOrder.ReplayRecorder;
     bool IInputTap.HoldsWrites => false;
     void IInputTap.FrameOpened(long frame) => open = true;
     void IInputTap.Log(in InputOp op)

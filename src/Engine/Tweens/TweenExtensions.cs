@@ -161,60 +161,61 @@ public static class TweenExtensions
     }
 }
 
-/// <summary>Tween entry points on the current world's <see cref="TweenSystem"/>: sequences, getter/setter tweens, kills.</summary>
+/// <summary>Tween entry points on the <see cref="TweenSystem"/> of the owner's world: sequences, getter/setter tweens, kills.</summary>
+/// <remarks>The owner (a component, scene object or transform) is the tween's target: it names the world, and killing
+/// the owner's tweens or the owner dying stops them.</remarks>
 /// <example><code>
-/// Tweening.Sequence()
+/// Tweening.Sequence(text)
 ///     .Append(text.Transform.JumpLocalTo(new Vector3(120, 120, 0), 50, 1, 0.7f))
 ///     .Join(text.Transform.ScaleTo(1.3f, 0.5f))
 ///     .Insert(0.5f, text.FadeTo(0, 0.2f))
 ///     .SetEase(Ease.OutSine);
 /// Tweening.To(slider, () => slider.Value, v => slider.Value = v, 0f, 0.3f);
-/// Tweening.KillAll();
+/// Tweening.KillAll(world);
 /// </code></example>
 public static class Tweening
 {
-    /// <summary>The tween system of the current world.</summary>
-    public static TweenSystem System =>
-        (GameWorld.Current ?? throw new InvalidOperationException("no GameWorld is current")).System<TweenSystem>();
-
-    internal static TweenSystem SystemFor(object target) => target switch
+    /// <summary>The tween system of the world <paramref name="owner"/> belongs to.</summary>
+    public static TweenSystem SystemFor(object owner) => owner switch
     {
         Component c => c.World.System<TweenSystem>(),
         SceneObject o => o.World.System<TweenSystem>(),
         Transform t => t.SceneObject.World.System<TweenSystem>(),
-        _ => System,
+        null => throw new ArgumentNullException(nameof(owner)),
+        _ => throw new ArgumentException($"a tween's owner is a component, scene object or transform, not {owner.GetType().Name}", nameof(owner)),
     };
 
-    public static Sequence Sequence(object? target = null) => System.Sequence(target);
+    public static Sequence Sequence(object owner) => SystemFor(owner).Sequence(owner);
 
-    public static Tween To(object? target, Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        System.To(target, getter, setter, endValue, duration);
+    public static Tween To(object owner, Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        SystemFor(owner).To(owner, getter, setter, endValue, duration);
 
-    public static Tween To(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        System.To(target, getter, setter, endValue, duration);
+    public static Tween To(object owner, Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        SystemFor(owner).To(owner, getter, setter, endValue, duration);
 
-    public static Tween To(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        System.To(target, getter, setter, endValue, duration);
+    public static Tween To(object owner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        SystemFor(owner).To(owner, getter, setter, endValue, duration);
 
     /// <summary>Tweens an RGBA colour (or any Vector4) through a getter and setter.</summary>
-    public static Tween To(object? target, Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
-        System.To(target, getter, setter, endValue, duration);
+    public static Tween To(object owner, Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
+        SystemFor(owner).To(owner, getter, setter, endValue, duration);
 
     /// <summary>Fades any alpha through a getter and setter (for pieces that do not implement <see cref="IFadeable"/>).</summary>
-    public static Tween Fade(object? target, Func<float> getAlpha, Action<float> setAlpha, float endAlpha, float duration) =>
-        System.To(target, getAlpha, setAlpha, endAlpha, duration);
+    public static Tween Fade(object owner, Func<float> getAlpha, Action<float> setAlpha, float endAlpha, float duration) =>
+        SystemFor(owner).To(owner, getAlpha, setAlpha, endAlpha, duration);
 
-    public static Tween Jump(object? target, Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float jumpPower, int jumps, float duration) =>
-        System.Jump(target, getter, setter, endValue, jumpPower, jumps, duration);
+    public static Tween Jump(object owner, Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float jumpPower, int jumps, float duration) =>
+        SystemFor(owner).Jump(owner, getter, setter, endValue, jumpPower, jumps, duration);
 
-    public static Tween Jump(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float jumpPower, int jumps, float duration) =>
-        System.Jump(target, getter, setter, endValue, jumpPower, jumps, duration);
+    public static Tween Jump(object owner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float jumpPower, int jumps, float duration) =>
+        SystemFor(owner).Jump(owner, getter, setter, endValue, jumpPower, jumps, duration);
 
-    public static Tween DelayedCall(float delay, Action callback, bool realTime = false) => System.DelayedCall(delay, callback, realTime);
+    public static Tween DelayedCall(GameWorld world, float delay, Action callback, bool realTime = false) =>
+        world.System<TweenSystem>().DelayedCall(delay, callback, realTime);
 
-    public static int Kill(object target, bool complete = false) => System.Kill(target, complete);
+    public static int Kill(object owner, bool complete = false) => SystemFor(owner).Kill(owner, complete);
 
-    public static int KillAll(bool complete = false) => System.KillAll(complete);
+    public static int KillAll(GameWorld world, bool complete = false) => world.System<TweenSystem>().KillAll(complete);
 
-    public static void SetCapacity(int tweens, int sequences) => System.SetCapacity(tweens, sequences);
+    public static void SetCapacity(GameWorld world, int tweens, int sequences) => world.System<TweenSystem>().SetCapacity(tweens, sequences);
 }

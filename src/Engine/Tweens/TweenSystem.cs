@@ -13,6 +13,7 @@ namespace OrbitSiege.Engine.Tweens;
 /// </remarks>
 public sealed class TweenSystem : IEngineSystem
 {
+    public int Order => SystemOrder.Tweens;
     public const int DefaultTweenCapacity = 200;
     public const int DefaultSequenceCapacity = 50;
 

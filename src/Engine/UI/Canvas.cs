@@ -88,10 +88,10 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Creates a root object with a canvas and its rectangle.</summary>
-    public static Canvas Create(string name, Vector2 referenceResolution, float matchWidthOrHeight = 0.5f, int sortOrder = 0,
-        Transform? parent = null)
+    public static Canvas Create(GameWorld world, string name, Vector2 referenceResolution, float matchWidthOrHeight = 0.5f,
+        int sortOrder = 0, Transform? parent = null)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = new SceneObject(world, name, parent);
         UIRect.Of(obj);
         var c = obj.AddComponent<Canvas>();
         c.ReferenceResolution = referenceResolution;

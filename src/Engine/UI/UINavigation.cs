@@ -30,8 +30,7 @@ public sealed class UINavigation : IEngineSystem
     Vector2 heldDirection;
     float heldFor, nextRepeat;
 
-    /// <summary>Just after the pointer pass of <see cref="UIEventSystem"/>.</summary>
-    public int Order => -499;
+    public int Order => SystemOrder.UINavigation;
 
     /// <summary>False switches navigation off and drops the focus.</summary>
     public bool Enabled { get; set; } = true;

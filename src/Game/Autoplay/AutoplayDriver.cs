@@ -47,7 +47,13 @@ public sealed partial class AutoplayDriver : IEngineSystem
     public int MenuStartsLeft { get => menus.StartsLeft; set => menus.StartsLeft = value; }
 
     /// <summary>Starts the bot in <paramref name="world"/> (a second call returns the same bot).</summary>
-    public static AutoplayDriver Attach(GameWorld world) => world.System<AutoplayDriver>();
+    public static AutoplayDriver Attach(GameWorld world)
+    {
+        if (world.TryGetSystem<AutoplayDriver>() is { } running) return running;
+        var bot = new AutoplayDriver();
+        world.AddSystem(bot);
+        return bot;
+    }
 
     void IEngineSystem.Attach(GameWorld w)
     {

@@ -283,8 +283,8 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
         SceneObject? enemy = null;
         // spawned enemies belong to the level scene, whichever scene happens to be active
         var scene = SceneObject.Scene;
-        if (scene != null && scene.IsLoaded) World.BuildInto(scene, () => enemy = template.Instantiate(p, Quaternion.Identity));
-        else enemy = template.Instantiate(p, Quaternion.Identity);
+        if (scene != null && scene.IsLoaded) World.BuildInto(scene, () => enemy = template.Instantiate(World, p, Quaternion.Identity));
+        else enemy = template.Instantiate(World, p, Quaternion.Identity);
         var behaviour = enemy!.GetComponent<EnemyBehaviour>();
         behaviour?.SetBulletEnemyPool(bulletEnemyPool);
         var director = BattleManager.Instance;

@@ -33,7 +33,7 @@ public sealed class SpikeManager : Component
     public static SpikeManager BuildGroup(PlanetGravity planet, Vector3 start, int seed, IReadOnlyList<Vector3> avoid, float clearing = 4f, int? count = null)
     {
         int spikeCount = count ?? SpikeCount;
-        var group = new SceneObject("Spikes", active: false);
+        var group = new SceneObject(planet.World, "Spikes", active: false);
         var manager = group.AddComponent<SpikeManager>();
         var template = Spike.CreateTemplate(SpikePower);
         var random = new Random(seed);

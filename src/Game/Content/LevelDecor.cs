@@ -10,10 +10,10 @@ public static class LevelDecor
     /// <summary>Props keep below this height (in radii) over the start, so the character's first view is clear.</summary>
     const float ClearTop = 0.95f;
 
-    public static void Build(PlanetLook look, PlanetVariant variant, Vector3 start)
+    public static void Build(GameWorld world, PlanetLook look, PlanetVariant variant, Vector3 start)
     {
         if (variant.decor == VariantDecor.None) return;
-        var root = new SceneObject("Decor");
+        var root = new SceneObject(world, "Decor");
         float r = look.Radius;
         int seed = Scatter.StableHash(variant.ID) ^ 0x5EED;
         // ground props a little over a unit tall, sky props at the planet's scale

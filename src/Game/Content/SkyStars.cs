@@ -11,10 +11,10 @@ public static class SkyStars
     public const int Count = 220;
 
     /// <summary>Builds the shell. It draws from its own seeded source, so it never shifts the battle's random draws.</summary>
-    public static SceneObject Build(float planetRadius, int seed = 11)
+    public static SceneObject Build(GameWorld world, float planetRadius, int seed = 11)
     {
         var random = new Random(seed);
-        var field = new SceneObject("SkyStars");
+        var field = new SceneObject(world, "SkyStars");
         float inner = planetRadius * 5f, outer = planetRadius * 8f;
         for (int i = 0; i < Count; i++)
         {

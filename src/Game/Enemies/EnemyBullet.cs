@@ -40,7 +40,7 @@ public sealed class EnemyBullet : Component, IEnemyBullet
 
     /// <summary>The world's enemy-bullet pool (made and registered on first use, so it outlives level scenes like a data asset).</summary>
     public static BulletEnemyPoolSO GetPool(GameWorld world) =>
-        WorldPools.GetOrRegister(world, PoolKey, () => new BulletEnemyPoolSO(PoolKey, new BulletEnemyFactorySO(CreateTemplate())));
+        WorldPools.GetOrRegister(world, PoolKey, () => new BulletEnemyPoolSO(world, PoolKey, new BulletEnemyFactorySO(CreateTemplate())));
 
     /// <summary>The enemy-bullet template: a glowing red ball with a trigger collider and a rigid body.</summary>
     public static Template CreateTemplate() => new("EnemyBullet", obj =>

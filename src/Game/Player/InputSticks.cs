@@ -16,16 +16,16 @@ public static class InputSticks
 
     /// <summary>The input manager with both sticks on a canvas of their own, or under <paramref name="parent"/> (a HUD's input group).</summary>
     /// <returns>The input manager.</returns>
-    public static InputManager Build(Transform? parent = null)
+    public static InputManager Build(GameWorld world, Transform? parent = null)
     {
-        var managerObj = new SceneObject("InputManager");
+        var managerObj = new SceneObject(world, "InputManager");
         var manager = managerObj.AddComponent<InputManager>();
         managerObj.AddComponent<InputModeSwitch>();
         Transform root;
         if (parent != null) root = parent;
         else
         {
-            var canvas = Canvas.Create("InputCanvas", ReferenceResolution, 0.5f, sortOrder: 0);
+            var canvas = Canvas.Create(world, "InputCanvas", ReferenceResolution, 0.5f, sortOrder: 0);
             canvas.SceneObject.AddComponent<CanvasGroup>();
             root = canvas.Transform;
         }

@@ -58,7 +58,7 @@ public static class PlayerContent
         WorldPools.GetOrRegister(world, BulletPoolKey, () =>
         {
             RegisterTemplates(world.System<AssetLoader>());
-            return new BulletPoolSO(BulletPoolKey, new BulletFactorySO(FindTemplate(world, StandardBulletKey)));
+            return new BulletPoolSO(world, BulletPoolKey, new BulletFactorySO(FindTemplate(world, StandardBulletKey)));
         });
 
     static void BuildBullet(SceneObject o, Vector4 color, float size, float stretch = 1f)
@@ -98,8 +98,8 @@ public static class PlayerContent
     /// </summary>
     public static SceneObject LevelCharacter(LevelBuildContext ctx)
     {
-        var character = CreateCharacter(ctx.Data, ctx.CharacterStart, Vector3.UnitZ, ctx.Planet);
-        if (ctx.Scene.Find<InputManager>(includeInactive: true) == null) InputSticks.Build();
+        var character = CreateCharacter(ctx.World, ctx.Data, ctx.CharacterStart, Vector3.UnitZ, ctx.Planet);
+        if (ctx.Scene.Find<InputManager>(includeInactive: true) == null) InputSticks.Build(ctx.Scene.World);
         return character;
     }
 
@@ -108,9 +108,8 @@ public static class PlayerContent
     /// <param name="forwardHint">The direction the character should face (projected onto the ground); any when zero.</param>
     /// <param name="data">The designer data for the default gun and the player record.</param>
     /// <param name="planet">The planet to stand on; the registered one when null (a scene being built has not registered its own yet).</param>
-    public static SceneObject CreateCharacter(GameData data, Vector3 position, Vector3 forwardHint = default, PlanetGravity? planet = null)
+    public static SceneObject CreateCharacter(GameWorld world, GameData data, Vector3 position, Vector3 forwardHint = default, PlanetGravity? planet = null)
     {
-        var world = GameWorld.Current ?? throw new InvalidOperationException("no GameWorld");
         // the character may be built outside a level scene (tests, tools), which would leave the table unset
         GameCollisions.Configure(world.Physics());
         RegisterTemplates(world.System<AssetLoader>());
@@ -126,7 +125,7 @@ public static class PlayerContent
         var forward = MathUtil.ProjectOnPlane(forwardHint, up);
         if (forward.LengthSquared() < 1e-8f) forward = MathUtil.ProjectOnPlane(MathF.Abs(up.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX, up);
 
-        var root = new SceneObject("Player", active: false)
+        var root = new SceneObject(world, "Player", active: false)
         {
             Tag = GameTags.Player,
             Layer = GameLayers.Player,

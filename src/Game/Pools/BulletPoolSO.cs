@@ -23,7 +23,7 @@ public sealed class BulletPoolSO : TemplatePoolSO<Bullet, BulletFactorySO>
 {
     public BulletFactorySO? bulletFactory;
 
-    public BulletPoolSO(string name = "BulletPool", BulletFactorySO? factory = null) : base(name) { bulletFactory = factory; }
+    public BulletPoolSO(GameWorld world, string name = "BulletPool", BulletFactorySO? factory = null) : base(world, name) { bulletFactory = factory; }
 
     public BulletFactorySO? BulletFactory => bulletFactory;
 

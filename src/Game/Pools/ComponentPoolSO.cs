@@ -6,7 +6,10 @@ namespace OrbitSiege.Game.Pools;
 /// <remarks>The root belongs to the scene it was made in and dies with it; the next use in a new scene makes a fresh one.</remarks>
 public abstract class ComponentPoolSO<T> : PoolSO<T> where T : Component
 {
-    protected ComponentPoolSO(string name) : base(name) { }
+    protected ComponentPoolSO(GameWorld world, string name) : base(name) { World = world; }
+
+    /// <summary>The world the members and their root live in.</summary>
+    public GameWorld World { get; }
 
     Transform? _poolRoot;
     Transform? _parent;
@@ -18,7 +21,7 @@ public abstract class ComponentPoolSO<T> : PoolSO<T> where T : Component
             if (_poolRoot == null || !_poolRoot.SceneObject.IsAlive)
             {
                 var parent = _parent != null && _parent.SceneObject.IsAlive ? _parent : null;
-                _poolRoot = new SceneObject(name, parent).Transform;
+                _poolRoot = new SceneObject(World, name, parent).Transform;
             }
             return _poolRoot;
         }
@@ -29,7 +32,7 @@ public abstract class ComponentPoolSO<T> : PoolSO<T> where T : Component
 
     protected override T Create()
     {
-        var member = base.Create();
+        var member = Factory is TemplateFactorySO<T> templates ? templates.Create(World) : base.Create();
         member.Transform.SetParent(PoolRoot, false);
         member.SceneObject.SetActive(false);
         return member;

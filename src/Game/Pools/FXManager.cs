@@ -95,12 +95,12 @@ public sealed class FXManager : ManagerSingleton<FXManager>
 
     /// <summary>The world's pool under <paramref name="key"/>, made from <paramref name="template"/> and registered on first use.</summary>
     public static ParticlePoolSO GetPool(GameWorld world, string key, Func<Template> template) =>
-        WorldPools.GetOrRegister(world, key, () => new ParticlePoolSO(key, new ParticleFactorySO(template())));
+        WorldPools.GetOrRegister(world, key, () => new ParticlePoolSO(world, key, new ParticleFactorySO(template())));
 
     /// <summary>Builds the effects manager with the shipped effects of its four pools.</summary>
     public static FXManager Create(GameWorld world)
     {
-        var obj = new SceneObject("FXManager", active: false);
+        var obj = new SceneObject(world, "FXManager", active: false);
         var fx = new FXManager
         {
             onHitFxPool = GetPool(world, HitPoolKey, EffectLooks.HitSpark),

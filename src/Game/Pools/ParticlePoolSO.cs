@@ -19,7 +19,7 @@ public sealed class ParticlePoolSO : TemplatePoolSO<ParticleSystem, ParticleFact
 {
     public ParticleFactorySO? particleFactorySo;
 
-    public ParticlePoolSO(string name, ParticleFactorySO? factory = null) : base(name) { particleFactorySo = factory; }
+    public ParticlePoolSO(GameWorld world, string name, ParticleFactorySO? factory = null) : base(world, name) { particleFactorySo = factory; }
 
     protected override ParticleFactorySO? FactoryField { get => particleFactorySo; set => particleFactorySo = value; }
 }

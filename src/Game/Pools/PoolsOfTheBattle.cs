@@ -20,7 +20,7 @@ public sealed class StarPoolSO : TemplatePoolSO<Star, StarFactorySO>, IStarPool
 {
     public StarFactorySO? starFactory;
 
-    public StarPoolSO(string name = "StarPool", StarFactorySO? factory = null) : base(name) { starFactory = factory; }
+    public StarPoolSO(GameWorld world, string name = "StarPool", StarFactorySO? factory = null) : base(world, name) { starFactory = factory; }
 
     protected override StarFactorySO? FactoryField { get => starFactory; set => starFactory = value; }
 
@@ -46,7 +46,7 @@ public sealed class BulletEnemyPoolSO : TemplatePoolSO<EnemyBullet, BulletEnemyF
 {
     public BulletEnemyFactorySO? bulletEnemyFactory;
 
-    public BulletEnemyPoolSO(string name = "BulletEnemyPool", BulletEnemyFactorySO? factory = null) : base(name) { bulletEnemyFactory = factory; }
+    public BulletEnemyPoolSO(GameWorld world, string name = "BulletEnemyPool", BulletEnemyFactorySO? factory = null) : base(world, name) { bulletEnemyFactory = factory; }
 
     protected override BulletEnemyFactorySO? FactoryField { get => bulletEnemyFactory; set => bulletEnemyFactory = value; }
 

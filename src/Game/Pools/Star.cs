@@ -68,7 +68,7 @@ public sealed class Star : Component, IStar
 
     /// <summary>The world's star pool (made and registered on first use, so it outlives level scenes like a data asset).</summary>
     public static StarPoolSO GetPool(GameWorld world) =>
-        WorldPools.GetOrRegister(world, PoolKey, () => new StarPoolSO(PoolKey, new StarFactorySO(CreateTemplate())));
+        WorldPools.GetOrRegister(world, PoolKey, () => new StarPoolSO(world, PoolKey, new StarFactorySO(CreateTemplate())));
 
     /// <summary>The star template: a small golden spark with a rigid body and a solid sphere collider.</summary>
     public static Template CreateTemplate() => new("Star", obj =>

@@ -12,10 +12,15 @@ public abstract class TemplateFactorySO<T> : FactorySO<T> where T : Component
     /// <summary>Name of the designer field that holds the template, for the error when it is empty.</summary>
     protected abstract string TemplateField { get; }
 
-    public sealed override T Create()
+    /// <summary>A template's copy needs a world to live in: its pool builds through <see cref="Create(GameWorld)"/>.</summary>
+    public sealed override T Create() =>
+        throw new InvalidOperationException($"a factory of {typeof(T).Name} builds into a world: create through its pool");
+
+    /// <summary>A new member in <paramref name="world"/>.</summary>
+    public T Create(GameWorld world)
     {
         var template = Template ?? throw new InvalidOperationException($"factory of {typeof(T).Name} has no {TemplateField}");
-        var obj = template.Instantiate();
+        var obj = template.Instantiate(world);
         var member = obj.GetComponent<T>();
         if (member != null) return member;
         SceneObject.Destroy(obj);
@@ -28,7 +33,7 @@ public abstract class TemplateFactorySO<T> : FactorySO<T> where T : Component
 /// a new member is handed to <see cref="Adopt"/>, where the concrete pool tells it which pool it belongs to.</remarks>
 public abstract class TemplatePoolSO<T, TFactory> : ComponentPoolSO<T> where T : Component where TFactory : TemplateFactorySO<T>
 {
-    protected TemplatePoolSO(string name) : base(name) { }
+    protected TemplatePoolSO(GameWorld world, string name) : base(world, name) { }
 
     /// <summary>The concrete pool's designer field that holds its factory.</summary>
     protected abstract TFactory? FactoryField { get; set; }

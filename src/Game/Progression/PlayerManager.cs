@@ -182,7 +182,7 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
             Log.Info("no privacy-consent panel in this build; consent is not asked for");
             return;
         }
-        policyPannel.Instantiate(loadCanvas != null && loadCanvas.SceneObject.IsAlive ? loadCanvas : null);
+        policyPannel.Instantiate(World, loadCanvas != null && loadCanvas.SceneObject.IsAlive ? loadCanvas : null);
     }
 
     /// <summary>The player agreed (or is a returning player): <see cref="IsAgreePolicy"/> and <see cref="OnAgreePolicyEvent"/>.</summary>

@@ -1,6 +1,6 @@
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Scenes;
-using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Services.Desktop;
 using OrbitSiege.Game.Battle;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Frame;
@@ -150,8 +150,8 @@ public static class GameBootstrap
     /// <returns>A failed result when the variant is unknown ("WrongID" is in the log then).</returns>
     public static BootResult Start(GameWorld world, GameData data, string? levelVariant, Difficulty difficulty, LevelRecipe recipe)
     {
+        DesktopPhone.Attach(world);
         RegisterScenes(world, data, recipe);
-        world.System<UINavigation>(); // a gamepad moves through the menus
         var start = world.SceneLoader.LoadNow(StartSceneKey);
         world.SetActiveScene(start);
         var scenes = ScenesManager.Instance;

@@ -60,17 +60,17 @@ public static class LevelSceneBuilder
             settings.AmbientColor = look.Ambient;
             settings.BackgroundColor = look.Sky;
 
-            ctx.Planet = BuildPlanet(look);
-            SkyStars.Build(look.Radius);
+            ctx.Planet = BuildPlanet(world, look);
+            SkyStars.Build(world, look.Radius);
             ctx.CharacterStart = Vector3.UnitY * (look.Radius + 1f);
-            BuildObstacles(look, variant.ID, ctx.CharacterStart);
-            LevelDecor.Build(look, variant, ctx.CharacterStart);
+            BuildObstacles(world, look, variant.ID, ctx.CharacterStart);
+            LevelDecor.Build(world, look, variant, ctx.CharacterStart);
 
-            var battleObj = new SceneObject("BattleManager");
+            var battleObj = new SceneObject(world, "BattleManager");
             ctx.Battle = battleObj.AddComponent<BattleManager>();
             BattleSounds.Attach(ctx.Battle);
 
-            var genObj = new SceneObject("EnemyGenManager");
+            var genObj = new SceneObject(world, "EnemyGenManager");
             var gen = genObj.AddComponent<EnemyGenManager>();
             gen.enemyListSo = data.EnemyList;
             gen.waveListSo = data.GetWaveList(variant.WaveList) ?? data.RegularWaves;
@@ -87,9 +87,9 @@ public static class LevelSceneBuilder
         return ctx;
     }
 
-    static PlanetGravity BuildPlanet(PlanetLook look)
+    static PlanetGravity BuildPlanet(GameWorld world, PlanetLook look)
     {
-        var planet = new SceneObject("Planet") { Layer = GameLayers.Planet, Tag = GameTags.Planet };
+        var planet = new SceneObject(world, "Planet") { Layer = GameLayers.Planet, Tag = GameTags.Planet };
         planet.Transform.LocalScale = new Vector3(look.Radius * 2f);
         var mesh = planet.AddComponent<MeshRenderer>();
         mesh.Shape = MeshShape.Sphere;
@@ -101,7 +101,7 @@ public static class LevelSceneBuilder
     }
 
     /// <summary>Rocks and crystals scattered over the surface, the same for a variant on every run.</summary>
-    static void BuildObstacles(PlanetLook look, string variantId, Vector3 start)
+    static void BuildObstacles(GameWorld world, PlanetLook look, string variantId, Vector3 start)
     {
         var random = new Random(Scatter.StableHash(variantId));
         var startDir = Vector3.Normalize(start);
@@ -121,7 +121,7 @@ public static class LevelSceneBuilder
             var rot = MathUtil.FromToRotation(Vector3.UnitY, up) * yaw;
             // sunk a little so no gap shows on the curved ground
             var pos = up * (look.Radius + size.Y * 0.5f - 0.2f);
-            var obj = new SceneObject(crystal ? "Crystal" : "Rock") { Layer = GameLayers.Obstacle, Tag = GameTags.Obstacle };
+            var obj = new SceneObject(world, crystal ? "Crystal" : "Rock") { Layer = GameLayers.Obstacle, Tag = GameTags.Obstacle };
             obj.Transform.SetPositionAndRotation(pos, rot);
             obj.AddComponent<BoxCollider>().Size = size;
             var model = new SceneObject("Model", obj.Transform);

@@ -34,10 +34,10 @@ public static class LevelScenePart
         ctx.Generator.bulletEnemyPool = EnemyBullet.GetPool(world);
         ctx.Generator.initCount = EnemyBulletPrewarm;
 
-        var cards = new SceneObject("CardManager", active: false);
+        var cards = new SceneObject(world, "CardManager", active: false);
         cards.AddComponent(new CardManager { cardListSo = ctx.Data.CardList, maxReDrawTime = MaxReDrawTime, maxUpgradeTime = MaxUpgradeTime });
         cards.SetActive(true);
-        UISettingLayout.BuildAudioManager(ctx.Data.BuildSettings.legal);
+        UISettingLayout.BuildAudioManager(world, ctx.Data.BuildSettings.legal);
 
         if (ctx.Variant.ActiveSpike)
         {

@@ -16,7 +16,7 @@ public static class LoadingScreenBuilder
     /// <summary>Builds the screen and hands its parts to <paramref name="flow"/>.</summary>
     public static void Build(ScenesManager flow)
     {
-        var canvas = Canvas.Create("LoadingCanvas", new Vector2(1920, 1080), 0.5f, SortOrder);
+        var canvas = Canvas.Create(flow.World, "LoadingCanvas", new Vector2(1920, 1080), 0.5f, SortOrder);
         var root = UIRect.Create("LoadingScreen", canvas.Transform).Stretch();
         var group = root.AddComponent<CanvasGroup>();
         // nothing shows before the scene flow's first frame hides the screen properly

@@ -38,13 +38,14 @@ public static class MenuSceneBuilder
 
     public static void Build(Scene scene, GameData data)
     {
+        var world = scene.World;
         BuildViewManager(scene);
-        UISettingLayout.BuildAudioManager(data.BuildSettings.legal);
-        BuildCamera();
-        var presenter = new SceneObject("MainScene", active: false).AddComponent<MainScene>();
+        UISettingLayout.BuildAudioManager(world, data.BuildSettings.legal);
+        BuildCamera(world);
+        var presenter = new SceneObject(world, "MainScene", active: false).AddComponent<MainScene>();
         BuildCharacter(presenter, data);
         BuildCarousel(presenter, data);
-        BuildStars();
+        BuildStars(world);
         presenter.SceneObject.SetActive(true);
     }
 
@@ -52,8 +53,8 @@ public static class MenuSceneBuilder
     public static MainUIManager BuildViewManager(Scene scene)
     {
         MenuViews.Register(scene.World.System<AssetLoader>());
-        var top = Canvas.Create("TopCanvas", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.TopSortOrder);
-        var canvas = Canvas.Create("MainUI", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.SortOrder);
+        var top = Canvas.Create(scene.World, "TopCanvas", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.TopSortOrder);
+        var canvas = Canvas.Create(scene.World, "MainUI", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.SortOrder);
         canvas.SceneObject.SetActive(false);
         var manager = canvas.SceneObject.AddComponent<MainUIManager>();
         manager.topCanvas = top.Transform;
@@ -61,16 +62,16 @@ public static class MenuSceneBuilder
         return manager;
     }
 
-    static void BuildCamera()
+    static void BuildCamera(GameWorld world)
     {
-        var cam = new SceneObject("MenuCamera");
+        var cam = new SceneObject(world, "MenuCamera");
         cam.Transform.Position = new Vector3(0, 0, -13f);
         cam.Transform.Rotation = MathUtil.LookRotation(Vector3.UnitZ, Vector3.UnitY);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.Far = 200f;
 
-        var sun = new SceneObject("Sun");
+        var sun = new SceneObject(world, "Sun");
         sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.5f, -0.45f, 0.75f), Vector3.UnitY);
         var light = sun.AddComponent<Light>();
         light.Kind = LightKind.Directional;
@@ -78,7 +79,7 @@ public static class MenuSceneBuilder
         light.Color = new Vector3(1f, 0.95f, 0.88f);
 
         var look = Palette.ForPlanet(1);
-        var settings = cam.World.System<RenderSettings>();
+        var settings = world.System<RenderSettings>();
         // a touch lighter than a battle's space so the set stands out
         settings.AmbientColor = look.Ambient * 1.15f;
         settings.BackgroundColor = look.Sky;
@@ -87,7 +88,7 @@ public static class MenuSceneBuilder
     /// <summary>The main view's set: the character holding every gun model (one shown), on the top of a small planet.</summary>
     static void BuildCharacter(MainScene presenter, GameData data)
     {
-        var set = new SceneObject("MainViewSet");
+        var set = new SceneObject(presenter.World, "MainViewSet");
         var humanRoot = new SceneObject("HumanRoot", set.Transform);
         humanRoot.Transform.LocalPosition = CharacterSpot;
         // the little planet it stands on slides with it
@@ -131,7 +132,7 @@ public static class MenuSceneBuilder
     /// <summary>Level select's set: the carousel node with one planet per planet record, named by id.</summary>
     static void BuildCarousel(MainScene presenter, GameData data)
     {
-        var set = new SceneObject("LevelSelectSet");
+        var set = new SceneObject(presenter.World, "LevelSelectSet");
         set.SetActive(false);
         presenter.inUILevelSelectActive.Add(set);
         var root = new SceneObject("Move", set.Transform);
@@ -150,10 +151,10 @@ public static class MenuSceneBuilder
     }
 
     /// <summary>Small unlit boxes far behind the set; boxes are the cheapest shape that still reads as a point of light.</summary>
-    static void BuildStars()
+    static void BuildStars(GameWorld world)
     {
         var random = new Random(7);
-        var field = new SceneObject("Stars");
+        var field = new SceneObject(world, "Stars");
         for (int i = 0; i < Stars; i++)
         {
             float depth = 60f + 30f * (float)random.NextDouble();

@@ -28,7 +28,7 @@ public sealed class StandInTarget : Component, IPlayerStats
     /// <summary>Builds the stand-in at the context's start point.</summary>
     public static SceneObject Create(LevelBuildContext ctx)
     {
-        var obj = new SceneObject("StandInTarget") { Layer = GameLayers.Player, Tag = GameTags.Player };
+        var obj = new SceneObject(ctx.World, "StandInTarget") { Layer = GameLayers.Player, Tag = GameTags.Player };
         obj.Transform.Position = ctx.CharacterStart;
         var col = obj.AddComponent<CapsuleCollider>();
         col.Radius = 0.5f;

@@ -12,16 +12,16 @@ public static class StartSceneBuilder
 {
     public static void Build(Scene scene, GameData data)
     {
-        var flowObj = new SceneObject("ScenesManager");
+        var flowObj = new SceneObject(scene.World, "ScenesManager");
         var flow = flowObj.AddComponent<ScenesManager>();
         flow.menuAdsKey = GameBootstrap.MenuSceneKey;
         flow.levelDataList = new List<LevelDataSO>(data.LevelDataList);
         flow.curLevelPlanetVariant = data.DefaultVariant;
         flow.curLevelDifficulty = Difficulty.Normal;
         LoadingScreenBuilder.Build(flow);
-        new SceneObject("GameManager").AddComponent<GameManager>();
+        new SceneObject(scene.World, "GameManager").AddComponent<GameManager>();
         data.RegisterAssets(scene.World.System<AssetLoader>(), replace: true);
-        var store = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
+        var store = new SceneObject(scene.World, "PlayerManager").AddComponent<PlayerManager>();
         ServicesBuilder.Build(scene.World, data, store);
     }
 }

@@ -23,7 +23,7 @@ public static class ServicesBuilder
         if (store != null) store.policyPannel = PolicyPanelLayout.Template(settings.legal);
 
         // the front takes the back end of its own object when it is created
-        var ads = new SceneObject("AdsManager", active: false);
+        var ads = new SceneObject(world, "AdsManager", active: false);
         ads.AddComponent(new KorvathAds
         {
             appId = settings.ads.appId,
@@ -35,9 +35,9 @@ public static class ServicesBuilder
         ads.AddComponent<AdsManager>();
         ads.SetActive(true);
 
-        new SceneObject("KorvathManager").AddComponent<KorvathManager>();
+        new SceneObject(world, "KorvathManager").AddComponent<KorvathManager>();
 
-        var analytics = new SceneObject("TalkDataManager", active: false);
+        var analytics = new SceneObject(world, "TalkDataManager", active: false);
         analytics.AddComponent(new TalkDataManager
         {
             appId = settings.analytics.appId,

@@ -39,7 +39,7 @@ public sealed class ThreadUtil : Component
         var world = GameWorld.Current ?? throw new InvalidOperationException("no running world to create the dispatcher in");
         var slot = world.Local<Slot>();
         if (Alive(slot._ins)) return slot._ins!;
-        var obj = new SceneObject("ThreadUtil");
+        var obj = new SceneObject(world, "ThreadUtil");
         slot._ins = obj.AddComponent<ThreadUtil>();
         world.DontDestroyOnLoad(obj);
         return slot._ins;

@@ -1,5 +1,6 @@
 using OrbitSiege.Engine.Animation;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Tweens;
 
 namespace OrbitSiege.Engine.Tests.Animation;
@@ -12,9 +13,9 @@ public class AnimatorTests
         public void OnAnimationEvent(string name) => Names.Add(name);
     }
 
-    static (Animator anim, Receiver receiver, List<string> raised) Make(AnimatorController c)
+    static (Animator anim, Receiver receiver, List<string> raised) Make(GameWorld world, AnimatorController c)
     {
-        var obj = new SceneObject("enemy");
+        var obj = new SceneObject(world, "enemy");
         var receiver = obj.AddComponent<Receiver>();
         var anim = obj.AddComponent<Animator>();
         anim.Controller = c;
@@ -30,10 +31,10 @@ public class AnimatorTests
     [InlineData(2.7f, 1)]
     public void LoopingEventsFireOncePerCrossingWhateverTheFrameSize(float delta, int frames)
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var c = new AnimatorController();
         c.AddState("Attack", 1f, loop: true).AddEvent(0.5f, "Strike").AddEvent(0f, "Begin");
-        var (anim, receiver, raised) = Make(c);
+        var (anim, receiver, raised) = Make(world, c);
 
         for (int i = 0; i < frames; i++) world.Tick(delta);
 
@@ -48,11 +49,11 @@ public class AnimatorTests
     [Fact]
     public void OneShotStateRaisesItsEndEventOnceAndReadsFinished()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var c = new AnimatorController();
         c.AddState("Idle", 1f, loop: true);
         c.AddState("Die", 0.5f).AddEvent(1f, "PlayDieSound");
-        var (anim, _, raised) = Make(c);
+        var (anim, _, raised) = Make(world, c);
         anim.Play("Die");
         for (int i = 0; i < 10; i++) world.Tick(0.1f);
         Assert.Equal(new[] { "PlayDieSound" }, raised);
@@ -63,10 +64,10 @@ public class AnimatorTests
     [Fact]
     public void PlayFromANormalizedTimeSkipsEarlierEventsAndRestartsTheState()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var c = new AnimatorController();
         c.AddState("Hurt", 1f).AddEvent(0.05f, "Early").AddEvent(0.1f, "AtStart").AddEvent(0.5f, "Late");
-        var (anim, _, raised) = Make(c);
+        var (anim, _, raised) = Make(world, c);
         world.Tick(0.3f); // plays from 0: Early and AtStart
         anim.Play("Hurt", 0, 0.1f);
         Assert.Equal(0.1f, anim.NormalizedTime, 5);
@@ -81,11 +82,11 @@ public class AnimatorTests
     [Fact]
     public void RealTimeAnimatorRunsWhileTheGameIsFrozen()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var c = new AnimatorController();
         c.AddState("Die", 1f).AddEvent(0.5f, "Fall");
-        var (real, _, realEvents) = Make(c);
-        var (game, _, gameEvents) = Make(c);
+        var (real, _, realEvents) = Make(world, c);
+        var (game, _, gameEvents) = Make(world, c);
         real.UpdateMode = TimeMode.Real;
         world.Clock.TimeScale = 0;
         for (int i = 0; i < 6; i++) world.Tick(0.1f);
@@ -98,7 +99,7 @@ public class AnimatorTests
     [Fact]
     public void TransitionsFollowParametersAnyStateExitTimeAndTriggers()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var c = new AnimatorController();
         c.AddState("Move", 1f, loop: true);
         c.AddState("Attack", 0.5f, loop: true);
@@ -110,7 +111,7 @@ public class AnimatorTests
         c.AddAnyStateTransition("Hurt").WhenTrue("Hurt");
         c.AddTransition("Hurt", "Move").AfterFinished();
         c.AddTransition("Move", "Taunt").OnTrigger("Taunt").WhenGreater("Move", 0.5f);
-        var (anim, _, _) = Make(c);
+        var (anim, _, _) = Make(world, c);
         Assert.Equal("Move", anim.CurrentStateName);
 
         anim.SetBool("Attack", true);
@@ -144,11 +145,11 @@ public class AnimatorTests
     [Fact]
     public void AHandlerThatChangesStateEndsTheOldStatesEvents()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var c = new AnimatorController();
         c.AddState("A", 1f).AddEvent(0.2f, "first").AddEvent(0.4f, "second");
         c.AddState("B", 1f);
-        var (anim, _, raised) = Make(c);
+        var (anim, _, raised) = Make(world, c);
         anim.AnimationEvent += n => { if (n == "first") anim.Play("B"); };
         world.Tick(0.5f);
         Assert.Equal(new[] { "first" }, raised);
@@ -158,10 +159,10 @@ public class AnimatorTests
     [Fact]
     public void UnknownNamesWarnAndChangeNothing()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var c = new AnimatorController();
         c.AddState("Idle");
-        var (anim, _, _) = Make(c);
+        var (anim, _, _) = Make(world, c);
         anim.Play("Nope");
         anim.Play("Nope");
         anim.SetBool("Missing", true);
@@ -173,7 +174,7 @@ public class AnimatorTests
     [Fact]
     public void ABusyAnimatorAllocatesNothingPerFrame()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var c = new AnimatorController();
         c.AddState("Move", 0.5f, loop: true).AddEvent(0.25f, "Step");
         c.AddState("Attack", 0.3f, loop: true).AddEvent(0.5f, "Strike");
@@ -185,7 +186,7 @@ public class AnimatorTests
         Action<string> count = _ => events++;
         for (int i = 0; i < 50; i++)
         {
-            var (a, receiver, raised) = Make(c);
+            var (a, receiver, raised) = Make(world, c);
             receiver.Names.Capacity = raised.Capacity = 4096; // the probes' own lists must not grow in the measured frames
             a.AnimationEvent += count;
             anims.Add(a);

@@ -1,5 +1,6 @@
 using OrbitSiege.Engine.Assets;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 
 namespace OrbitSiege.Engine.Tests.Assets;
 
@@ -10,7 +11,7 @@ public class AssetLoaderTests
     [Fact]
     public void LoadByKeyAnswersAtALaterFrameOnTheMainThread()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var loader = world.System<AssetLoader>();
         var gun = new Gun("g");
         loader.Register("g", gun);
@@ -36,7 +37,7 @@ public class AssetLoaderTests
     [Fact]
     public void LoadByLabelDeliversEachInRegistrationOrderThenCompletes()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var loader = world.System<AssetLoader>();
         loader.Register("b", new Gun("b"), "GunData");
         loader.Register("x", new Gun("x"), "Other");
@@ -54,7 +55,7 @@ public class AssetLoaderTests
     [Fact]
     public void FailuresStillAnswerWithAnError()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var loader = world.System<AssetLoader>();
         loader.Register("text", "not a gun", "GunData");
         loader.Register("g", new Gun("g"), "GunData");
@@ -77,7 +78,7 @@ public class AssetLoaderTests
     [Fact]
     public void LoadStartedInsideAnAnswerWaitsForTheNextFrame()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var loader = world.System<AssetLoader>();
         loader.Register("a", new Gun("a"));
         AssetLoadOperation<Gun>? second = null;
@@ -91,7 +92,7 @@ public class AssetLoaderTests
     [Fact]
     public void LoadFramesDelayTheAnswerAndAThrowingHandlerDoesNotStopOthers()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var loader = world.System<AssetLoader>();
         loader.LoadFrames = 3;
         loader.Register("a", new Gun("a"));
@@ -109,7 +110,7 @@ public class AssetLoaderTests
     [Fact]
     public void KeysAreTakenOnceUnlessReplaced()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var loader = world.System<AssetLoader>();
         loader.Register("a", new Gun("1"), "L");
         Assert.Throws<ArgumentException>(() => loader.Register("a", new Gun("2")));

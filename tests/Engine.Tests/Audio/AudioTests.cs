@@ -1,5 +1,6 @@
 using OrbitSiege.Engine.Audio;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 
 namespace OrbitSiege.Engine.Tests.Audio;
 
@@ -46,9 +47,9 @@ public class AudioTests
 
     static (GameWorld world, AudioSource source, AudioSystem audio, AudioMixer mixer) Setup()
     {
-        var world = new GameWorld();
+        var world = StandardWorld.Create();
         var mixer = AudioMixer.CreateDefault();
-        var obj = new SceneObject("speaker");
+        var obj = new SceneObject(world, "speaker");
         var source = obj.AddComponent<AudioSource>();
         source.OutputGroup = mixer.FindGroup("Master/SFX");
         return (world, source, world.System<AudioSystem>(), mixer);
@@ -81,7 +82,7 @@ public class AudioTests
     {
         var (world, source, audio, mixer) = Setup();
         using var _w = world;
-        var music = new SceneObject("music").AddComponent<AudioSource>();
+        var music = new SceneObject(world, "music").AddComponent<AudioSource>();
         music.OutputGroup = mixer.FindGroup("Master/BGM");
         music.Clip = AudioClip.Tone("theme", 220, 1f);
         music.Loop = true;
@@ -139,7 +140,7 @@ public class AudioTests
         Assert.Equal(0f, source.Time);
         Assert.Single(audio.Voices);
 
-        var obj = new SceneObject("ambient", active: false);
+        var obj = new SceneObject(world, "ambient", active: false);
         var amb = obj.AddComponent<AudioSource>();
         amb.Clip = source.Clip;
         amb.PlayOnAwake = true;

@@ -24,9 +24,9 @@ public class LifecycleTests
     [Fact]
     public void HooksRunInDocumentedOrder()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         Probe.Calls = new();
-        var obj = new SceneObject("a");
+        var obj = new SceneObject(world, "a");
         var p = new Probe { Id = "a" };
         obj.AddComponent(p);
         Assert.Equal(new[] { "a:awake", "a:enable" }, Probe.Calls);
@@ -45,21 +45,21 @@ public class LifecycleTests
     [Fact]
     public void ObjectsCreatedAndDestroyedDuringAFrame()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         Probe.Calls = new();
         Probe? spawned = null;
         var spawner = new Probe { Id = "s" };
         spawner.OnUpdate = self =>
         {
             if (spawned != null) return;
-            var o = new SceneObject("child");
+            var o = new SceneObject(world, "child");
             spawned = new Probe { Id = "c" };
             o.AddComponent(spawned);
-            var doomed = new SceneObject("doomed");
+            var doomed = new SceneObject(world, "doomed");
             doomed.AddComponent(new Probe { Id = "d" });
             SceneObject.Destroy(doomed);
         };
-        new SceneObject("s").AddComponent(spawner);
+        new SceneObject(world, "s").AddComponent(spawner);
         world.Tick(0.0f);
         // the new one is awake at once but gets its first frame next frame; the doomed one never updates
         Assert.Equal(new[] { "s:awake", "s:enable", "s:start", "s:update", "c:awake", "c:enable", "d:awake", "d:enable",
@@ -72,9 +72,9 @@ public class LifecycleTests
     [Fact]
     public void InactiveParentHoldsBackCreationUntilActivated()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         Probe.Calls = new();
-        var parent = new SceneObject("p", active: false);
+        var parent = new SceneObject(world, "p", active: false);
         var child = new SceneObject("c", parent.Transform);
         child.AddComponent(new Probe { Id = "c" });
         Assert.Empty(Probe.Calls);
@@ -87,11 +87,11 @@ public class LifecycleTests
     [Fact]
     public void ExceptionInOneComponentIsLoggedAndLoopGoesOn()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         Probe.Calls = new();
         var bad = new Probe { Id = "bad", OnUpdate = _ => throw new InvalidOperationException("boom") };
-        new SceneObject("badObj").AddComponent(bad);
-        new SceneObject("good").AddComponent(new Probe { Id = "good" });
+        new SceneObject(world, "badObj").AddComponent(bad);
+        new SceneObject(world, "good").AddComponent(new Probe { Id = "good" });
         world.Tick(0);
         Assert.Contains("good:update", Probe.Calls);
         Assert.Contains(Log.Snapshot(), l => l.Contains("badObj/Probe") && l.Contains("boom"));
@@ -111,9 +111,9 @@ public class LifecycleTests
     [Fact]
     public void TimedSequencesFreezeOnGameTimeButNotRealTime()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var host = new HeadlessHost(world, 0.1f);
-        var r = new SceneObject("r").AddComponent<Runner>();
+        var r = new SceneObject(world, "r").AddComponent<Runner>();
         var log = new List<string>();
         r.StartCoroutine(Steps(log));
         Assert.Equal(new[] { "begin" }, log);
@@ -131,9 +131,9 @@ public class LifecycleTests
     [Fact]
     public void SequencesAndDelayedCallsStopWithTheirOwner()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var host = new HeadlessHost(world, 0.1f);
-        var obj = new SceneObject("r");
+        var obj = new SceneObject(world, "r");
         var r = obj.AddComponent<Runner>();
         var log = new List<string>();
         var co = r.StartCoroutine(Steps(log));
@@ -154,9 +154,9 @@ public class LifecycleTests
     [Fact]
     public void PhysicsStepsFollowGameTimeInFixedSteps()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         Probe.Calls = new();
-        new SceneObject("f").AddComponent(new Probe { Id = "f" });
+        new SceneObject(world, "f").AddComponent(new Probe { Id = "f" });
         world.Tick(0.05f); // two steps, 0.01 carried
         Assert.Equal(2, Probe.Calls.Count(c => c == "f:fixed"));
         world.Tick(0.01f);
@@ -175,8 +175,8 @@ public class LifecycleTests
     [Fact]
     public void GameTimeWaitResumesOnTheFrameItFallsDueDespiteFloatDeltas()
     {
-        using var world = new GameWorld();
-        var r = new SceneObject("r").AddComponent<Runner>();
+        using var world = StandardWorld.Create();
+        var r = new SceneObject(world, "r").AddComponent<Runner>();
         var at = new List<long>();
         r.StartCoroutine(WaitTwo(at, world));
         for (int i = 0; i < 101; i++) world.Tick(0.02f);
@@ -190,7 +190,7 @@ public class FrameStatsTests
     public void EveryFrameOfALongRunCountsAndTheWindowFiguresStayEmptyWithoutOne()
     {
         var stats = new FrameStats();
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         for (int i = 0; i < 3; i++) stats.Measure(world, 1f / 60f);
         Assert.Equal(3, stats.Frames);
         Assert.Equal(0, stats.FramesDrawn);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Input;
 
 namespace OrbitSiege.Engine.Tests.Input;
@@ -8,7 +9,7 @@ public class InputSystemTests
 {
     static (GameWorld world, InputSystem input) Make()
     {
-        var world = new GameWorld();
+        var world = StandardWorld.Create();
         return (world, world.System<InputSystem>());
     }
 
@@ -79,7 +80,7 @@ public class InputSystemTests
         Assert.False(input.BackPressed);
 
         // gamepad B is "back" too, and a bot writing during a frame is seen on the next one, like a device
-        var bot = new SceneObject("bot").AddComponent<Bot>();
+        var bot = new SceneObject(world, "bot").AddComponent<Bot>();
         bot.Input = input;
         world.Tick(0.016f);
         Assert.False(input.BackPressed);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Particles;
 using OrbitSiege.Engine.Tweens;
 
@@ -7,9 +8,9 @@ namespace OrbitSiege.Engine.Tests.Particles;
 
 public class ParticleSystemTests
 {
-    static ParticleSystem Make(string name = "fx", Transform? parent = null)
+    static ParticleSystem Make(GameWorld world, string name = "fx", Transform? parent = null)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = new SceneObject(world, name, parent);
         var ps = obj.AddComponent<ParticleSystem>();
         ps.StartLifetime = 100f;
         ps.RateOverTime = 0;
@@ -37,8 +38,8 @@ public class ParticleSystemTests
     [MemberData(nameof(EmissionCases))]
     public void RatesAndBurstsEmitTheRightCounts(float rate, ParticleBurst? burst, float duration, bool loop, int max, float dt, int frames, int expected)
     {
-        using var world = new GameWorld();
-        var ps = Make();
+        using var world = StandardWorld.Create();
+        var ps = Make(world);
         ps.RateOverTime = rate;
         if (burst is { } b) ps.Bursts.Add(b);
         ps.Duration = duration;
@@ -51,8 +52,8 @@ public class ParticleSystemTests
     [Fact]
     public void ParticlesDieAfterTheirLifetimeAndAOneShotEnds()
     {
-        using var world = new GameWorld();
-        var ps = Make();
+        using var world = StandardWorld.Create();
+        var ps = Make(world);
         ps.StartLifetime = new FloatRange(0.3f, 0.5f);
         ps.Bursts.Add(new ParticleBurst(0, 12));
         ps.Duration = 0.2f;
@@ -71,12 +72,12 @@ public class ParticleSystemTests
     [Fact]
     public void ChildrenPlayStopAndClearWithTheirRoot()
     {
-        using var world = new GameWorld();
-        var root = Make("root");
+        using var world = StandardWorld.Create();
+        var root = Make(world, "root");
         root.PlayOnAwake = false;
         root.Stop();
-        var spark = Make("spark", root.Transform);
-        var smoke = Make("smoke", spark.Transform);
+        var spark = Make(world, "spark", root.Transform);
+        var smoke = Make(world, "smoke", spark.Transform);
         foreach (var p in new[] { root, spark, smoke })
         {
             p.Stop();
@@ -105,9 +106,9 @@ public class ParticleSystemTests
     [Fact]
     public void GameTimeSystemsFreezeAndRealTimeOnesRunAtTimeScaleZero()
     {
-        using var world = new GameWorld();
-        var game = Make("game");
-        var real = Make("real");
+        using var world = StandardWorld.Create();
+        var game = Make(world, "game");
+        var real = Make(world, "real");
         real.TimeMode = TimeMode.Real;
         game.RateOverTime = real.RateOverTime = 10;
         world.Clock.TimeScale = 0;
@@ -119,9 +120,9 @@ public class ParticleSystemTests
     [Fact]
     public void LocalParticlesFollowTheEmitterWorldOnesStayBehind()
     {
-        using var world = new GameWorld();
-        var local = Make("local");
-        var free = Make("world");
+        using var world = StandardWorld.Create();
+        var local = Make(world, "local");
+        var free = Make(world, "world");
         free.SimulationSpace = ParticleSpace.World;
         foreach (var p in new[] { local, free })
         {
@@ -143,8 +144,8 @@ public class ParticleSystemTests
     [Fact]
     public void ColourSizeGravityAndDragFollowTheLife()
     {
-        using var world = new GameWorld();
-        var ps = Make();
+        using var world = StandardWorld.Create();
+        var ps = Make(world);
         ps.StartLifetime = 1f;
         ps.StartSize = 2f;
         ps.StartSpeed = 0f;
@@ -162,7 +163,7 @@ public class ParticleSystemTests
         Assert.Equal(1f, p.Size, 4);
         Assert.True(p.Velocity.Y < -4.9f && p.Position.Y < 0);
 
-        var dragged = Make("drag");
+        var dragged = Make(world, "drag");
         dragged.StartSpeed = 10f;
         dragged.Drag = 1f;
         dragged.Shape = ParticleShape.Point;
@@ -174,8 +175,8 @@ public class ParticleSystemTests
     [Fact]
     public void SphereAndHemisphereSpreadAndKeepTheirSide()
     {
-        using var world = new GameWorld();
-        var ps = Make();
+        using var world = StandardWorld.Create();
+        var ps = Make(world);
         ps.Shape = ParticleShape.Hemisphere;
         ps.Radius = 1f;
         ps.StartSpeed = 1f;
@@ -197,13 +198,13 @@ public class ParticleSystemTests
     [Fact]
     public void ARunningEffectAllocatesNothingPerFrame()
     {
-        using var world = new GameWorld();
-        var root = Make("root");
+        using var world = StandardWorld.Create();
+        var root = Make(world, "root");
         root.RateOverTime = 200;
         root.StartLifetime = 0.5f;
         root.Bursts.Add(new ParticleBurst(0.1f, 20));
         root.Duration = 0.5f;
-        var child = Make("child", root.Transform);
+        var child = Make(world, "child", root.Transform);
         child.RateOverTime = 50;
         child.StartLifetime = 0.3f;
         child.SimulationSpace = ParticleSpace.World;
@@ -225,9 +226,9 @@ public class ParticleSystemTests
     {
         static List<Vector3> Births(uint? seed)
         {
-            using var world = new GameWorld();
-            new SceneObject("before").AddComponent<ParticleSystem>().RateOverTime = 0;  // takes the world's first seed
-            var ps = Make();
+            using var world = StandardWorld.Create();
+            new SceneObject(world, "before").AddComponent<ParticleSystem>().RateOverTime = 0;  // takes the world's first seed
+            var ps = Make(world);
             ps.Shape = ParticleShape.Sphere;
             ps.Radius = 2f;
             if (seed is uint s) ps.SetRandomSeed(s);

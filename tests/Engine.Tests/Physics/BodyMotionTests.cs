@@ -14,8 +14,8 @@ public class BodyMotionTests
     public void AVelocityDrivenBodyIsStoppedByAStaticBox(bool kinematic)
     {
         using var s = new PhysicsScene();
-        Box(Obj("rock", new Vector3(3, 0, 0)), new Vector3(1, 3, 3));
-        var (body, _) = Mover("walker", Vector3.Zero, 0.5f, new Vector3(5, 0, 0));
+        Box(s.Obj("rock", new Vector3(3, 0, 0)), new Vector3(1, 3, 3));
+        var (body, _) = s.Mover("walker", Vector3.Zero, 0.5f, new Vector3(5, 0, 0));
         body.IsKinematic = kinematic;
 
         s.Steps(100);
@@ -28,14 +28,14 @@ public class BodyMotionTests
     public void SpheresDroppedOnASphericalPlanetRestOnItsSurfaceAndReportOneLanding()
     {
         using var s = new PhysicsScene();
-        var planet = Obj("planet", Vector3.Zero);
+        var planet = s.Obj("planet", Vector3.Zero);
         Sphere(planet, 15f);
         var planetLog = planet.AddComponent<ContactLog>();
         var stars = new List<Rigidbody>();
         for (int i = 0; i < 6; i++)
         {
             var up = Vector3.Normalize(new Vector3(MathF.Cos(i), 0.5f, MathF.Sin(i)));
-            var (star, drive) = Mover("star" + i, up * (16f + 0.3f * i), 0.3f, Vector3.Zero);
+            var (star, drive) = s.Mover("star" + i, up * (16f + 0.3f * i), 0.3f, Vector3.Zero);
             star.FreezeRotation = false;
             drive.Drive = false;
             drive.Then = rb => rb.AddForce(-Vector3.Normalize(rb.Position) * 20f, ForceMode.Acceleration);
@@ -57,14 +57,14 @@ public class BodyMotionTests
         const float planetRadius = 10f, radius = 0.5f, speed = 800f;
         const int movers = 4;
         s.Physics.SetLayerCollision(movers, movers, false);
-        Sphere(Obj("planet", Vector3.Zero), planetRadius);
+        Sphere(s.Obj("planet", Vector3.Zero), planetRadius);
         var random = new Random(7);
         var bodies = new List<Rigidbody>();
         for (int i = 0; i < 20; i++)
         {
             var dir = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
             // odd start distances so the bodies arrive at every phase of a step
-            var (body, drive) = Mover("b" + i, dir * (40f + 1.37f * i), radius, Vector3.Zero, movers);
+            var (body, drive) = s.Mover("b" + i, dir * (40f + 1.37f * i), radius, Vector3.Zero, movers);
             body.UseCcd = ccd;
             drive.Drive = false;
             drive.Then = rb =>
@@ -98,9 +98,9 @@ public class BodyMotionTests
     public void CollisionsOffLetsABodyPassAndOnBlocksItAgain(Switch how)
     {
         using var s = new PhysicsScene();
-        var wall = Obj("wall", new Vector3(3, 0, 0));
+        var wall = s.Obj("wall", new Vector3(3, 0, 0));
         var wallCollider = Box(wall, new Vector3(1, 4, 4));
-        var (body, drive) = Mover("walker", Vector3.Zero, 0.5f, new Vector3(5, 0, 0));
+        var (body, drive) = s.Mover("walker", Vector3.Zero, 0.5f, new Vector3(5, 0, 0));
         void Set(bool on)
         {
             switch (how)
@@ -130,8 +130,8 @@ public class BodyMotionTests
     public void SwitchingSolidToTriggerAndBack()
     {
         using var s = new PhysicsScene();
-        Box(Obj("floor", new Vector3(0, -0.5f, 0)), new Vector3(10, 1, 10));
-        var (body, drive) = Mover("star", new Vector3(0, 2, 0), 0.5f, new Vector3(0, -5, 0));
+        Box(s.Obj("floor", new Vector3(0, -0.5f, 0)), new Vector3(10, 1, 10));
+        var (body, drive) = s.Mover("star", new Vector3(0, 2, 0), 0.5f, new Vector3(0, -5, 0));
         var collider = body.GetComponent<SphereCollider>()!;
         var log = body.SceneObject.AddComponent<ContactLog>();
 
@@ -161,7 +161,7 @@ public class BodyMotionTests
     public void AddForceChangesVelocityAtTheNextStep(ForceMode mode, float expected)
     {
         using var s = new PhysicsScene();
-        var o = Obj("body", Vector3.Zero);
+        var o = s.Obj("body", Vector3.Zero);
         Sphere(o, 0.5f);
         var rb = o.AddComponent<Rigidbody>();
         rb.Mass = 2f;
@@ -181,8 +181,8 @@ public class BodyMotionTests
     public void MovesByCodeAndRotationMoves()
     {
         using var s = new PhysicsScene();
-        Box(Obj("rock", new Vector3(3, 0, 0)), new Vector3(1, 3, 3));
-        var o = Obj("body", Vector3.Zero);
+        Box(s.Obj("rock", new Vector3(3, 0, 0)), new Vector3(1, 3, 3));
+        var o = s.Obj("body", Vector3.Zero);
         var collider = Sphere(o, 0.5f);     // added before the body: it must move with it
         var rb = o.AddComponent<Rigidbody>();
         rb.FreezeRotation = true;                  // contacts cannot turn it; MoveRotation still does
@@ -212,7 +212,7 @@ public class BodyMotionTests
     public void WritesBeforeAStepAreReadBackAndOnlyTheLastOnesCount()
     {
         using var s = new PhysicsScene();
-        var o = Obj("body", Vector3.Zero);
+        var o = s.Obj("body", Vector3.Zero);
         Sphere(o, 0.5f);
         var rb = o.AddComponent<Rigidbody>();
         rb.LinearDamping = 0f;
@@ -239,7 +239,7 @@ public class BodyMotionTests
     public void DestroyingTheBodyLeavesAStaticCollider()
     {
         using var s = new PhysicsScene();
-        var o = Obj("body", Vector3.Zero);
+        var o = s.Obj("body", Vector3.Zero);
         var collider = Sphere(o, 0.5f);
         var rb = o.AddComponent<Rigidbody>();
         rb.LinearDamping = 0f;
@@ -272,15 +272,15 @@ public class BodyMotionTests
     {
         using var s = new PhysicsScene();
         s.Physics.MultiThreaded = multiThreaded;
-        Sphere(Obj("planet", Vector3.Zero), 15f);
-        var spike = Obj("spike", new Vector3(0, 15, 0));
+        Sphere(s.Obj("planet", Vector3.Zero), 15f);
+        var spike = s.Obj("spike", new Vector3(0, 15, 0));
         Box(spike, new Vector3(4, 1, 4), trigger: true);
         var log = spike.AddComponent<ContactLog>();
         var random = new Random(3);
         var stars = new List<Rigidbody>();
         for (int i = 0; i < 80; i++)
         {
-            var o = Obj("s" + i, Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, 1f, random.NextSingle() - 0.5f)) * (17f + random.NextSingle() * 5f));
+            var o = s.Obj("s" + i, Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, 1f, random.NextSingle() - 0.5f)) * (17f + random.NextSingle() * 5f));
             Sphere(o, 0.3f);
             var rb = o.AddComponent<Rigidbody>();
             rb.Velocity = new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f) * 4f;

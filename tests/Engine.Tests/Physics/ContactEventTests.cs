@@ -15,10 +15,10 @@ public class ContactEventTests
     public void TriggerEnterFiresOncePerEntry(bool moverIsTrigger, bool spikeIsTrigger)
     {
         using var s = new PhysicsScene();
-        var spike = Obj("spike", Vector3.Zero);
+        var spike = s.Obj("spike", Vector3.Zero);
         Box(spike, new Vector3(2, 2, 2), spikeIsTrigger);
         var spikeLog = spike.AddComponent<ContactLog>();
-        var (body, drive) = Mover("ball", new Vector3(-5, 0, 0), 0.5f, new Vector3(5, 0, 0), trigger: moverIsTrigger);
+        var (body, drive) = s.Mover("ball", new Vector3(-5, 0, 0), 0.5f, new Vector3(5, 0, 0), trigger: moverIsTrigger);
         var ballLog = body.SceneObject.AddComponent<ContactLog>();
 
         s.Steps(50);                       // in at about x = -1.5, stopping at x = 0
@@ -47,11 +47,11 @@ public class ContactEventTests
     public void SwitchingATriggerOnCountsAsANewEntryForWhatIsAlreadyInside()
     {
         using var s = new PhysicsScene();
-        var spike = Obj("spike", Vector3.Zero);
+        var spike = s.Obj("spike", Vector3.Zero);
         var col = Box(spike, new Vector3(2, 2, 2), trigger: true);
         var log = spike.AddComponent<ContactLog>();
         col.Enabled = false;
-        var (player, _) = Mover("player", Vector3.Zero, 0.5f, Vector3.Zero);
+        var (player, _) = s.Mover("player", Vector3.Zero, 0.5f, Vector3.Zero);
 
         s.Steps(10);
         Assert.Empty(log.Triggers);        // switched off: nothing
@@ -73,10 +73,10 @@ public class ContactEventTests
     public void CollisionEnterOnceWhilePressedAgainstAWallAndAgainAfterLeaving()
     {
         using var s = new PhysicsScene();
-        var wall = Obj("wall", new Vector3(3, 0, 0));
+        var wall = s.Obj("wall", new Vector3(3, 0, 0));
         Box(wall, new Vector3(1, 4, 4));
         var wallLog = wall.AddComponent<ContactLog>();
-        var (body, drive) = Mover("walker", Vector3.Zero, 0.5f, new Vector3(5, 0, 0));
+        var (body, drive) = s.Mover("walker", Vector3.Zero, 0.5f, new Vector3(5, 0, 0));
         var log = body.SceneObject.AddComponent<ContactLog>();
 
         s.Steps(150);                      // pressed against the face for about 2.6 s
@@ -97,14 +97,14 @@ public class ContactEventTests
     public void AHandlerThatSwitchesOffItsBulletStopsTheRestOfThatStepsEntries(bool queryOnly)
     {
         using var s = new PhysicsScene();
-        var a = Obj("enemyA", new Vector3(-0.3f, 0, 0), tag: "Enemy");
+        var a = s.Obj("enemyA", new Vector3(-0.3f, 0, 0), tag: "Enemy");
         Sphere(a, 0.5f);
         var aLog = a.AddComponent<ContactLog>();
-        var b = Obj("enemyB", new Vector3(0.3f, 0, 0), tag: "Enemy");
+        var b = s.Obj("enemyB", new Vector3(0.3f, 0, 0), tag: "Enemy");
         Sphere(b, 0.5f);
         var bLog = b.AddComponent<ContactLog>();
         // a bullet born overlapping both: the first hit returns it to its pool
-        var (bullet, _) = Mover("bullet", Vector3.Zero, 0.2f, Vector3.Zero, trigger: true, queryOnly: queryOnly);
+        var (bullet, _) = s.Mover("bullet", Vector3.Zero, 0.2f, Vector3.Zero, trigger: true, queryOnly: queryOnly);
         var bulletLog = bullet.SceneObject.AddComponent<ContactLog>();
         bulletLog.OnTrigger = other =>
         {
@@ -121,9 +121,9 @@ public class ContactEventTests
     public void HandlersMayDestroyTheOtherObjectAndItsContactsEnd()
     {
         using var s = new PhysicsScene();
-        var pickup = Obj("star", new Vector3(1.5f, 0, 0), layer: 7);
+        var pickup = s.Obj("star", new Vector3(1.5f, 0, 0), layer: 7);
         Sphere(pickup, 0.3f, trigger: true);
-        var (player, _) = Mover("player", Vector3.Zero, 0.5f, new Vector3(2, 0, 0));
+        var (player, _) = s.Mover("player", Vector3.Zero, 0.5f, new Vector3(2, 0, 0));
         var log = player.SceneObject.AddComponent<ContactLog>();
         log.OnTrigger = other => SceneObject.Destroy(other.SceneObject);
 
@@ -141,11 +141,11 @@ public class ContactEventTests
         s.Physics.SetLayerCollision(bullets, spikes, false);
         Assert.False(s.Physics.GetLayerCollision(spikes, bullets));
         Assert.True(s.Physics.GetLayerCollision(bullets, bullets));
-        var spike = Obj("spike", Vector3.Zero, spikes);
+        var spike = s.Obj("spike", Vector3.Zero, spikes);
         Box(spike, new Vector3(2, 2, 2), trigger: true);
         var log = spike.AddComponent<ContactLog>();
-        var (bullet, _) = Mover("bullet", new Vector3(-3, 0, 0), 0.2f, new Vector3(5, 0, 0), bullets);
-        var wall = Obj("wall", new Vector3(3, 0, 0), spikes);
+        var (bullet, _) = s.Mover("bullet", new Vector3(-3, 0, 0), 0.2f, new Vector3(5, 0, 0), bullets);
+        var wall = s.Obj("wall", new Vector3(3, 0, 0), spikes);
         Box(wall, new Vector3(1, 4, 4));
 
         s.Steps(100);

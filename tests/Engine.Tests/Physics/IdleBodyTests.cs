@@ -14,17 +14,17 @@ public class IdleBodyTests
         using var s = new PhysicsScene();
         var sim = s.Physics.Simulation;
         int baseline = sim.RigidBodies.ActiveCount;     // Jitter's own null body
-        Sphere(Obj("planet", Vector3.Zero), 10f);
-        Box(Obj("rock", new Vector3(0, 10, 0)), Vector3.One);
+        Sphere(s.Obj("planet", Vector3.Zero), 10f);
+        Box(s.Obj("rock", new Vector3(0, 10, 0)), Vector3.One);
         var pooled = new List<SceneObject>();
         for (int i = 0; i < 40; i++)
         {
             // all idle on the same spot, the way a pool returns them
-            var (body, _) = Mover("star" + i, new Vector3(0, 10.6f, 0), 0.3f, Vector3.Zero);
+            var (body, _) = s.Mover("star" + i, new Vector3(0, 10.6f, 0), 0.3f, Vector3.Zero);
             body.SceneObject.SetActive(false);
             pooled.Add(body.SceneObject);
         }
-        Mover("walker", new Vector3(0, 10.6f, 0), 0.5f, new Vector3(0, 0, 1));
+        s.Mover("walker", new Vector3(0, 10.6f, 0), 0.5f, new Vector3(0, 0, 1));
 
         s.Steps(3);
         Assert.Equal(3, sim.DynamicTree.Proxies.Count);               // planet, rock, walker
@@ -45,10 +45,10 @@ public class IdleBodyTests
     public void APooledBodyWokenInsideATriggerEntersItOnceEachTime()
     {
         using var s = new PhysicsScene();
-        var spike = Obj("spike", new Vector3(5, 0, 0));
+        var spike = s.Obj("spike", new Vector3(5, 0, 0));
         Sphere(spike, 1f, trigger: true);
         var log = spike.AddComponent<ContactLog>();
-        var (body, _) = Mover("star", new Vector3(5, 0, 0), 0.3f, Vector3.Zero);
+        var (body, _) = s.Mover("star", new Vector3(5, 0, 0), 0.3f, Vector3.Zero);
         var star = body.SceneObject;
         s.Steps(2);
         Assert.Equal(new[] { "star" }, log.Triggers);
@@ -74,7 +74,7 @@ public class IdleBodyTests
     public void AChildColliderSwitchedOffAndOnKeepsTheBodysMassAndCollidesAgain()
     {
         using var s = new PhysicsScene();
-        var ship = Obj("ship", Vector3.Zero);
+        var ship = s.Obj("ship", Vector3.Zero);
         Sphere(ship, 0.5f);
         var rb = ship.AddComponent<Rigidbody>();
         rb.Mass = 2f;
@@ -92,7 +92,7 @@ public class IdleBodyTests
         Assert.Equal(5f, rb.Velocity.X, 3);           // impulse / mass
 
         // the wing, back on, is stopped by a wall that the body itself would pass
-        Box(Obj("wall", new Vector3(4, 0, 2)), new Vector3(1, 3, 1));
+        Box(s.Obj("wall", new Vector3(4, 0, 2)), new Vector3(1, 3, 1));
         s.Steps(60);
         Assert.InRange(rb.Position.X, 2.9f, 3.05f);    // wall face at 3.5, wing radius 0.5
     }

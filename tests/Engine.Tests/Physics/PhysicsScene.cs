@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Physics;
 
 namespace OrbitSiege.Engine.Tests.Physics;
@@ -7,13 +8,13 @@ namespace OrbitSiege.Engine.Tests.Physics;
 /// <summary>A world with physics and helpers to build bodies and run steps.</summary>
 sealed class PhysicsScene : IDisposable
 {
-    public readonly GameWorld World = new();
+    public readonly GameWorld World = StandardWorld.Create();
 
     public PhysicsWorld Physics => World.Physics();
 
-    public static SceneObject Obj(string name, Vector3 position, int layer = 0, string tag = "Untagged")
+    public SceneObject Obj(string name, Vector3 position, int layer = 0, string tag = "Untagged")
     {
-        var o = new SceneObject(name) { Layer = layer, Tag = tag };
+        var o = new SceneObject(World, name) { Layer = layer, Tag = tag };
         o.Transform.Position = position;
         return o;
     }
@@ -35,7 +36,7 @@ sealed class PhysicsScene : IDisposable
     }
 
     /// <summary>A sphere with a rigid body whose velocity is replaced every step.</summary>
-    public static (Rigidbody Body, Driver Driver) Mover(string name, Vector3 position, float radius, Vector3 velocity,
+    public (Rigidbody Body, Driver Driver) Mover(string name, Vector3 position, float radius, Vector3 velocity,
         int layer = 0, bool trigger = false, bool queryOnly = false)
     {
         var o = Obj(name, position, layer);

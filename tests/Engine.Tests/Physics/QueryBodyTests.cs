@@ -12,13 +12,13 @@ public class QueryBodyTests
     public void AShotPassesThroughTriggersAndSolidsEnteringEachOncePerPass()
     {
         using var s = new PhysicsScene();
-        var spike = Obj("spike", new Vector3(-2, 0, 0));
+        var spike = s.Obj("spike", new Vector3(-2, 0, 0));
         Box(spike, new Vector3(1, 2, 2), trigger: true);
         var spikeLog = spike.AddComponent<ContactLog>();
-        var wall = Obj("wall", new Vector3(2, 0, 0));
+        var wall = s.Obj("wall", new Vector3(2, 0, 0));
         Box(wall, new Vector3(1, 2, 2));
         var wallLog = wall.AddComponent<ContactLog>();
-        var (shot, drive) = Mover("shot", new Vector3(-5, 0, 0), 0.2f, new Vector3(5, 0, 0), queryOnly: true);
+        var (shot, drive) = s.Mover("shot", new Vector3(-5, 0, 0), 0.2f, new Vector3(5, 0, 0), queryOnly: true);
         var shotLog = shot.SceneObject.AddComponent<ContactLog>();
 
         s.Steps(100);                           // 10 units: through both, pushed by neither
@@ -42,16 +42,16 @@ public class QueryBodyTests
         using var s = new PhysicsScene();
         const int shots = 5, enemies = 4, ghosts = 9;
         s.Physics.SetLayerCollision(shots, ghosts, false);
-        var ghost = Obj("ghost", new Vector3(1, 0, 0), ghosts);
+        var ghost = s.Obj("ghost", new Vector3(1, 0, 0), ghosts);
         Sphere(ghost, 0.5f);
-        var off = Obj("off", new Vector3(1, 1.5f, 0), enemies);
+        var off = s.Obj("off", new Vector3(1, 1.5f, 0), enemies);
         Sphere(off, 0.5f).Enabled = false;
-        var (other, _) = Mover("other", new Vector3(1, -1.5f, 0), 0.5f, Vector3.Zero, shots, queryOnly: true);
+        var (other, _) = s.Mover("other", new Vector3(1, -1.5f, 0), 0.5f, Vector3.Zero, shots, queryOnly: true);
         var otherLog = other.SceneObject.AddComponent<ContactLog>();
         var shotsLogs = new List<ContactLog>();
         foreach (float y in new[] { 0f, 1.5f, -1.5f })
         {
-            var (shot, _) = Mover("shot" + y, new Vector3(-2, y, 0), 0.2f, new Vector3(5, 0, 0), shots, queryOnly: true);
+            var (shot, _) = s.Mover("shot" + y, new Vector3(-2, y, 0), 0.2f, new Vector3(5, 0, 0), shots, queryOnly: true);
             shotsLogs.Add(shot.SceneObject.AddComponent<ContactLog>());
         }
 
@@ -66,9 +66,9 @@ public class QueryBodyTests
     public void AWalkingBodyRunningIntoAShotIsMetWhereTheStepFindsIt()
     {
         using var s = new PhysicsScene();
-        var (walker, _) = Mover("walker", new Vector3(-3, 0, 0), 0.5f, new Vector3(4, 0, 0));
+        var (walker, _) = s.Mover("walker", new Vector3(-3, 0, 0), 0.5f, new Vector3(4, 0, 0));
         var walkerLog = walker.SceneObject.AddComponent<ContactLog>();
-        var (shot, _) = Mover("shot", Vector3.Zero, 0.2f, Vector3.Zero, queryOnly: true);
+        var (shot, _) = s.Mover("shot", Vector3.Zero, 0.2f, Vector3.Zero, queryOnly: true);
         var shotLog = shot.SceneObject.AddComponent<ContactLog>();
 
         int steps = 0;
@@ -89,9 +89,9 @@ public class QueryBodyTests
     public void AFastShotIsSweptThroughTheStepWithCcd(bool ccd, int expected)
     {
         using var s = new PhysicsScene();
-        var wall = Obj("wall", new Vector3(5, 0, 0));
+        var wall = s.Obj("wall", new Vector3(5, 0, 0));
         Box(wall, new Vector3(0.5f, 4, 4));
-        var (shot, _) = Mover("shot", new Vector3(-1, 0, 0), 0.1f, new Vector3(600, 0, 0), queryOnly: true);
+        var (shot, _) = s.Mover("shot", new Vector3(-1, 0, 0), 0.1f, new Vector3(600, 0, 0), queryOnly: true);
         shot.UseCcd = ccd;
         var log = shot.SceneObject.AddComponent<ContactLog>();
         s.Steps(3);
@@ -104,7 +104,7 @@ public class QueryBodyTests
         using var s = new PhysicsScene();
         Rigidbody Make(string name, bool queryOnly, float y)
         {
-            var o = Obj(name, new Vector3(0, y, 0), layer: 3 + (queryOnly ? 1 : 0));
+            var o = s.Obj(name, new Vector3(0, y, 0), layer: 3 + (queryOnly ? 1 : 0));
             Sphere(o, 0.2f, trigger: true);
             var rb = o.AddComponent<Rigidbody>();
             rb.QueryOnly = queryOnly;
@@ -140,9 +140,9 @@ public class QueryBodyTests
     public void SwitchingInAndOutOfTheSimulationKeepsVelocityAndColliders()
     {
         using var s = new PhysicsScene();
-        var wall = Obj("wall", new Vector3(3, 0, 0));
+        var wall = s.Obj("wall", new Vector3(3, 0, 0));
         Box(wall, new Vector3(1, 4, 4));
-        var (body, drive) = Mover("body", Vector3.Zero, 0.5f, new Vector3(5, 0, 0));
+        var (body, drive) = s.Mover("body", Vector3.Zero, 0.5f, new Vector3(5, 0, 0));
         var log = body.SceneObject.AddComponent<ContactLog>();
         drive.Drive = false;
         body.Velocity = new Vector3(5, 0, 0);

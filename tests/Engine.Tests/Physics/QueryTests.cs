@@ -13,14 +13,14 @@ public class QueryTests
     static PhysicsScene Build()
     {
         var s = new PhysicsScene();
-        Sphere(Obj("trigger", new Vector3(0, 0, 3), 1), 0.5f, trigger: true);
-        Sphere(Obj("off", new Vector3(0, 0, 5), 1), 0.5f).Enabled = false;
-        Sphere(Obj("sphere", new Vector3(0, 0, 10), 1), 1f);
-        var box = Obj("box", new Vector3(0, 0, 20), 2);
+        Sphere(s.Obj("trigger", new Vector3(0, 0, 3), 1), 0.5f, trigger: true);
+        Sphere(s.Obj("off", new Vector3(0, 0, 5), 1), 0.5f).Enabled = false;
+        Sphere(s.Obj("sphere", new Vector3(0, 0, 10), 1), 1f);
+        var box = s.Obj("box", new Vector3(0, 0, 20), 2);
         box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         Box(box, new Vector3(2, 2, 2));
-        Sphere(Obj("aside", new Vector3(10, 0, 0), 3), 1f);
-        var pillar = Obj("pillar", new Vector3(-10, 0, 0), 3).AddComponent<CapsuleCollider>();
+        Sphere(s.Obj("aside", new Vector3(10, 0, 0), 3), 1f);
+        var pillar = s.Obj("pillar", new Vector3(-10, 0, 0), 3).AddComponent<CapsuleCollider>();
         pillar.Radius = 0.5f;
         pillar.Height = 4f;
         return s;
@@ -89,10 +89,10 @@ public class QueryTests
     public void ObjectsPlacedRightAfterCreationAreFoundWhereTheyWerePlaced()
     {
         using var s = new PhysicsScene();
-        var rock = new SceneObject("rock") { Layer = 2 };
+        var rock = new SceneObject(s.World, "rock") { Layer = 2 };
         Box(rock, Vector3.One);
         rock.Transform.Position = new Vector3(0, 0, 7);   // placed after the collider was added
-        var star = new SceneObject("star");
+        var star = new SceneObject(s.World, "star");
         Sphere(star, 0.3f);
         star.AddComponent<Rigidbody>();
         star.Transform.Position = new Vector3(4, 0, 0);
@@ -118,13 +118,13 @@ public class QueryTests
     public void CentreScaleAndChildCollidersPlaceShapesWhereTheObjectSaysTheyAre()
     {
         using var s = new PhysicsScene();
-        var box = Obj("box", new Vector3(0, 0, 5));
+        var box = s.Obj("box", new Vector3(0, 0, 5));
         Box(box, Vector3.One).Center = new Vector3(0, 2, 0);
-        var big = Obj("big", new Vector3(0, 0, -5));
+        var big = s.Obj("big", new Vector3(0, 0, -5));
         big.Transform.LocalScale = new Vector3(2, 2, 2);
         Sphere(big, 0.5f);                                  // radius 1 at this scale
 
-        var ship = Obj("ship", new Vector3(10, 0, 0));
+        var ship = s.Obj("ship", new Vector3(10, 0, 0));
         var rb = ship.AddComponent<Rigidbody>();
         rb.LinearDamping = 0f;
         var wing = new SceneObject("wing", ship.Transform);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Rendering;
 
 namespace OrbitSiege.Engine.Tests.Rendering;
@@ -11,8 +12,8 @@ public class CameraTests
 
     static Camera MakeCamera(Vector3 position, Vector3 forward, Vector3 up)
     {
-        var world = new GameWorld();
-        var o = new SceneObject("Camera", world: world);
+        var world = StandardWorld.Create();
+        var o = new SceneObject(world, "Camera");
         var c = o.AddComponent<Camera>();
         o.Transform.Position = position;
         o.Transform.Rotation = MathUtil.LookRotation(forward, up);

@@ -1,4 +1,5 @@
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Rendering;
 
 namespace OrbitSiege.Engine.Tests.Rendering;
@@ -9,15 +10,15 @@ public class RenderRegistryTests
     [Fact]
     public void RenderersFollowEnableDisableDestroyAndSceneUnload()
     {
-        var world = new GameWorld();
+        var world = StandardWorld.Create();
         var registry = world.System<RenderRegistry>();
         var scene = world.CreateScene("Level");
         MeshRenderer a = null!, b = null!, c = null!;
         world.BuildInto(scene, () =>
         {
-            a = new SceneObject("A").AddComponent<MeshRenderer>();
-            b = new SceneObject("B").AddComponent<MeshRenderer>();
-            c = new SceneObject("C").AddComponent<MeshRenderer>();
+            a = new SceneObject(world, "A").AddComponent<MeshRenderer>();
+            b = new SceneObject(world, "B").AddComponent<MeshRenderer>();
+            c = new SceneObject(world, "C").AddComponent<MeshRenderer>();
         });
         Assert.Equal(3, registry.Renderers.Count);
 
@@ -38,19 +39,19 @@ public class RenderRegistryTests
     [Fact]
     public void MainCameraIsTheDeepestThenTheLatestEnabled()
     {
-        var world = new GameWorld();
-        Assert.Null(Camera.Main);
-        var first = new SceneObject("First").AddComponent<Camera>();
-        var second = new SceneObject("Second").AddComponent<Camera>();
-        Assert.Same(second, Camera.Main);
+        var world = StandardWorld.Create();
+        Assert.Null(Camera.Main(world));
+        var first = new SceneObject(world, "First").AddComponent<Camera>();
+        var second = new SceneObject(world, "Second").AddComponent<Camera>();
+        Assert.Same(second, Camera.Main(world));
 
         first.Depth = 1;
-        Assert.Same(first, Camera.Main);
+        Assert.Same(first, Camera.Main(world));
 
         first.Enabled = false;
-        Assert.Same(second, Camera.Main);
+        Assert.Same(second, Camera.Main(world));
         second.SceneObject.DestroyImmediate();
-        Assert.Null(Camera.Main);
+        Assert.Null(Camera.Main(world));
         GC.KeepAlive(world);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.Replays;
 using OrbitSiege.Engine.UI;
@@ -54,7 +55,7 @@ public class ReplayInputTests
     sealed class Observer : IEngineSystem
     {
         public readonly List<string> Frames = new();
-        public int Order => 0;
+        public int Order => SystemOrder.RenderSettings + 1;
         public void EarlyUpdate(GameWorld w)
         {
             var i = w.System<InputSystem>();
@@ -78,7 +79,7 @@ public class ReplayInputTests
 
     static (List<string> frames, ReplayRecorder recorder) Record(int frames)
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var observer = new Observer();
         var recorder = ReplayRecorder.Start(world, new ReplayHeader { GameVersion = "test", Seed = 1 });
         world.AddSystem(new Bot());
@@ -94,7 +95,7 @@ public class ReplayInputTests
 
     static List<string> Play(Replay replay, out ReplayPlayer player)
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var observer = new Observer();
         player = ReplayPlayer.Start(world, replay);
         world.AddSystem(new Bot());   // still there, and ignored: the replay owns the input
@@ -129,7 +130,7 @@ public class ReplayInputTests
     [Fact]
     public void AHeldKeyIsStoredOnceAndAnIdleMinuteCostsAlmostNothing()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var recorder = ReplayRecorder.Start(world, new ReplayHeader());
         var input = world.System<InputSystem>();
         for (int f = 0; f < 3600; f++)
@@ -146,6 +147,7 @@ public class ReplayInputTests
     /// <summary>Game time runs at a pace set by a key, so the recorded hashes follow the input.</summary>
     sealed class KeyPace(float slow) : IEngineSystem
     {
+        public int Order => SystemOrder.RenderSettings + 1;
         public void LateUpdate(GameWorld w) => w.Clock.TimeScale = w.System<InputSystem>().GetKey(Key.W) ? slow : 1f;
     }
 
@@ -153,7 +155,7 @@ public class ReplayInputTests
     public void AReplayThatLeavesTheRecordedPathSaysAtWhichFrame()
     {
         var (_, recorder) = Record(10);
-        using (var world = new GameWorld())
+        using (var world = StandardWorld.Create())
         {
             recorder = ReplayRecorder.Start(world, new ReplayHeader());
             world.AddSystem(new KeyPace(0.5f));
@@ -166,7 +168,7 @@ public class ReplayInputTests
         var replay = Reload(recorder);
         foreach (var (pace, diverges) in new[] { (0.5f, false), (0.25f, true) })
         {
-            using var world = new GameWorld();
+            using var world = StandardWorld.Create();
             var player = ReplayPlayer.Start(world, replay);
             world.AddSystem(new KeyPace(pace));
             while (player.NextFrame(world, out float d)) world.Tick(d);
@@ -178,7 +180,7 @@ public class ReplayInputTests
     [Fact]
     public void AFrameThatBrokeOffIsKeptWithTheInputWrittenBeforeIt()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var recorder = ReplayRecorder.Start(world, new ReplayHeader());
         var input = world.System<InputSystem>();
         for (int f = 0; f < 3; f++) world.Tick(1f / 60f);
@@ -190,7 +192,7 @@ public class ReplayInputTests
         Assert.Equal(4, replay.FrameCount);
         Assert.Equal(3 / 60.0 + 0.05, replay.Seconds, 6);
 
-        using var again = new GameWorld();
+        using var again = StandardWorld.Create();
         var player = ReplayPlayer.Start(again, replay);
         while (player.NextFrame(again, out float d)) again.Tick(d);
         Assert.True(again.System<InputSystem>().GetKeyDown(Key.Q));
@@ -199,7 +201,7 @@ public class ReplayInputTests
     [Fact]
     public void AWorldRecordsOrReplaysOnlyOnce()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         ReplayRecorder.Start(world, new ReplayHeader());
         Assert.Throws<InvalidOperationException>(() => ReplayRecorder.Start(world, new ReplayHeader()));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Tweens;
 
 namespace OrbitSiege.Engine.Tests.Tweens;
@@ -25,10 +26,10 @@ public class TweenTests
     [Fact]
     public void GameTimeTweensFreezeAtTimeScaleZeroWhileRealTimeOnesRun()
     {
-        using var world = new GameWorld();
-        var game = new SceneObject("game");
-        var real = new SceneObject("real");
-        var fader = new SceneObject("ui").AddComponent<Fader>();
+        using var world = StandardWorld.Create();
+        var game = new SceneObject(world, "game");
+        var real = new SceneObject(world, "real");
+        var fader = new SceneObject(world, "ui").AddComponent<Fader>();
         world.Clock.TimeScale = 0;
         game.Transform.MoveTo(new Vector3(10, 0, 0), 0.5f).SetEase(Ease.Linear);
         real.Transform.MoveTo(new Vector3(10, 0, 0), 0.5f).SetEase(Ease.Linear).SetRealTime();
@@ -51,7 +52,7 @@ public class TweenTests
     [Fact]
     public void SequencePlacesAppendJoinInsertAndCallbacksOnOneTimeline()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var sys = world.System<TweenSystem>();
         Box a = new(), b = new(), c = new(), d = new();
         int midCalls = 0, endCalls = 0;
@@ -92,7 +93,7 @@ public class TweenTests
     [Fact]
     public void SequenceTweensReadTheirStartWhenReachedSoChainsAndCallbacksCompose()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var sys = world.System<TweenSystem>();
         var x = new Box();
         var flash = new Box();
@@ -119,7 +120,7 @@ public class TweenTests
     [Fact]
     public void SequenceEaseBendsTheWholeTimeline()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var sys = world.System<TweenSystem>();
         var v = new Box();
         sys.Sequence().Append(sys.To(null, () => v.V, x => v.V = x, 1f, 1f).SetEase(Ease.Linear)).SetEase(Ease.OutSine);
@@ -130,10 +131,10 @@ public class TweenTests
     [Fact]
     public void KillPerTargetStopsOnlyThatTargetsTweensAndSequences()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var sys = world.System<TweenSystem>();
-        var a = new SceneObject("a");
-        var b = new SceneObject("b");
+        var a = new SceneObject(world, "a");
+        var b = new SceneObject(world, "b");
         a.Transform.MoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
         bool seqKilled = false, seqCompleted = false;
         sys.Sequence().Append(a.Transform.ScaleTo(3f, 1f)).OnKill(() => seqKilled = true).OnComplete(() => seqCompleted = true);
@@ -154,9 +155,9 @@ public class TweenTests
     [Fact]
     public void KillWithCompletionJumpsToTheEndAndKillAllStopsEverything()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var sys = world.System<TweenSystem>();
-        var a = new SceneObject("a");
+        var a = new SceneObject(world, "a");
         var box = new Box();
         int done = 0, cb = 0;
         a.Transform.MoveTo(new Vector3(4, 0, 0), 1f).OnComplete(() => done++);
@@ -181,11 +182,11 @@ public class TweenTests
     [Fact]
     public void TweensOfADestroyedObjectStopQuietly()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var sys = world.System<TweenSystem>();
-        var obj = new SceneObject("dies");
+        var obj = new SceneObject(world, "dies");
         var fader = obj.AddComponent<Fader>();
-        var other = new SceneObject("lives");
+        var other = new SceneObject(world, "lives");
         bool completed = false, seqCompleted = false;
         obj.Transform.MoveTo(Vector3.One, 1f).OnComplete(() => completed = true);
         sys.Sequence().Append(other.Transform.MoveTo(Vector3.One, 1f)).Join(fader.FadeTo(1f, 1f))
@@ -202,10 +203,10 @@ public class TweenTests
     [Fact]
     public void StaleHandleCannotTouchTheTweenThatReusedItsBody()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var sys = world.System<TweenSystem>();
         sys.SetCapacity(1, 1);
-        var a = new SceneObject("a");
+        var a = new SceneObject(world, "a");
         var first = a.Transform.MoveTo(Vector3.One, 0.1f);
         Run(world, 2);
         Assert.False(first.IsActive);
@@ -220,7 +221,7 @@ public class TweenTests
     [Fact]
     public void LoopsRestartYoyoAndForever()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var sys = world.System<TweenSystem>();
         Box yoyo = new(), restart = new(), forever = new();
         int yoyoDone = 0;
@@ -243,8 +244,8 @@ public class TweenTests
     [Fact]
     public void DelayDefersTheStartValueAndTheStart()
     {
-        using var world = new GameWorld();
-        var obj = new SceneObject("o");
+        using var world = StandardWorld.Create();
+        var obj = new SceneObject(world, "o");
         bool started = false;
         obj.Transform.MoveXTo(10, 0.5f).SetDelay(0.5f).SetEase(Ease.Linear).OnStart(() => started = true);
         Run(world, 2);
@@ -259,8 +260,8 @@ public class TweenTests
     [Fact]
     public void JumpArcsToItsPowerAndLands()
     {
-        using var world = new GameWorld();
-        var obj = new SceneObject("o");
+        using var world = StandardWorld.Create();
+        var obj = new SceneObject(world, "o");
         obj.Transform.JumpTo(new Vector3(4, 0, 0), 2f, 1, 1f).SetEase(Ease.Linear);
         Run(world, 5);
         Assert.Equal(new Vector3(2, 2, 0), obj.Transform.Position);
@@ -271,10 +272,10 @@ public class TweenTests
     [Fact]
     public void ShakeAndPunchMoveThenLeaveNoDrift()
     {
-        using var world = new GameWorld();
-        var cam = new SceneObject("cam");
+        using var world = StandardWorld.Create();
+        var cam = new SceneObject(world, "cam");
         cam.Transform.LocalPosition = new Vector3(0, 1, -5);
-        var box = new SceneObject("box");
+        var box = new SceneObject(world, "box");
         cam.Transform.ShakePosition(0.5f, 0.15f, vibrato: 20, randomness: 90);
         box.Transform.PunchScale(new Vector3(0.5f), 0.5f, vibrato: 3);
         bool moved = false, scaled = false;
@@ -312,8 +313,8 @@ public class TweenTests
     [Fact]
     public void DefaultEaseIsOutQuad()
     {
-        using var world = new GameWorld();
-        var obj = new SceneObject("o");
+        using var world = StandardWorld.Create();
+        var obj = new SceneObject(world, "o");
         obj.Transform.MoveXTo(1f, 1f);
         Run(world, 5);
         Assert.Equal(0.75f, obj.Transform.Position.X, 4);
@@ -322,7 +323,7 @@ public class TweenTests
     [Fact]
     public void ExceedingCapacityGrowsAndWarns()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var sys = world.System<TweenSystem>();
         sys.SetCapacity(2, 1);
         var box = new Box();
@@ -342,10 +343,10 @@ public class TweenTests
     [Fact]
     public void StartingAndFinishingTweensInSteadyStateAllocatesNothing()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var sys = world.System<TweenSystem>();
         var objs = new SceneObject[20];
-        for (int i = 0; i < objs.Length; i++) objs[i] = new SceneObject("o" + i);
+        for (int i = 0; i < objs.Length; i++) objs[i] = new SceneObject(world, "o" + i);
         var fader = objs[0].AddComponent<Fader>();
         int completions = 0;
         Action done = () => completions++;

@@ -162,8 +162,8 @@ public class LayoutTests
     public void CanvasesDrawBySortOrderThenHierarchy()
     {
         using var f = new UIFixture();
-        var top = Canvas.Create("top", new Vector2(1920, 1080), sortOrder: 5);
-        var later = Canvas.Create("later", new Vector2(1920, 1080));
+        var top = Canvas.Create(f.World, "top", new Vector2(1920, 1080), sortOrder: 5);
+        var later = Canvas.Create(f.World, "later", new Vector2(1920, 1080));
         f.UI.RefreshLayout();
         Assert.Equal(new[] { f.Canvas, later, top }, f.UI.Canvases);
     }
@@ -190,7 +190,7 @@ public class LayoutTests
     public void WorldPointFollowsTheCameraProjection()
     {
         using var f = new UIFixture();
-        var camObj = new SceneObject("camera");
+        var camObj = new SceneObject(f.World, "camera");
         var cam = camObj.AddComponent<Camera>();
         camObj.Transform.Position = new Vector3(0, 0, -10); // looking along +Z at the origin
         var layer = UIRect.Create("damage layer", f.Canvas.Transform).Stretch();

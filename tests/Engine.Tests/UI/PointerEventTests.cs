@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.Scenes;
 using OrbitSiege.Engine.UI;
@@ -38,7 +39,7 @@ public class PointerEventTests
         {
             case Overlap.OnHigherCanvas:
             case Overlap.OnLowerCanvas:
-                parentOfB = Canvas.Create("other", new Vector2(1920, 1080), sortOrder: setup == Overlap.OnHigherCanvas ? 1 : -1).Transform;
+                parentOfB = Canvas.Create(f.World, "other", new Vector2(1920, 1080), sortOrder: setup == Overlap.OnHigherCanvas ? 1 : -1).Transform;
                 break;
             case Overlap.ClippedAway:
                 var clip = f.Box("clip", f.Canvas.Transform, 300, 500, 100, 100, image: false); // spans x 250..350
@@ -284,9 +285,9 @@ public class PointerEventTests
     [Fact]
     public void ACanvasEnabledWhileTheLoaderActivatesASceneStartsTheUI()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         Canvas? canvas = null;
-        world.SceneLoader.Register("level", _ => canvas = Canvas.Create("hud", new Vector2(1280, 720)), loadFrames: 1);
+        world.SceneLoader.Register("level", _ => canvas = Canvas.Create(world, "hud", new Vector2(1280, 720)), loadFrames: 1);
         var op = world.SceneLoader.LoadAsync("level");
         for (int i = 0; i < 4; i++) world.Tick(1f / 60f);
 

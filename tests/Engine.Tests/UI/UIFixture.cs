@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace OrbitSiege.Engine.Tests.UI;
 /// <summary>A world with one canvas whose units equal screen pixels (1920 x 1080 on a 1920 x 1080 screen).</summary>
 sealed class UIFixture : IDisposable
 {
-    public readonly GameWorld World = new();
+    public readonly GameWorld World = StandardWorld.Create();
     public readonly InputSystem Input;
     public readonly UIEventSystem UI;
     public readonly Canvas Canvas;
@@ -18,7 +19,7 @@ sealed class UIFixture : IDisposable
         Input = World.System<InputSystem>();
         Input.ScreenSize = new Vector2(screenW, screenH);
         Input.MousePresent = false;
-        Canvas = Canvas.Create("canvas", new Vector2(1920, 1080));
+        Canvas = Canvas.Create(World, "canvas", new Vector2(1920, 1080));
         UI = World.System<UIEventSystem>();
     }
 

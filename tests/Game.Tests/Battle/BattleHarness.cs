@@ -20,7 +20,7 @@ public sealed class BattleHarness : IDisposable
     public BattleHarness(int seed = 1, float frameDelta = 1f / 60f, LevelRecipe? recipe = null)
     {
         Log.ClearRecent();
-        World = new GameWorld();
+        World = StandardWorld.Create();
         World.Random.Reseed(seed);
         Host = new HeadlessHost(World, frameDelta);
         Data = TestData.Shipped;

@@ -135,7 +135,7 @@ public class DirectorTests
         var pool = new ProbeStarPool();
         var battle = h.Battle;
         battle.starPool = pool;
-        var corpse = new SceneObject("Corpse");
+        var corpse = new SceneObject(h.World, "Corpse");
         var at = h.OnSurface(new Vector3(1, 0.2f, 0), 0.5f);
         corpse.Transform.Position = at;
         battle.currentWaveRestEnemyCount = 1;

@@ -1,14 +1,15 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Game.Player;
 
 namespace OrbitSiege.Game.Tests.Battle;
 
 public class PlanetGravityTests
 {
-    static SceneObject Planet(string name, float diameter, Vector3 at)
+    static SceneObject Planet(GameWorld world, string name, float diameter, Vector3 at)
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(world, name);
         o.Transform.Position = at;
         o.Transform.LocalScale = new Vector3(diameter);
         o.AddComponent<PlanetGravity>();
@@ -18,9 +19,9 @@ public class PlanetGravityTests
     [Fact]
     public void FirstPlanetStaysTheSecondIsDestroyedAndADeadOneCountsAsAbsent()
     {
-        using var world = new GameWorld();
-        var first = Planet("A", 20, new Vector3(1, 2, 3));
-        var second = Planet("B", 10, Vector3.Zero);
+        using var world = StandardWorld.Create();
+        var first = Planet(world, "A", 20, new Vector3(1, 2, 3));
+        var second = Planet(world, "B", 10, Vector3.Zero);
         world.Tick(0.02f);
         Assert.False(second.IsAlive);
         var planet = PlanetGravity.Instance!;
@@ -33,7 +34,7 @@ public class PlanetGravityTests
         world.Tick(0.02f);
         Assert.Null(PlanetGravity.Instance);
         Assert.Equal(Vector3.Zero, planet.CalculateGravity(new Vector3(5, 5, 5)));
-        var next = Planet("C", 4, Vector3.Zero);
+        var next = Planet(world, "C", 4, Vector3.Zero);
         Assert.Same(next, PlanetGravity.Instance!.SceneObject);
     }
 }

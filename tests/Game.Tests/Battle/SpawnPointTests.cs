@@ -46,7 +46,7 @@ public class SpawnPointTests
         h.QuietLevel(ctx =>
         {
             // a shell of obstacle round the whole planet: every candidate touches it
-            var shell = new SceneObject("Shell") { Layer = GameLayers.Obstacle, Tag = GameTags.Obstacle };
+            var shell = new SceneObject(ctx.World, "Shell") { Layer = GameLayers.Obstacle, Tag = GameTags.Obstacle };
             shell.AddComponent<SphereCollider>().Radius = ctx.Look.Radius * 1.1f + 0.5f;
             shell.GetComponent<SphereCollider>()!.IsTrigger = true;
         });
@@ -69,7 +69,7 @@ public class SpawnPointTests
             for (int i = 0; i < 6; i++)
             {
                 float a = i * MathF.PI / 3f;
-                var wall = new SceneObject("Wall") { Layer = GameLayers.Obstacle, Tag = GameTags.Obstacle };
+                var wall = new SceneObject(ctx.World, "Wall") { Layer = GameLayers.Obstacle, Tag = GameTags.Obstacle };
                 var dir = Vector3.Normalize(new Vector3(MathF.Cos(a) * 0.3f, 1f, MathF.Sin(a) * 0.3f));
                 wall.Transform.SetPositionAndRotation(dir * (ctx.Look.Radius + 1f),
                     MathUtil.LookRotation(new Vector3(MathF.Cos(a), 0, MathF.Sin(a)), dir));

@@ -8,7 +8,7 @@ namespace OrbitSiege.Game.Tests.Cards;
 
 public sealed class CardDrawTests : IDisposable
 {
-    readonly GameWorld world = new();
+    readonly GameWorld world = StandardWorld.Create();
     readonly HeadlessHost host;
 
     public CardDrawTests()
@@ -26,7 +26,7 @@ public sealed class CardDrawTests : IDisposable
 
     CardManager Manager(IEnumerable<CardDataSO> deck, int redraws = 2, int upgrades = 1)
     {
-        var obj = new SceneObject("CardManager", active: false);
+        var obj = new SceneObject(world, "CardManager", active: false);
         var cm = new CardManager { cardListSo = new CardListSO { allCardDataList = deck.ToList() }, maxReDrawTime = redraws, maxUpgradeTime = upgrades };
         obj.AddComponent(cm);
         obj.SetActive(true);

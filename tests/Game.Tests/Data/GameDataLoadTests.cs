@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using OrbitSiege.Engine.Assets;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Progression;
@@ -62,7 +63,7 @@ public class GameDataLoadTests
     [Fact]
     public void GunRecordsAreRegisteredUnderTheirLabel()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var loader = world.System<AssetLoader>();
         TestData.Shipped.RegisterAssets(loader);
         Assert.Equal(TestData.Shipped.Guns.Select(g => g.ID), loader.KeysWithLabel(GameData.GunDataLabel));

@@ -32,7 +32,7 @@ public class EnemyBehaviourTests
         float r = ctx.Look.Radius;
         float a = arc / r;
         var up = new Vector3(0, MathF.Cos(a), MathF.Sin(a));
-        var wall = new SceneObject("Wall") { Layer = GameLayers.Obstacle, Tag = GameTags.Obstacle };
+        var wall = new SceneObject(ctx.World, "Wall") { Layer = GameLayers.Obstacle, Tag = GameTags.Obstacle };
         wall.Transform.SetPositionAndRotation(up * (r + 1f), MathUtil.FromToRotation(Vector3.UnitY, up));
         wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 3f, 0.4f);
     }
@@ -64,7 +64,7 @@ public class EnemyBehaviourTests
         h.QuietLevel(ctx =>
         {
             if (!blocked) return;
-            var wall = new SceneObject("Wall") { Layer = GameLayers.Obstacle, Tag = GameTags.Obstacle };
+            var wall = new SceneObject(ctx.World, "Wall") { Layer = GameLayers.Obstacle, Tag = GameTags.Obstacle };
             wall.Transform.Position = ctx.CharacterStart + new Vector3(0, 0, distance / 2);
             wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.3f);
         }, kind);

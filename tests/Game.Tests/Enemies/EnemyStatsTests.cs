@@ -109,7 +109,7 @@ public class EnemyStatsTests
         using var h = BattleHarness.Spine();
         var kind = Records.Kind("K", maxHealth: 10, power: 2.5f, maxTags: 3);
         Log.ClearRecent();
-        var obj = EnemyTemplates.Create(kind).Instantiate(new Vector3(0, 20, 0), Quaternion.Identity);
+        var obj = EnemyTemplates.Create(kind).Instantiate(h.World, new Vector3(0, 20, 0), Quaternion.Identity);
         var stats = obj.GetComponent<EnemyStatsDefiner>()!;
         Assert.Contains("FuckUp", Log.Snapshot());
         Assert.Empty(stats.OwnTagList);

@@ -1,4 +1,5 @@
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Scenes;
 using OrbitSiege.Game.Frame;
 using OrbitSiege.Game.Player;
@@ -38,9 +39,9 @@ public class ManagerSingletonTests
         }
     }
 
-    static (SceneObject obj, T mgr) Make<T>(string name, Action<T>? set = null) where T : Component, new()
+    static (SceneObject obj, T mgr) Make<T>(GameWorld world, string name, Action<T>? set = null) where T : Component, new()
     {
-        var obj = new SceneObject(name, active: false);
+        var obj = new SceneObject(world, name, active: false);
         var mgr = new T();
         set?.Invoke(mgr);
         obj.AddComponent(mgr);
@@ -57,7 +58,7 @@ public class ManagerSingletonTests
     [Fact]
     public void NothingRegisteredReadsAsNullAndCreatesNothing()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         Assert.Null(AlphaManager.Instance);
         Assert.Null(AlphaManager.Instance);
         Assert.Empty(world.ActiveScene.Roots);
@@ -66,9 +67,9 @@ public class ManagerSingletonTests
     [Fact]
     public void SecondOfTwoInOneSceneIsDestroyedWholeAndFirstStays()
     {
-        using var world = new GameWorld();
-        var (firstObj, first) = Make<AlphaManager>("first", m => m.Id = "a");
-        var (secondObj, second) = Make<AlphaManager>("second", m => m.Id = "b");
+        using var world = StandardWorld.Create();
+        var (firstObj, first) = Make<AlphaManager>(world, "first", m => m.Id = "a");
+        var (secondObj, second) = Make<AlphaManager>(world, "second", m => m.Id = "b");
         var bystander = new BetaManager();
         secondObj.AddComponent(bystander);
 
@@ -88,9 +89,9 @@ public class ManagerSingletonTests
     [Fact]
     public void DestroyingRejectedDuplicateLeavesRegistrationAlone()
     {
-        using var world = new GameWorld();
-        var (_, first) = Make<AlphaManager>("first", m => m.Id = "a");
-        var (dupObj, _) = Make<AlphaManager>("dup", m => m.Id = "b");
+        using var world = StandardWorld.Create();
+        var (_, first) = Make<AlphaManager>(world, "first", m => m.Id = "a");
+        var (dupObj, _) = Make<AlphaManager>(world, "dup", m => m.Id = "b");
         dupObj.DestroyImmediate();
 
         Assert.Same(first, AlphaManager.Instance);
@@ -101,8 +102,8 @@ public class ManagerSingletonTests
     [Fact]
     public void DestroyingRegisteredInstanceRunsHookWhileStillNamedThenFreesTheSlot()
     {
-        using var world = new GameWorld();
-        var (obj, _) = Make<AlphaManager>("first", m => m.Id = "a");
+        using var world = StandardWorld.Create();
+        var (obj, _) = Make<AlphaManager>(world, "first", m => m.Id = "a");
         SceneObject.Destroy(obj);
         world.Tick(0.02f);
 
@@ -111,7 +112,7 @@ public class ManagerSingletonTests
         Assert.Null(AlphaManager.Instance);
         Assert.Null(AlphaManager.Instance);
 
-        var (_, next) = Make<AlphaManager>("next", m => m.Id = "c");
+        var (_, next) = Make<AlphaManager>(world, "next", m => m.Id = "c");
         Assert.Same(next, AlphaManager.Instance);
         Assert.Equal("c:init", AlphaManager.Calls[^1]);
     }
@@ -119,8 +120,8 @@ public class ManagerSingletonTests
     [Fact]
     public void UnloadingTheSceneUnregistersAndReloadingInitialisesAgain()
     {
-        using var world = new GameWorld();
-        world.SceneLoader.Register("level", _ => new SceneObject("mgr").AddComponent(new AlphaManager { Id = "x" }));
+        using var world = StandardWorld.Create();
+        world.SceneLoader.Register("level", _ => new SceneObject(world, "mgr").AddComponent(new AlphaManager { Id = "x" }));
         var scene = world.SceneLoader.LoadNow("level");
         Assert.NotNull(AlphaManager.Instance);
         world.UnloadSceneNow(scene);
@@ -133,10 +134,10 @@ public class ManagerSingletonTests
     [Fact]
     public void ClassesKeepSeparateRegistrations()
     {
-        using var world = new GameWorld();
-        var (_, alpha) = Make<AlphaManager>("a");
+        using var world = StandardWorld.Create();
+        var (_, alpha) = Make<AlphaManager>(world, "a");
         Assert.Null(BetaManager.Instance);
-        var (betaObj, beta) = Make<BetaManager>("b");
+        var (betaObj, beta) = Make<BetaManager>(world, "b");
         Assert.Same(alpha, AlphaManager.Instance);
         Assert.Same(beta, BetaManager.Instance);
         Assert.False(betaObj.IsDestroyQueued);
@@ -146,8 +147,8 @@ public class ManagerSingletonTests
     [Fact]
     public void ThrowingDestroyHookStillFreesTheSlot()
     {
-        using var world = new GameWorld();
-        var (obj, _) = Make<AlphaManager>("a", m => { m.Id = "a"; m.ThrowOnDestroy = true; });
+        using var world = StandardWorld.Create();
+        var (obj, _) = Make<AlphaManager>(world, "a", m => { m.Id = "a"; m.ThrowOnDestroy = true; });
         obj.DestroyImmediate(); // the engine logs the exception and goes on
         Assert.Null(AlphaManager.Instance);
         Assert.Null(AlphaManager.Instance);
@@ -156,9 +157,9 @@ public class ManagerSingletonTests
     [Fact]
     public void ExtendedCreationHookRunsOnDuplicateWithoutTouchingRegistration()
     {
-        using var world = new GameWorld();
-        var (_, first) = Make<ExtendingManager>("first");
-        var (_, dup) = Make<ExtendingManager>("dup");
+        using var world = StandardWorld.Create();
+        var (_, first) = Make<ExtendingManager>(world, "first");
+        var (_, dup) = Make<ExtendingManager>(world, "dup");
         Assert.True(first.ownWorkRan && first.wasRegistered);
         Assert.True(dup.ownWorkRan);
         Assert.False(dup.wasRegistered);
@@ -168,10 +169,10 @@ public class ManagerSingletonTests
     [Fact]
     public void GameManagerRegistersLikeAnyManager()
     {
-        using var world = new GameWorld();
-        var (_, gm) = Make<GameManager>("gm");
+        using var world = StandardWorld.Create();
+        var (_, gm) = Make<GameManager>(world, "gm");
         Assert.Same(gm, GameManager.Instance);
-        Make<GameManager>("gm2");
+        Make<GameManager>(world, "gm2");
         world.Tick(0.02f);
         Assert.Same(gm, GameManager.Instance);
     }
@@ -182,8 +183,8 @@ public class ManagerSingletonTests
         using var both = new Barrier(2);
         bool Run(InputMode mode, bool destroy)
         {
-            using var world = new GameWorld();
-            var (obj, gm) = Make<GameManager>("gm");
+            using var world = StandardWorld.Create();
+            var (obj, gm) = Make<GameManager>(world, "gm");
             InputManager.Mode = mode;
             // both worlds have registered before either looks, and one drops its manager before the other looks again
             both.SignalAndWait();

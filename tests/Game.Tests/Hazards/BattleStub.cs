@@ -17,9 +17,9 @@ sealed class HitCounter : Component, IPlayerStats
 /// <summary>A registered battle director whose wave loop never starts, for parts that only report to it.</summary>
 static class BattleStub
 {
-    public static (BattleManager Director, HitCounter Player) Create()
+    public static (BattleManager Director, HitCounter Player) Create(GameWorld world)
     {
-        var obj = new SceneObject("BattleManager");
+        var obj = new SceneObject(world, "BattleManager");
         var director = obj.AddComponent<BattleManager>();
         director.Enabled = false; // registered by its creation hook; no first frame, so no wave loop and no settlement
         var counter = obj.AddComponent<HitCounter>();

@@ -14,15 +14,15 @@ namespace OrbitSiege.Game.Tests.Hazards;
 public sealed class EnemyBulletTests : IDisposable
 {
     const float Height = 11f;
-    readonly GameWorld world = new();
+    readonly GameWorld world = StandardWorld.Create();
     readonly HeadlessHost host;
     readonly TestPool<EnemyBullet> pool;
 
     public EnemyBulletTests()
     {
         host = new HeadlessHost(world, 0.01f);
-        pool = new TestPool<EnemyBullet>("EnemyBulletPool", EnemyBullet.CreateTemplate(), (b, p) => b.bulletEnemyPool = p);
-        var planet = new SceneObject("Planet", active: false);
+        pool = new TestPool<EnemyBullet>(world, "EnemyBulletPool", EnemyBullet.CreateTemplate(), (b, p) => b.bulletEnemyPool = p);
+        var planet = new SceneObject(world, "Planet", active: false);
         planet.Layer = GameLayers.Planet;
         planet.Tag = GameTags.Planet;
         planet.Transform.LocalScale = new Vector3(20f);
@@ -44,7 +44,7 @@ public sealed class EnemyBulletTests : IDisposable
 
     SceneObject Target(string tag, float arc)
     {
-        var o = new SceneObject(tag, active: false) { Tag = tag };
+        var o = new SceneObject(world, tag, active: false) { Tag = tag };
         o.Transform.Position = Ahead(arc);
         o.AddComponent<SphereCollider>().Radius = 0.6f;
         o.SetActive(true);
@@ -91,7 +91,7 @@ public sealed class EnemyBulletTests : IDisposable
     [InlineData(GameTags.Star, false)]
     public void PlayersAndObstaclesStopItOthersDoNot(string tag, bool stops)
     {
-        var (_, hits) = BattleStub.Create();
+        var (_, hits) = BattleStub.Create(world);
         Target(tag, 1.5f);
         var b = Fire(power: 7);
         host.RunSeconds(1.2f);
@@ -103,7 +103,7 @@ public sealed class EnemyBulletTests : IDisposable
     [Fact]
     public void ABulletReachingTwoPlayerCollidersInOneStepHitsOnce()
     {
-        var (_, hits) = BattleStub.Create();
+        var (_, hits) = BattleStub.Create(world);
         Target(GameTags.Player, 1.5f);
         Target(GameTags.Player, 1.5f);
         Fire(power: 9);
@@ -114,7 +114,7 @@ public sealed class EnemyBulletTests : IDisposable
 
 public sealed class BulletFountainTests : IDisposable
 {
-    readonly GameWorld world = new();
+    readonly GameWorld world = StandardWorld.Create();
 
     public void Dispose() => world.Dispose();
 
@@ -123,7 +123,7 @@ public sealed class BulletFountainTests : IDisposable
     {
         Log.ClearRecent();
         var host = new HeadlessHost(world);
-        var obj = new SceneObject("Fountain", active: false);
+        var obj = new SceneObject(world, "Fountain", active: false);
         obj.Transform.Position = new Vector3(3, 4, 5);
         var fountain = obj.AddComponent<BulletFountain>();
         fountain.bulletPool = PlayerContent.GetBulletPool(world);

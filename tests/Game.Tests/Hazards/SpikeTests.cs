@@ -11,21 +11,21 @@ namespace OrbitSiege.Game.Tests.Hazards;
 
 public sealed class SpikeTests : IDisposable
 {
-    readonly GameWorld world = new();
+    readonly GameWorld world = StandardWorld.Create();
     readonly HeadlessHost host;
     readonly HitCounter hits;
 
     public SpikeTests()
     {
         host = new HeadlessHost(world, 0.01f);
-        (_, hits) = BattleStub.Create();
+        (_, hits) = BattleStub.Create(world);
     }
 
     public void Dispose() => world.Dispose();
 
     SceneObject Player(Vector3 at)
     {
-        var p = new SceneObject("Player", active: false) { Tag = GameTags.Player, Layer = GameLayers.Player };
+        var p = new SceneObject(world, "Player", active: false) { Tag = GameTags.Player, Layer = GameLayers.Player };
         p.Transform.Position = at;
         var rb = p.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
@@ -34,9 +34,9 @@ public sealed class SpikeTests : IDisposable
         return p;
     }
 
-    static Spike MakeSpike(Vector3 at, int power, Transform? parent = null)
+    Spike MakeSpike(Vector3 at, int power, Transform? parent = null)
     {
-        var obj = Spike.CreateTemplate(power).Instantiate(parent, active: false);
+        var obj = Spike.CreateTemplate(power).Instantiate(world, parent, active: false);
         obj.Transform.Position = at;
         // the strike is driven by hand here, not by the animation
         obj.GetComponent<Animator>()!.Enabled = false;
@@ -101,7 +101,7 @@ public sealed class SpikeTests : IDisposable
 
     ScenesManager Flow(bool activeSpike)
     {
-        var obj = new SceneObject("ScenesManager", active: false);
+        var obj = new SceneObject(world, "ScenesManager", active: false);
         var flow = new ScenesManager { curLevelPlanetVariant = new PlanetVariant { id = "T", activeSpike = activeSpike } };
         obj.AddComponent(flow);
         obj.SetActive(true);
@@ -116,7 +116,7 @@ public sealed class SpikeTests : IDisposable
     public void TheGroupIsLiveOnlyWithASceneFlowWhoseVariantSwitchesSpikesOn(bool? activeSpike, bool live)
     {
         if (activeSpike is bool on) Flow(on);
-        var group = new SceneObject("Spikes", active: false);
+        var group = new SceneObject(world, "Spikes", active: false);
         group.AddComponent<SpikeManager>();
         var spike = Spike.CreateTemplate(7).Instantiate(group.Transform).GetComponent<Spike>()!; // animated this time
         Player(Vector3.Zero);

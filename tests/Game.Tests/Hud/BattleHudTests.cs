@@ -39,7 +39,7 @@ public sealed class BattleHudTests : IDisposable
             LevelScenePart.Build(ctx);
             BattleHudPart.Build(ctx);
             if (deck != null) ctx.Scene.Find<CardManager>(includeInactive: true)!.cardListSo = new CardListSO { allCardDataList = deck.ToList() };
-            InputSticks.Build();
+            InputSticks.Build(ctx.World);
         });
     }
 
@@ -230,7 +230,7 @@ public sealed class BattleHudTests : IDisposable
     {
         Level();
         h.Host.Frame();
-        var cam = Camera.Main!;
+        var cam = Camera.Main(h.World)!;
         var ahead = cam.Transform.Position + cam.Transform.Forward * 10f;
         Ui.CanvasPerformDamage(ahead, 25, false);
         Ui.CanvasPerformDamage(ahead, 40, true);

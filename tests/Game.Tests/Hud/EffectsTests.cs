@@ -9,7 +9,7 @@ namespace OrbitSiege.Game.Tests.Hud;
 
 public sealed class EffectsTests : IDisposable
 {
-    readonly GameWorld world = new();
+    readonly GameWorld world = StandardWorld.Create();
     readonly HeadlessHost host;
 
     public EffectsTests() { host = new HeadlessHost(world, 0.02f); }
@@ -68,7 +68,7 @@ public sealed class EffectsTests : IDisposable
     [Fact]
     public void PortalsFaceAwayFromThePlanetAndStayLongerThanHits()
     {
-        var planet = new SceneObject("Planet", active: false);
+        var planet = new SceneObject(world, "Planet", active: false);
         planet.Transform.Position = new Vector3(0, -20, 0);
         planet.Transform.LocalScale = new Vector3(20f);
         planet.AddComponent<PlanetGravity>();

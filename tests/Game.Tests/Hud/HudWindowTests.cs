@@ -25,9 +25,9 @@ public class HudWindowTests : IDisposable
     public void Dispose() => shots.Dispose();
 
     // on screen and not behind the planet
-    static bool InView(Vector3 p)
+    static bool InView(GameWorld world, Vector3 p)
     {
-        var cam = Camera.Main;
+        var cam = Camera.Main(world);
         var planet = PlanetGravity.Instance;
         if (cam == null || planet == null) return false;
         var screen = cam.WorldToScreenPoint(p, new Vector2(1280, 720));
@@ -65,7 +65,7 @@ public class HudWindowTests : IDisposable
                 var ui = UIManager.Instance!;
                 numbers = ui.damageCanvas!.Transform.Children.Count(c => c.LocalScale.X > 1f
                     && c.SceneObject.GetComponent<UIRect>()!.AnchoredPosition is var p && MathF.Abs(p.X) < 800 && MathF.Abs(p.Y) < 420);
-                stars = Star.GetPool(h.World).Root.Children.Count(c => c.SceneObject.ActiveSelf && InView(c.Position));
+                stars = Star.GetPool(h.World).Root.Children.Count(c => c.SceneObject.ActiveSelf && InView(h.World, c.Position));
                 ready = numbers > 0 && stars >= 2 && h.Battle.CoinCount > 0;
             }
             Assert.True(ready, $"numbers {numbers}, stars {stars}");

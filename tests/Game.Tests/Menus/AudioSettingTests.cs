@@ -25,7 +25,7 @@ namespace OrbitSiege.Game.Tests.Menus;
 public sealed class AudioSettingTests : IDisposable
 {
     static readonly LegalPages Shipped = GameData.Load().BuildSettings.legal;
-    readonly GameWorld world = new();
+    readonly GameWorld world = StandardWorld.Create();
     readonly HeadlessHost host;
     readonly InputSystem input;
 
@@ -49,7 +49,7 @@ public sealed class AudioSettingTests : IDisposable
 
     AudioManager Scene()
     {
-        world.SceneLoader.Register("AudioScene", scene => world.BuildInto(scene, () => UISettingLayout.BuildAudioManager(Shipped)));
+        world.SceneLoader.Register("AudioScene", scene => world.BuildInto(scene, () => UISettingLayout.BuildAudioManager(world, Shipped)));
         world.SetActiveScene(world.SceneLoader.LoadNow("AudioScene"));
         host.Frame();
         return AudioManager.Instance!;
@@ -175,7 +175,7 @@ public sealed class AudioSettingTests : IDisposable
     {
         world.SceneLoader.Register("Early", scene => world.BuildInto(scene, () =>
         {
-            var source = new SceneObject("Music").AddComponent<AudioSource>();
+            var source = new SceneObject(world, "Music").AddComponent<AudioSource>();
             source.SceneObject.AddComponent<AudioRegister>().curAudioType = AudioType.SFX;
         }));
         world.SetActiveScene(world.SceneLoader.LoadNow("Early"));
@@ -184,7 +184,7 @@ public sealed class AudioSettingTests : IDisposable
         Assert.Null(music.OutputGroup);
 
         Scene();
-        var late = new SceneObject("Late").AddComponent<AudioSource>();
+        var late = new SceneObject(world, "Late").AddComponent<AudioSource>();
         late.SceneObject.AddComponent<AudioRegister>().curAudioType = AudioType.BGM;
         host.Frame();
         Assert.Equal("Master/BGM", late.OutputGroup?.Path);
@@ -210,7 +210,7 @@ public sealed class AudioSettingTests : IDisposable
     [Fact]
     public void BattleSoundsPlayThroughTheEffectsGroup()
     {
-        var owner = new SceneObject("Owner");
+        var owner = new SceneObject(world, "Owner");
         var source = BattleSounds.Source(owner, "Hit", BattleSounds.Hit);
         Assert.Equal("Master/SFX", source.OutputGroup?.Path);
         Mixer.SetFloat(AudioManager.SfxParameter, -80f);
@@ -259,7 +259,7 @@ public sealed class BattleAudioTests : IDisposable
             ctx.Generator.rookieListSo = list;
             LevelScenePart.Build(ctx);
             BattleHudPart.Build(ctx);
-            InputSticks.Build();
+            InputSticks.Build(ctx.World);
         });
         h.Run(0.5f);
         var ui = UIManager.Instance!;
@@ -322,7 +322,7 @@ public sealed class BattleGamepadTests : IDisposable
             ctx.Generator.waveListSo = Records.Waves(Records.Wave(0), Records.Wave(0));
             ctx.Generator.rookieListSo = ctx.Generator.waveListSo;
             BattleHudPart.Build(ctx);
-            InputSticks.Build();
+            InputSticks.Build(ctx.World);
         });
         var nav = h.World.System<UINavigation>();
         h.Run(0.5f);
@@ -347,7 +347,7 @@ public sealed class BattleGamepadTests : IDisposable
 public sealed class LegalPagesTests : IDisposable
 {
     static readonly LegalPages Shipped = GameData.Load().BuildSettings.legal;
-    readonly GameWorld world = new();
+    readonly GameWorld world = StandardWorld.Create();
     readonly List<ProcessStartInfo> started = new();
 
     public LegalPagesTests()
@@ -414,6 +414,7 @@ public sealed class LegalPagesTests : IDisposable
         Assert.Contains(errors.List, e => e.Contains("\"privacyPolicy\""));
         Assert.Contains(errors.List, e => e.Contains("\"storePrivacy\""));
 
+        DesktopPhone.Attach(world);
         world.Local<UrlOpener>().Launcher = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
         Assert.False(LegalPages.Open(world, Shipped.privacyPolicy));
         var line = Assert.Single(Log.Snapshot(), l => l.StartsWith("no browser could be started"));
@@ -425,7 +426,7 @@ public sealed class LegalPagesTests : IDisposable
     {
         var host = new HeadlessHost();
         using var own = host.World;
-        var phone = DesktopPhone.Of(own);
+        var phone = DesktopPhone.Attach(own);
         own.Local<UrlOpener>().Launcher = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
         Assert.False(LegalPages.Open(own, Shipped.userAgreement));
         Assert.False(LegalPages.Open(own, "legal/none.html"));

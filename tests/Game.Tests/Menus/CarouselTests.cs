@@ -10,7 +10,7 @@ public class CarouselTests
 {
     sealed class Rig : IDisposable
     {
-        public readonly GameWorld World = new();
+        public readonly GameWorld World = StandardWorld.Create();
         public readonly HeadlessHost Host;
         public readonly MainScene Scene;
         public readonly Transform P1, P2;
@@ -19,18 +19,18 @@ public class CarouselTests
         public Rig(string secondName = "2")
         {
             Host = new HeadlessHost(World);
-            var obj = new SceneObject("MainScene", active: false);
+            var obj = new SceneObject(World, "MainScene", active: false);
             Scene = obj.AddComponent<MainScene>();
-            var root = new SceneObject("Move").Transform;
+            var root = new SceneObject(World, "Move").Transform;
             Scene.planetRoot = root;
             P1 = Planet(root, "1", 0f);
             P2 = Planet(root, secondName, 50f);
             Scene.planet01Parent = P1;
             Scene.planet02Parent = P2;
-            var human = new SceneObject("HumanRoot");
+            var human = new SceneObject(World, "HumanRoot");
             Scene.humanRoot = human.Transform;
             Scene.humanCharacter = new SceneObject("Model", human.Transform).Transform;
-            var guns = new SceneObject("Guns");
+            var guns = new SceneObject(World, "Guns");
             foreach (var id in new[] { "MachineGun_1201", "Shotgun_2201" }) new SceneObject(id, guns.Transform);
             Scene.gunParent = guns.Transform;
             obj.SetActive(true);
@@ -172,9 +172,9 @@ public class CarouselTests
     public void TheSetsSwitchWithTheViewsAndAnObjectInBothEndsHiddenInTheMainView()
     {
         using var r = new Rig();
-        var main = new SceneObject("MainOnly");
-        var select = new SceneObject("SelectOnly");
-        var both = new SceneObject("Both");
+        var main = new SceneObject(r.World, "MainOnly");
+        var select = new SceneObject(r.World, "SelectOnly");
+        var both = new SceneObject(r.World, "Both");
         r.Scene.inUIMainViewActive.AddRange(new[] { main, both });
         r.Scene.inUILevelSelectActive.AddRange(new[] { select, both });
         UIMainViewEvent.InvokeChangeToUIMainView();

@@ -26,7 +26,7 @@ sealed class ArmouryRig : IDisposable
         Input.MousePresent = false;
         setup?.Invoke(Store);
         MenuSceneBuilder.BuildViewManager(World.ActiveScene);
-        canvas = Canvas.Create("Armoury", new Vector2(1920, 1080));
+        canvas = Canvas.Create(World, "Armoury", new Vector2(1920, 1080));
         View = GunViewLayout.Build(canvas.Transform);
         UIRect.Of(View.SceneObject).AnchoredPosition = new Vector2(GunViewLayout.EnterPosX, 0);
         Host.RunFrames(3);

@@ -10,7 +10,7 @@ namespace OrbitSiege.Game.Tests.Menus;
 /// <summary>The tilt that follows the pointer and the text pop-up on the A key.</summary>
 public sealed class InterfaceEffectsTests : IDisposable
 {
-    readonly GameWorld world = new();
+    readonly GameWorld world = StandardWorld.Create();
     readonly HeadlessHost host;
     readonly InputSystem input;
 
@@ -28,7 +28,7 @@ public sealed class InterfaceEffectsTests : IDisposable
     [Fact]
     public void TheTiltSettlesAtTheCornersFullTurnReturnsAtTheCentreAndFreezesWhilePaused()
     {
-        var obj = new SceneObject("Panel");
+        var obj = new SceneObject(world, "Panel");
         var start = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
         obj.Transform.LocalRotation = start;
         var tilt = obj.AddComponent<TiltTool>();
@@ -56,7 +56,7 @@ public sealed class InterfaceEffectsTests : IDisposable
     [Fact]
     public void TheAKeyPopsTheTextUpToTheRightAndFadesItByPointSevenSeconds()
     {
-        var canvas = Canvas.Create("UI", new Vector2(1280, 720));
+        var canvas = Canvas.Create(world, "UI", new Vector2(1280, 720));
         var text = UIRect.Create("Label", canvas.Transform).SceneObject.AddComponent<Text>();
         text.Value = "+1";
         var anim = text.SceneObject.AddComponent<Textanim>();

@@ -27,7 +27,7 @@ public class ViewStackTests
 
     sealed class Fixture : IDisposable
     {
-        public readonly GameWorld World = new();
+        public readonly GameWorld World = StandardWorld.Create();
         public readonly HeadlessHost Host;
         public readonly MainUIManager Manager;
         public readonly Transform Top;
@@ -42,9 +42,9 @@ public class ViewStackTests
                 Loader.Register(key, new Template(key, o => { MenuStyle.Root(o); o.AddComponent<ProbeView>(); }));
             Loader.Register("Bare", new Template("Bare", o => MenuStyle.Root(o)));
             MenuViews.Register(Loader);
-            var top = Canvas.Create("TopCanvas", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.TopSortOrder);
+            var top = Canvas.Create(World, "TopCanvas", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.TopSortOrder);
             Top = top.Transform;
-            var canvas = Canvas.Create("MainUI", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.SortOrder);
+            var canvas = Canvas.Create(World, "MainUI", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.SortOrder);
             canvas.SceneObject.SetActive(false);
             Manager = canvas.SceneObject.AddComponent<MainUIManager>();
             Manager.topCanvas = Top;

@@ -14,14 +14,14 @@ public class BulletTests
     /// <summary>A planet with one bullet pool whose bullets fly at 3 units per second for 2 s.</summary>
     sealed class Range : IDisposable
     {
-        public readonly GameWorld World = new();
+        public readonly GameWorld World = StandardWorld.Create();
         public readonly HeadlessHost Host;
         public readonly BulletPoolSO Pool;
 
         public Range()
         {
             Host = new HeadlessHost(World, 1f / 50f);
-            CharacterRig.MakePlanet(CharacterRig.PlanetRadius);
+            CharacterRig.MakePlanet(World, CharacterRig.PlanetRadius);
             GameCollisions.Configure(World.Physics());
             var template = new Template("Bullet", o =>
             {
@@ -36,7 +36,7 @@ public class BulletTests
                 col.Radius = 0.15f;
                 o.AddComponent<Bullet>(); // the defaults: speed 3, 2 s
             });
-            Pool = new BulletPoolSO("Bullets", new BulletFactorySO(template));
+            Pool = new BulletPoolSO(World, "Bullets", new BulletFactorySO(template));
             Pool.Prewarm(4);
             Host.Frame();
         }
@@ -52,7 +52,7 @@ public class BulletTests
 
         public SceneObject Target(string tag, int layer, Vector3 at)
         {
-            var o = new SceneObject(tag) { Tag = tag, Layer = layer };
+            var o = new SceneObject(World, tag) { Tag = tag, Layer = layer };
             o.Transform.Position = at;
             o.AddComponent<SphereCollider>().Radius = 0.4f;
             return o;
@@ -90,7 +90,7 @@ public class BulletTests
     public void TheFirstEnemyContactIsReportedWithPowerAndCriticalAndTheBulletReturns()
     {
         using var range = new Range();
-        var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
+        var battle = new SceneObject(range.World, "BattleManager").AddComponent<BattleManager>();
         range.Host.Frame();
         var enemy = range.Target(GameTags.Enemy, GameLayers.Enemy, new Vector3(0, CharacterRig.PlanetRadius + 0.5f, 1.5f));
         var b = range.Fire(power: 7);
@@ -133,7 +133,7 @@ public class BulletTests
     public void ABulletWithoutAPoolNeitherReportsNorReturns()
     {
         using var range = new Range();
-        var battle = new SceneObject("BattleManager").AddComponent<BattleManager>();
+        var battle = new SceneObject(range.World, "BattleManager").AddComponent<BattleManager>();
         range.Host.Frame();
         var b = range.Fire();
         b.bulletPool = null;

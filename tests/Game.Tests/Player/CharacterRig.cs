@@ -20,7 +20,7 @@ sealed class ScriptedInput : ICharInputSource
 sealed class CharacterRig : IDisposable
 {
     public const float PlanetRadius = 10f;
-    public readonly GameWorld World = new();
+    public readonly GameWorld World = StandardWorld.Create();
     public readonly HeadlessHost Host;
     public readonly SceneObject Planet;
     public readonly SceneObject Character;
@@ -32,8 +32,8 @@ sealed class CharacterRig : IDisposable
     {
         World.Random.Reseed(seed);
         Host = new HeadlessHost(World, frameDelta);
-        Planet = MakePlanet(PlanetRadius);
-        Character = PlayerContent.CreateCharacter(TestData.Shipped, new Vector3(0, PlanetRadius, 0), Vector3.UnitZ);
+        Planet = MakePlanet(World, PlanetRadius);
+        Character = PlayerContent.CreateCharacter(World, TestData.Shipped, new Vector3(0, PlanetRadius, 0), Vector3.UnitZ);
         Chara = Character.GetComponent<CharaBehaviour>()!;
         Input = Character.GetComponent<CharInputCtrl>()!;
         Input.OverrideSource = Script;
@@ -42,9 +42,9 @@ sealed class CharacterRig : IDisposable
         Host.Frame();
     }
 
-    public static SceneObject MakePlanet(float radius)
+    public static SceneObject MakePlanet(GameWorld world, float radius)
     {
-        var planet = new SceneObject("Planet", active: false) { Tag = GameTags.Planet, Layer = GameLayers.Planet };
+        var planet = new SceneObject(world, "Planet", active: false) { Tag = GameTags.Planet, Layer = GameLayers.Planet };
         planet.Transform.LocalScale = new Vector3(radius * 2);
         planet.AddComponent<SphereCollider>();
         planet.AddComponent<PlanetGravity>();

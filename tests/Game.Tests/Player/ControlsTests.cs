@@ -11,10 +11,10 @@ public class ControlsTests
 {
     static (CharacterRig rig, InputSystem dev, InputManager sticks) Make(InputMode mode)
     {
-        var rig = new CharacterRig(CharacterRig.Gun(), beforeStart: _ =>
+        var rig = new CharacterRig(CharacterRig.Gun(), beforeStart: c =>
         {
             InputManager.Mode = mode;
-            InputSticks.Build();
+            InputSticks.Build(c.World);
         });
         rig.Input.OverrideSource = null;
         var dev = rig.World.System<InputSystem>();

@@ -14,7 +14,7 @@ public sealed class InputModeTests : IDisposable
 
     public InputModeTests()
     {
-        rig = new CharacterRig(CharacterRig.Gun(), beforeStart: _ => InputSticks.Build());
+        rig = new CharacterRig(CharacterRig.Gun(), beforeStart: c => InputSticks.Build(c.World));
         rig.Input.OverrideSource = null;
         dev = rig.World.System<InputSystem>();
         rig.World.System<UIEventSystem>();

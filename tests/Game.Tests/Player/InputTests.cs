@@ -10,7 +10,7 @@ namespace OrbitSiege.Game.Tests.Player;
 /// <summary>The input manager and both sticks on their own canvas, driven by touches and the mouse on a 1280 x 720 screen.</summary>
 sealed class StickRig : IDisposable
 {
-    public readonly GameWorld World = new();
+    public readonly GameWorld World = StandardWorld.Create();
     public readonly HeadlessHost Host;
     public readonly InputSystem Devices;
     public readonly InputManager Manager;
@@ -20,7 +20,7 @@ sealed class StickRig : IDisposable
         Host = new HeadlessHost(World);
         Devices = World.System<InputSystem>();
         World.System<UIEventSystem>();
-        Manager = InputSticks.Build();
+        Manager = InputSticks.Build(World);
         Host.Frame();
     }
 

@@ -10,7 +10,7 @@ namespace OrbitSiege.Game.Tests.Player;
 /// <summary>The backpack with both stat holders on one object, no battle around it.</summary>
 sealed class StatsRig : IDisposable
 {
-    public readonly GameWorld World = new();
+    public readonly GameWorld World = StandardWorld.Create();
     public readonly HeadlessHost Host;
     public readonly ItemBackpack Backpack;
     public readonly AttackStatsDefiner Attack;
@@ -20,7 +20,7 @@ sealed class StatsRig : IDisposable
     {
         Host = new HeadlessHost(World);
         before?.Invoke(World);
-        var obj = new SceneObject("Player", active: false);
+        var obj = new SceneObject(World, "Player", active: false);
         Backpack = obj.AddComponent<ItemBackpack>();
         Backpack.gunData = gun;
         Attack = obj.AddComponent<AttackStatsDefiner>();
@@ -132,7 +132,7 @@ public class AttackStatsTests
     static Action<GameWorld> Store(GunDataSO[] guns, Action<PlayerManager> set) => world =>
     {
         foreach (var g in guns) world.System<AssetLoader>().Register(g.id, g, GameData.GunDataLabel);
-        var store = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
+        var store = new SceneObject(world, "PlayerManager").AddComponent<PlayerManager>();
         world.Tick(1f / 60f);
         Assert.True(store.IsGunDataLoaded);
         set(store);

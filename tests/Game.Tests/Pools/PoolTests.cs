@@ -1,4 +1,5 @@
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Physics;
 using OrbitSiege.Game.Battle;
 using OrbitSiege.Game.Enemies;
@@ -17,19 +18,19 @@ public class PoolTests
         protected override void OnEnable() => Enables++;
     }
 
-    sealed class MarkerFactory : FactorySO<Marker>
+    sealed class MarkerFactory(GameWorld world) : FactorySO<Marker>
     {
         public int Made;
         public override Marker Create()
         {
-            var o = new SceneObject("Marker");
+            var o = new SceneObject(world, "Marker");
             var m = o.AddComponent<Marker>();
             m.Serial = ++Made;
             return m;
         }
     }
 
-    sealed class MarkerPool(string name) : ComponentPoolSO<Marker>(name)
+    sealed class MarkerPool(GameWorld world, string name) : ComponentPoolSO<Marker>(world, name)
     {
         MarkerFactory? factory;
         public override IFactory<Marker>? Factory { get => factory; set => factory = value as MarkerFactory; }
@@ -37,18 +38,18 @@ public class PoolTests
         public List<Marker> Idle => new(Available);
     }
 
-    static (MarkerPool pool, MarkerFactory factory) Make()
+    static (MarkerPool pool, MarkerFactory factory) Make(GameWorld world)
     {
-        var factory = new MarkerFactory();
-        var pool = new MarkerPool("MarkerPool") { Factory = factory };
+        var factory = new MarkerFactory(world);
+        var pool = new MarkerPool(world, "MarkerPool") { Factory = factory };
         return (pool, factory);
     }
 
     [Fact]
     public void RequestOnAnEmptyPoolMakesAnActiveMemberAndLeavesTheStackEmpty()
     {
-        using var world = new GameWorld();
-        var (pool, factory) = Make();
+        using var world = StandardWorld.Create();
+        var (pool, factory) = Make(world);
         var m = pool.Request();
         Assert.Equal(1, factory.Made);
         Assert.True(m.SceneObject.ActiveInHierarchy);
@@ -59,8 +60,8 @@ public class PoolTests
     [Fact]
     public void ASecondPrewarmStartsAgainWithExactlyThatManyFreshMembers()
     {
-        using var world = new GameWorld();
-        var (pool, factory) = Make();
+        using var world = StandardWorld.Create();
+        var (pool, factory) = Make(world);
         pool.Prewarm(5);
         var before = pool.Idle;
         Log.ClearRecent();
@@ -79,12 +80,12 @@ public class PoolTests
     [Fact]
     public void AReturnedMemberIsInactiveUnderTheRootAndHandedOutNext()
     {
-        using var world = new GameWorld();
-        var (pool, _) = Make();
+        using var world = StandardWorld.Create();
+        var (pool, _) = Make(world);
         pool.Prewarm(2);
         var a = pool.Request();
         var b = pool.Request();
-        var elsewhere = new SceneObject("Elsewhere");
+        var elsewhere = new SceneObject(world, "Elsewhere");
         a.Transform.SetParent(elsewhere.Transform);
         pool.Return(a);
         Assert.False(a.SceneObject.ActiveSelf);
@@ -96,9 +97,9 @@ public class PoolTests
     [Fact]
     public void AfterASceneChangeTheNextUseMakesANewRootNamedAfterThePool()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var first = world.ActiveScene;
-        var (pool, _) = Make();
+        var (pool, _) = Make(world);
         pool.Prewarm(2);
         var oldRoot = pool.Root;
         Assert.Equal("MarkerPool", oldRoot.SceneObject.Name);
@@ -116,9 +117,9 @@ public class PoolTests
     [Fact]
     public void SetParentHangsTheRootAndUnloadingTheAssetDestroysIt()
     {
-        using var world = new GameWorld();
-        var (pool, _) = Make();
-        var holder = new SceneObject("Holder");
+        using var world = StandardWorld.Create();
+        var (pool, _) = Make(world);
+        var holder = new SceneObject(world, "Holder");
         pool.SetParent(holder.Transform);
         pool.Prewarm(2);
         Assert.Same(holder.Transform, pool.Root.Parent);
@@ -133,7 +134,8 @@ public class PoolTests
     [Fact]
     public void AFactoryOfAnotherClassLeavesAPoolWithoutOne()
     {
-        var pool = new BulletPoolSO("Bullets", new BulletFactorySO());
+        using var world = StandardWorld.Create();
+        var pool = new BulletPoolSO(world, "Bullets", new BulletFactorySO());
         Assert.NotNull(pool.Factory);
         pool.Factory = new OtherBulletFactory();
         Assert.Null(pool.Factory);
@@ -148,9 +150,9 @@ public class PoolTests
     [Fact]
     public void BulletsMadeByThePoolKnowItAndSeveralGoBackThroughTheSingleReturn()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var template = new Template("B", o => { o.AddComponent<Rigidbody>(); o.AddComponent<Bullet>(); });
-        var pool = new BulletPoolSO("Bullets", new BulletFactorySO(template));
+        var pool = new BulletPoolSO(world, "Bullets", new BulletFactorySO(template));
         var bullets = pool.Request(3);
         Assert.All(bullets, b => Assert.Same(pool, b.bulletPool));
         Assert.All(bullets, b => Assert.True(b.SceneObject.ActiveInHierarchy));
@@ -162,15 +164,15 @@ public class PoolTests
     [Fact]
     public void TheBattlesPoolsHandOutMembersThatKnowThemAndRefuseForeignFactories()
     {
-        using var world = new GameWorld();
-        var stars = new StarPoolSO("Stars", new StarFactorySO(Star.CreateTemplate()));
+        using var world = StandardWorld.Create();
+        var stars = new StarPoolSO(world, "Stars", new StarFactorySO(Star.CreateTemplate()));
         IStarPool asDirectorSeesIt = stars;
         var star = asDirectorSeesIt.Request();
         Assert.Same(stars, ((Star)star).starPool);
         stars.Factory = new OtherStarFactory();
         Assert.Null(stars.Factory);
 
-        var shots = new BulletEnemyPoolSO("Shots", new BulletEnemyFactorySO(EnemyBullet.CreateTemplate()));
+        var shots = new BulletEnemyPoolSO(world, "Shots", new BulletEnemyFactorySO(EnemyBullet.CreateTemplate()));
         IEnemyBulletPool asEnemiesSeeIt = shots;
         var shot = (EnemyBullet)asEnemiesSeeIt.Request();
         Assert.Same(shots, shot.bulletEnemyPool);

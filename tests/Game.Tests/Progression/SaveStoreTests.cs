@@ -137,10 +137,10 @@ public class SaveStoreTests
     [Fact]
     public void CallbacksWaitingForTheGunDataRunOnceInCallOrderAndALaterOneRunsAtOnce()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var host = new HeadlessHost(world);
         TestData.Shipped.RegisterAssets(world.System<AssetLoader>());
-        var s = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
+        var s = new SceneObject(world, "PlayerManager").AddComponent<PlayerManager>();
         var calls = new List<int>();
         s.LoadGunDataSoList(() => calls.Add(1));
         s.LoadGunDataSoList(() => calls.Add(2));
@@ -220,9 +220,9 @@ public class SaveStoreTests
     [Fact]
     public void WithoutAFolderNothingIsReadOrWritten()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var host = new HeadlessHost(world);
-        var s = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
+        var s = new SceneObject(world, "PlayerManager").AddComponent<PlayerManager>();
         s.AddCoin(10);
         s.isFirstCome = false;
         Assert.Equal(10, s.GetCoin());

@@ -13,7 +13,7 @@ public class StartSceneStoreTests
 
     sealed class StartWorld : IDisposable
     {
-        public readonly GameWorld World = new();
+        public readonly GameWorld World = StandardWorld.Create();
         public readonly HeadlessHost Host;
         public StartWorld(string folder) { Host = new HeadlessHost(World); SaveFolder.Of(World).Path = folder; }
         public void Dispose() => World.Dispose();

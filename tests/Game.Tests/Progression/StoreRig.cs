@@ -5,6 +5,7 @@ using OrbitSiege.Engine.Scenes;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Frame;
 using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Services.Desktop;
 
 namespace OrbitSiege.Game.Tests.Progression;
 
@@ -49,11 +50,12 @@ public sealed class StoreRig : IDisposable
 
     void Build()
     {
-        World = new GameWorld();
+        World = StandardWorld.Create();
         Host = new HeadlessHost(World);
+        DesktopPhone.Attach(World); // the store's toasts show on the phone's screen
         SaveFolder.Of(World).Path = Folder;
         World.SceneLoader.Register("Empty", _ => { }, loadFrames: 1);
-        var flowObj = new SceneObject("ScenesManager", active: false);
+        var flowObj = new SceneObject(World, "ScenesManager", active: false);
         var flow = flowObj.AddComponent<ScenesManager>();
         flow.menuAdsKey = "Empty";
         flow.levelDataList = new List<LevelDataSO>(Data.LevelDataList);
@@ -61,7 +63,7 @@ public sealed class StoreRig : IDisposable
         flowObj.SetActive(true);
         Data.RegisterAssets(World.System<AssetLoader>());
         BeforeStore?.Invoke(World);
-        Store = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
+        Store = new SceneObject(World, "PlayerManager").AddComponent<PlayerManager>();
         Host.RunFrames(3);
     }
 

@@ -1,4 +1,5 @@
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Replays;
 using OrbitSiege.Game.Data;
 
@@ -23,7 +24,7 @@ public class ReplayRefusalTests
     /// <summary>A short replay of a bare world under a header of our choosing.</summary>
     static string Forge(ReplayRuns runs, string version, string dataHash)
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var header = new ReplayHeader { GameVersion = version, DataHash = dataHash, Level = "01A", Difficulty = "Normal", Seed = 1 };
         var recorder = ReplayRecorder.Start(world, header);
         for (int i = 0; i < 10; i++) world.Tick(1f / 60f);

@@ -1,4 +1,5 @@
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Replays;
 using OrbitSiege.Game.Progression;
 
@@ -106,7 +107,7 @@ public class ReplaySavesTests
 
     static ReplayRecorder ReplayRecorderFor(ReplayHeader header)
     {
-        var world = new GameWorld();
+        var world = StandardWorld.Create();
         var recorder = ReplayRecorder.Start(world, header);
         world.Tick(1f / 60f);
         world.Dispose();

@@ -61,7 +61,7 @@ public sealed class EndScreensTests : IDisposable
     T InStartScene<T>() where T : Component, new()
     {
         T c = null!;
-        h.World.BuildInto(h.World.PersistentScene, () => c = new SceneObject(typeof(T).Name).AddComponent<T>());
+        h.World.BuildInto(h.World.PersistentScene, () => c = new SceneObject(h.World, typeof(T).Name).AddComponent<T>());
         return c;
     }
 

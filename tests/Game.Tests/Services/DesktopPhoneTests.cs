@@ -15,7 +15,7 @@ public class DesktopPhoneTests
         var host = new HeadlessHost();
         using var world = host.World;
         var util = ThreadUtil.CreateIns();
-        var phone = DesktopPhone.Of(world);
+        var phone = DesktopPhone.Attach(world);
         host.Frame();
         int main = Environment.CurrentManagedThreadId;
         int uiThread = 0, sdkThread = 0;
@@ -58,7 +58,7 @@ public class DesktopPhoneTests
     {
         var host = new HeadlessHost();
         using var world = host.World;
-        var phone = DesktopPhone.Of(world);
+        var phone = DesktopPhone.Attach(world);
         world.Clock.TimeScale = 0f;
         AndroidProcessData.ToastShow("登录失败，尝试重新打开试试", null);
         // the toast comes through the phone's UI thread; its two seconds start when it is on screen
@@ -78,7 +78,7 @@ public class DesktopPhoneTests
     {
         var host = new HeadlessHost();
         using var world = host.World;
-        var phone = DesktopPhone.Of(world);
+        var phone = DesktopPhone.Attach(world);
         AndroidProcessData.ToastStringShow("bye", null);
         Assert.True(host.RunUntilAnswered(() => phone.Screen.Toasts.Any()), "the toast never came");
         host.Frame();
@@ -92,11 +92,13 @@ public class DesktopPhoneTests
     [Fact]
     public void The_platform_version_is_a_constant_and_the_activity_references_are_cached_per_world()
     {
-        using var a = new GameWorld();
+        using var a = StandardWorld.Create();
+        DesktopPhone.Attach(a);
         var activityA = AndroidUtils.GetActivity();
         Assert.Same(activityA, AndroidUtils.GetActivity());
         Assert.Same(activityA.getApplicationContext(), AndroidUtils.GetApplicationContext());
-        using var b = new GameWorld();
+        using var b = StandardWorld.Create();
+        DesktopPhone.Attach(b);
         Assert.NotSame(activityA, AndroidUtils.GetActivity());
         Assert.Equal(DesktopPhone.SdkLevel, AndroidUtils.GetAndroidVersion());
     }

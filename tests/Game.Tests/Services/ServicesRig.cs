@@ -18,7 +18,8 @@ public sealed class ServicesRig : IDisposable
         Host = new HeadlessHost();
         World = Host.World;
         SaveFolder.Of(World).Path = saveFolder;
-        Store = new SceneObject("PlayerManager").AddComponent<PlayerManager>();
+        Store = new SceneObject(World, "PlayerManager").AddComponent<PlayerManager>();
+        DesktopPhone.Attach(World);
         ServicesBuilder.Build(World, Data, Store);
         Phone = DesktopPhone.Of(World);
         Phone.StandIns = standIns ?? new StandInSettings { rewardVideoSeconds = 1f };

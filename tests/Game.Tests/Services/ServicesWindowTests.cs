@@ -141,8 +141,9 @@ public class ServicesWindowTests : IDisposable
         using var rig = new StoreRig();
         var world = rig.World;
         MenuSceneBuilder.BuildViewManager(world.ActiveScene);
+        DesktopPhone.Attach(world);
         ServicesBuilder.Build(world, rig.Data, rig.Store);
-        var canvas = Canvas.Create("Armoury", new Vector2(1920, 1080));
+        var canvas = Canvas.Create(world, "Armoury", new Vector2(1920, 1080));
         var view = GunViewLayout.Build(canvas.Transform);
         UIRect.Of(view.SceneObject).AnchoredPosition = new Vector2(GunViewLayout.EnterPosX, 0);
         rig.Store.OnAgreePolicy();

@@ -98,14 +98,14 @@ public class ThreadUtilTests
     [Fact]
     public void CreateIns_twice_makes_one_dispatcher_that_survives_scene_loads_and_belongs_to_its_world()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var first = ThreadUtil.CreateIns();
         var second = ThreadUtil.CreateIns();
         Assert.Same(first, second);
         Assert.Same(world.PersistentScene, first.SceneObject.Scene);
         Assert.Single(world.PersistentScene.Roots, r => r.Name == "ThreadUtil");
 
-        using var other = new GameWorld();
+        using var other = StandardWorld.Create();
         Assert.Null(ThreadUtil.instance);
         Assert.Throws<InvalidOperationException>(() => ThreadUtil.RunInMainThread(() => { }));
         Assert.NotSame(first, ThreadUtil.CreateIns());

@@ -10,7 +10,7 @@ namespace OrbitSiege.Game.Tests.Stars;
 
 public sealed class StarTests : IDisposable
 {
-    readonly GameWorld world = new();
+    readonly GameWorld world = StandardWorld.Create();
     readonly HeadlessHost host;
     readonly TestPool<Star> pool;
     readonly Transform player;
@@ -18,7 +18,7 @@ public sealed class StarTests : IDisposable
     public StarTests()
     {
         host = new HeadlessHost(world, 0.01f);
-        pool = new TestPool<Star>("StarPool", Star.CreateTemplate(), (s, p) =>
+        pool = new TestPool<Star>(world, "StarPool", Star.CreateTemplate(), (s, p) =>
         {
             s.starPool = p;
             s.absorbSpeed = 2f;
@@ -27,14 +27,14 @@ public sealed class StarTests : IDisposable
             s.gravity = 20f;
             s.Rigid!.LinearDamping = 0f; // so each tick's gain can be read exactly
         });
-        player = new SceneObject("Player").Transform;
+        player = new SceneObject(world, "Player").Transform;
     }
 
     public void Dispose() => world.Dispose();
 
     void AddPlanet(float radius)
     {
-        var planet = new SceneObject("Planet", active: false);
+        var planet = new SceneObject(world, "Planet", active: false);
         planet.Layer = GameLayers.Planet;
         planet.Tag = GameTags.Planet;
         planet.Transform.LocalScale = new Vector3(radius * 2);
@@ -140,7 +140,7 @@ public sealed class StarTests : IDisposable
     [Fact]
     public void EachCollectedStarCountsOneCoinAndTheEndOfAWaveSendsEveryLeftoverStarIn()
     {
-        var (director, _) = Hazards.BattleStub.Create();
+        var (director, _) = Hazards.BattleStub.Create(world);
         AddPlanet(10f);
         player.Position = new Vector3(0, 10.5f, 0);
         var stars = new List<Star>();
@@ -161,7 +161,7 @@ public sealed class StarTests : IDisposable
     [Fact]
     public void AStarHandedOutAgainAndAgainHoldsOneSubscriptionAtMost()
     {
-        var (director, _) = Hazards.BattleStub.Create();
+        var (director, _) = Hazards.BattleStub.Create(world);
         pool.Prewarm(1);
         Assert.Equal(0, Hazards.BattleStub.UltraAbsorbSubscribers(director)); // an idle star listens to nothing
         for (int i = 0; i < 5; i++)

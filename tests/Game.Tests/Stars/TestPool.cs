@@ -6,16 +6,16 @@ namespace OrbitSiege.Game.Tests.Stars;
 /// <summary>A component pool over a template, for members whose own pool class has not been set up in the test.</summary>
 sealed class TestPool<T> : ComponentPoolSO<T> where T : Component
 {
-    sealed class TemplateFactory(Template template) : FactorySO<T>
+    sealed class TemplateFactory(GameWorld world, Template template) : FactorySO<T>
     {
-        public override T Create() => template.Instantiate().GetComponent<T>()!;
+        public override T Create() => template.Instantiate(world).GetComponent<T>()!;
     }
 
     readonly Action<T, TestPool<T>>? onCreate;
 
-    public TestPool(string name, Template template, Action<T, TestPool<T>>? onCreate = null) : base(name)
+    public TestPool(GameWorld world, string name, Template template, Action<T, TestPool<T>>? onCreate = null) : base(world, name)
     {
-        Factory = new TemplateFactory(template);
+        Factory = new TemplateFactory(world, template);
         this.onCreate = onCreate;
     }
 

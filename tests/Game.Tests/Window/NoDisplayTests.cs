@@ -1,4 +1,5 @@
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Raylib;
 
 namespace OrbitSiege.Game.Tests.Window;
@@ -19,7 +20,7 @@ public class NoDisplayTests
         {
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Console.SetError(error);
-            using var world = new GameWorld();
+            using var world = StandardWorld.Create();
             int code = RaylibHost.Run(world, new RaylibHostOptions());
             Assert.Equal(2, code);
             Assert.Equal(0, world.Clock.FrameCount);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using RL = Raylib_cs.Raylib;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Engine.Tweens;
 using OrbitSiege.Engine.UI;
@@ -53,8 +54,8 @@ public class QuickClickTests
     [WindowFact]
     public void AClickBetweenTwoFramesClicksOnceAndAHeldClickIsNotCountedTwice()
     {
-        using var world = new GameWorld();
-        var canvas = Canvas.Create("UI", new Vector2(1280, 720));
+        using var world = StandardWorld.Create();
+        var canvas = Canvas.Create(world, "UI", new Vector2(1280, 720));
         var rect = UIRect.Create("Button", canvas.Transform).Place(Vector2.Zero, new Vector2(400, 300));
         rect.SceneObject.AddComponent<Image>().Color = new Vector4(0.2f, 0.5f, 0.9f, 1f);
         int clicks = 0;

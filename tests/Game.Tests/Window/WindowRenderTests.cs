@@ -2,6 +2,7 @@ using System.Numerics;
 using RL = Raylib_cs.Raylib;
 using OrbitSiege.Engine.Audio;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Engine.Rendering;
 using OrbitSiege.Engine.UI;
@@ -23,17 +24,17 @@ public class WindowRenderTests : IDisposable
 
     static (GameWorld World, Camera Camera, MeshRenderer Lit, MeshRenderer Unlit) KnownScene()
     {
-        var world = new GameWorld();
+        var world = StandardWorld.Create();
         var settings = world.System<RenderSettings>();
         settings.BackgroundColor = Background;
         settings.AmbientColor = new Vector3(0.15f);
 
-        var sun = new SceneObject("Sun", world: world);
+        var sun = new SceneObject(world, "Sun");
         var light = sun.AddComponent<Light>();
         light.Intensity = 0.85f;
         sun.Transform.Rotation = MathUtil.LookRotation(Vector3.UnitX, Vector3.UnitY); // shines towards +X
 
-        var ball = new SceneObject("Ball", world: world);
+        var ball = new SceneObject(world, "Ball");
         ball.Transform.Position = new Vector3(-1.5f, 0, 0);
         ball.Transform.LocalScale = new Vector3(2f);
         var lit = ball.AddComponent<MeshRenderer>();
@@ -41,11 +42,11 @@ public class WindowRenderTests : IDisposable
         lit.Color = new Vector4(0.8f, 0.8f, 0.8f, 1f);
         lit.Occluder = true;
 
-        var hidden = new SceneObject("Hidden", world: world);
+        var hidden = new SceneObject(world, "Hidden");
         hidden.Transform.Position = new Vector3(-1.5f, 0, 3f);
         hidden.AddComponent<MeshRenderer>().Color = new Vector4(1, 0, 1, 1);
 
-        var box = new SceneObject("Box", world: world);
+        var box = new SceneObject(world, "Box");
         box.Transform.Position = new Vector3(1.8f, 0.9f, 0);
         box.Transform.LocalScale = new Vector3(0.8f);
         var unlit = box.AddComponent<MeshRenderer>();
@@ -53,7 +54,7 @@ public class WindowRenderTests : IDisposable
         unlit.Unlit = true;
         unlit.WithColor(200, 40, 40);
 
-        var canvas = Canvas.Create("HUD", new Vector2(800, 450));
+        var canvas = Canvas.Create(world, "HUD", new Vector2(800, 450));
         var panel = UIRect.Create("Panel", canvas.Transform)
             .SetAnchors(Vector2.Zero, Vector2.Zero, Vector2.Zero).Place(new Vector2(20, 20), new Vector2(360, 90));
         var panelImage = panel.AddComponent<Image>();
@@ -65,7 +66,7 @@ public class WindowRenderTests : IDisposable
         text.FontSize = 36;
         text.Color = Vector4.One;
 
-        var cam = new SceneObject("Camera", world: world);
+        var cam = new SceneObject(world, "Camera");
         var camera = cam.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -6);
         cam.Transform.Rotation = MathUtil.LookRotation(Vector3.UnitZ, Vector3.UnitY);
@@ -138,7 +139,7 @@ public class WindowRenderTests : IDisposable
     public void WithoutASoundDeviceTheWorldPlaysOnSilentlyAfterOneLogLine()
     {
         var (world, _, _, _) = KnownScene();
-        var source = new SceneObject("Speaker", world: world).AddComponent<AudioSource>();
+        var source = new SceneObject(world, "Speaker").AddComponent<AudioSource>();
         var clip = AudioClip.Tone("beep", 440, 0.05f);
         Log.ClearRecent();
         using (var host = new RaylibHost(world, new RaylibHostOptions { Width = 320, Height = 180 }))

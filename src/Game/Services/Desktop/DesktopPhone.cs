@@ -45,8 +45,17 @@ public sealed class DesktopPhone : IEngineSystem
     /// <summary>After the interface's pointer events, before the bot and the scene loader.</summary>
     public int Order => SystemOrder.Dispatch;
 
-    /// <summary>The phone of <paramref name="world"/> (created on first use).</summary>
+    /// <summary>The phone of <paramref name="world"/>; fails when none was attached.</summary>
     public static DesktopPhone Of(GameWorld world) => world.System<DesktopPhone>();
+
+    /// <summary>Gives <paramref name="world"/> its phone (a second call returns the same phone).</summary>
+    public static DesktopPhone Attach(GameWorld world)
+    {
+        if (world.TryGetSystem<DesktopPhone>() is { } phone) return phone;
+        phone = new DesktopPhone();
+        world.AddSystem(phone);
+        return phone;
+    }
 
     public GameWorld World => world;
 

@@ -48,7 +48,7 @@ public sealed class PhoneScreen : Component
 
     internal static PhoneScreen Create(GameWorld world)
     {
-        var canvas = Canvas.Create("PhoneScreen", ReferenceResolution, 0.5f, SortOrder);
+        var canvas = Canvas.Create(world, "PhoneScreen", ReferenceResolution, 0.5f, SortOrder);
         world.DontDestroyOnLoad(canvas.SceneObject);
         var screen = canvas.SceneObject.AddComponent<PhoneScreen>();
         screen.pages = UIRect.Create("Pages", canvas.Transform).Stretch().Transform;

@@ -43,9 +43,9 @@ public static class BattleHud
     ];
 
     /// <summary>Builds the whole interface under a canvas of its own and returns its manager (activated at the end, all fields set).</summary>
-    public static UIManager Build()
+    public static UIManager Build(GameWorld world)
     {
-        var canvas = Canvas.Create("BattleHUD", ReferenceResolution, 0.5f, SortOrder);
+        var canvas = Canvas.Create(world, "BattleHUD", ReferenceResolution, 0.5f, SortOrder);
         var root = canvas.SceneObject;
         root.SetActive(false);
         var ui = new UIManager

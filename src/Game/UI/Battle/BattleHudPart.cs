@@ -6,5 +6,5 @@ namespace OrbitSiege.Game.UI.Battle;
 public static class BattleHudPart
 {
     /// <summary>Builds the part into the level scene of <paramref name="ctx"/>.</summary>
-    public static void Build(LevelBuildContext ctx) => BattleHud.Build();
+    public static void Build(LevelBuildContext ctx) => BattleHud.Build(ctx.World);
 }

@@ -46,7 +46,7 @@ public sealed partial class UIManager
         for (int i = 0; i < cardSOList.Count; i++)
         {
             if (cardUIPrefab == null) break;
-            var widget = cardUIPrefab.Instantiate(cardRoot);
+            var widget = cardUIPrefab.Instantiate(World, cardRoot);
             widget.GetComponent<CardUI>()?.InitCardInfo(cardSOList[i], i);
             var rect = widget.GetComponent<UIRect>();
             if (rect != null) rect.AnchoredPosition = new Vector2((i - (cardSOList.Count - 1) * 0.5f) * cardSpacing, 0f);

@@ -124,7 +124,7 @@ public sealed partial class UIManager
     {
         AudioManager.Instance?.OnResumeDismuteSFX();
         ScenesManager.Instance?.ReloadCurLevelSceneAds();
-        Tweening.KillAll();
+        Tweening.KillAll(World);
         World.Clock.TimeScale = 1f;
     }
 
@@ -135,7 +135,7 @@ public sealed partial class UIManager
         CheckIsFirstComeFlag();
         AudioManager.Instance?.OnResumeDismuteSFX();
         ScenesManager.Instance?.BackToMainMenu();
-        Tweening.KillAll();
+        Tweening.KillAll(World);
         World.Clock.TimeScale = 1f;
     }
 }

@@ -144,7 +144,7 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
     public void CanvasPerformDamage(Vector3 worldPos, int damage, bool _criFlag)
     {
         if (damageCanvas == null || damageText == null) return;
-        var cam = Component.Alive(charaCamera) ? charaCamera : Camera.Main;
+        var cam = Component.Alive(charaCamera) ? charaCamera : Camera.Main(World);
         if (cam == null || !damageCanvas.WorldToLocal(worldPos, cam, out var local)) return;
         DamageText? number = null;
         while (number == null && spareNumbers.Count > 0)

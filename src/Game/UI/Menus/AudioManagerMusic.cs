@@ -52,9 +52,9 @@ public static class GameMusic
     }
 
     /// <summary>A looping music source in the scene being built.</summary>
-    public static AudioSource Create()
+    public static AudioSource Create(GameWorld world)
     {
-        var obj = new SceneObject("Music", active: false);
+        var obj = new SceneObject(world, "Music", active: false);
         var source = obj.AddComponent<AudioSource>();
         source.Clip = Clip(obj.World);
         source.Loop = true;

@@ -29,22 +29,22 @@ public static class UISettingLayout
     static readonly Vector4 LegalColour = new(0.28f, 0.31f, 0.4f, 1f);
 
     /// <summary>The audio manager of the scene being built, with its panel hidden and the music playing; the mixer is the world's.</summary>
-    public static AudioManager BuildAudioManager(LegalPages pages)
+    public static AudioManager BuildAudioManager(GameWorld world, LegalPages pages)
     {
-        var panel = BuildPanel(pages);
-        var obj = new SceneObject("AudioManager", active: false);
+        var panel = BuildPanel(world, pages);
+        var obj = new SceneObject(world, "AudioManager", active: false);
         var audio = obj.AddComponent<AudioManager>();
         audio._mixer = GameMixer.Of(obj.World);
         audio.audioSettingPannel = panel.SceneObject;
         obj.SetActive(true);
-        GameMusic.Create();
+        GameMusic.Create(world);
         return audio;
     }
 
     /// <summary>The panel on a canvas of its own, built inactive (the audio manager shows it).</summary>
-    public static UISetting BuildPanel(LegalPages pages)
+    public static UISetting BuildPanel(GameWorld world, LegalPages pages)
     {
-        var canvas = Canvas.Create("UISetting", ReferenceResolution, 0.5f, SortOrder);
+        var canvas = Canvas.Create(world, "UISetting", ReferenceResolution, 0.5f, SortOrder);
         var root = canvas.SceneObject;
         root.SetActive(false);
         var t = root.Transform;
