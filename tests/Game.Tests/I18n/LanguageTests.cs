@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using OrbitSiege.Engine.Assets;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.I18n;
@@ -106,7 +107,7 @@ public class TextTableTests
     [Fact]
     public void AWorldNobodyChoseALanguageForShowsChinese()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         Assert.Equal(Language.Zh, Locale.Of(world).Language);
         Assert.Equal("暂停", Locale.Of(world).Get("pause.title"));
     }
@@ -138,8 +139,8 @@ public class LanguageSwitchTests
     [Fact]
     public void ALiteralSetOverABoundLabelStaysThroughASwitch()
     {
-        using var world = new GameWorld();
-        var holder = new SceneObject("Holder", world: world);
+        using var world = StandardWorld.Create();
+        var holder = new SceneObject(world, "Holder");
         var text = Widgets.Label("L", holder.Transform, LocText.Of("pause.title"), 30, Widgets.Ink);
         var composed = Widgets.Label("C", holder.Transform, LocText.Of(l => l.Format("hud.wave", 2, 5)), 30, Widgets.Ink);
         Assert.Equal(("暂停", "波次： 02 / 05"), (text.Value, composed.Value));

@@ -43,8 +43,8 @@ public class DesktopPhoneTests
     {
         var host = new HeadlessHost();
         using var world = host.World;
-        var phone = DesktopPhone.Of(world);
-        var probe = new SceneObject("Test_AndroidProcessData").AddComponent<Test_AndroidProcessData>();
+        var phone = DesktopPhone.Attach(world);
+        var probe = new SceneObject(world, "Test_AndroidProcessData").AddComponent<Test_AndroidProcessData>();
         host.Frame();
         Assert.Same(phone.CurrentActivity, probe.activity);
         // the toasts come through the phone's UI thread: wait for them in real time
