@@ -173,7 +173,7 @@ public sealed partial class PhysicsWorld
             var pointB = db.Position - normal * rb;
             float penetration = reach - dist;
             if (!Contact(a, b, ca, cb, ref penetration)) return false;
-            owner.jitter.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pointA, pointB, normal);
+            owner.Jitter.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pointA, pointB, normal);
             return false;
         }
 

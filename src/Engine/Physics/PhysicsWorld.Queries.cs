@@ -42,7 +42,8 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryTriggers = hitTriggers;
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!jitter.DynamicTree.RayCast(origin, dir, max, rayFilter, null, out var proxy, out var normal, out float lambda))
+        // no simulation yet: nothing was ever made to hit
+        if (jitter == null || !jitter.DynamicTree.RayCast(origin, dir, max, rayFilter, null, out var proxy, out var normal, out float lambda))
             return false;
         var collider = colliderOf[(RigidBodyShape)proxy!];
         Vector3 n = normal;
@@ -75,7 +76,7 @@ public sealed partial class PhysicsWorld
         candidates.Clear();
         JVector c = center;
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
-        jitter.DynamicTree.Query(candidates, box);
+        jitter?.DynamicTree.Query(candidates, box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var identity = JQuaternion.Identity;
         bool any = false;

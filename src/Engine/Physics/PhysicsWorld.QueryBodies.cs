@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
             box = JBoundingBox.CreateMerged(box, moved);
         }
         queryCandidates.Clear();
-        jitter.DynamicTree.Query(queryCandidates, box);
+        jitter?.DynamicTree.Query(queryCandidates, box);
         for (int i = 0; i < queryCandidates.Count; i++)
         {
             if (queryCandidates[i] is not RigidBodyShape other || !colliderOf.TryGetValue(other, out var oc)) continue;

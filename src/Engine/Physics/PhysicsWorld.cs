@@ -18,7 +18,9 @@ namespace OrbitSiege.Engine.Physics;
 public sealed partial class PhysicsWorld : IEngineSystem
 {
     public int Order => SystemOrder.Physics;
-    readonly World jitter = new();
+    // made on first use: a Jitter world holds a few hundred kilobytes, and most worlds (a menu, most tests) never
+    // hold a body
+    World? jitter;
     // by reference: a shape has no equality of its own, and the default comparer costs a virtual call a lookup
     readonly Dictionary<RigidBodyShape, Collider> colliderOf = new(ReferenceEqualityComparer.Instance);
     readonly uint[] collidesWith = new uint[32];
@@ -35,15 +37,26 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public PhysicsWorld()
     {
         Array.Fill(collidesWith, uint.MaxValue);
-        jitter.Gravity = JVector.Zero;
-        // same results on every run and every thread count
-        jitter.SolveMode = SolveMode.Deterministic;
-        // a sleeping body is not tested against static triggers, which would turn into false exits and re-entries
-        jitter.AllowDeactivation = false;
-        var filters = new Filters(this);
-        jitter.BroadPhaseFilter = filters;
-        jitter.NarrowPhaseFilter = filters;
         rayFilter = AcceptQuery;
+    }
+
+    World Jitter => jitter ??= NewSimulation();
+
+    World NewSimulation()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var w = new World
+        {
+            Gravity = JVector.Zero,
+            // same results on every run and every thread count
+            SolveMode = SolveMode.Deterministic,
+            // a sleeping body is not tested against static triggers, which would turn into false exits and re-entries
+            AllowDeactivation = false,
+        };
+        var filters = new Filters(this);
+        w.BroadPhaseFilter = filters;
+        w.NarrowPhaseFilter = filters;
+        return w;
     }
 
     /// <summary>Lets Jitter use its worker threads inside a step. Results are the same either way.</summary>
@@ -59,7 +72,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public int QueryBodyCount => queryBodies.Count;
 
     /// <summary>The underlying simulation, for tests and tools.</summary>
-    internal World Simulation => jitter;
+    internal World Simulation => Jitter;
 
     void IEngineSystem.FixedStep(GameWorld world, float dt) => Step(dt);
 
@@ -67,7 +80,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (disposed) return;
         disposed = true;
-        jitter.Dispose();
+        jitter?.Dispose();
     }
 
     /// <summary>Sets whether objects on layers <paramref name="a"/> and <paramref name="b"/> touch (both ways).</summary>
@@ -85,7 +98,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             collidesWith[b] &= ~(1u << a);
         }
         // cached contacts of a pair that may no longer touch would keep pushing
-        if (!disposed)
+        if (!disposed && jitter != null)
             foreach (var body in jitter.RigidBodies) body.ClearContactCache();
     }
 
@@ -115,7 +128,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             // query-only bodies see the world at the step's start, as Jitter's own contact search does
             DetectQueryBodies(dt);
-            jitter.Step(dt, MultiThreaded);
+            jitter?.Step(dt, MultiThreaded);
         }
         finally { inStep = false; }
         StepCount++;
@@ -342,7 +355,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         else
         {
-            var b = jitter.CreateRigidBody();
+            var b = Jitter.CreateRigidBody();
             b.Position = framePos;      // before AddShape, so the shape enters the tree at its place
             b.Orientation = frameRot;
             b.AddShape(shape);
@@ -377,7 +390,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (c.ownsBody)
         {
             colliders.Remove(c);
-            jitter.Remove(b!);
+            Jitter.Remove(b!);
             staticBodies--;
         }
         else if (c.attached != null)
@@ -434,7 +447,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     // against every other static body each step. A sleeping static body still collides with awake ones.
     void Sleep(RigidBody b)
     {
-        if (b.MotionType == MotionType.Static && b.IsActive && b.Island.Bodies.Count <= 1) jitter.ForceSleepIsland(b.Island);
+        if (b.MotionType == MotionType.Static && b.IsActive && b.Island.Bodies.Count <= 1) Jitter.ForceSleepIsland(b.Island);
     }
 
     // ---- rigid bodies ----
@@ -469,7 +482,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             queryBodies.Add(rb);
             return;
         }
-        var b = jitter.CreateRigidBody();
+        var b = Jitter.CreateRigidBody();
         b.Position = t.Position;
         b.Orientation = t.Rotation;
         b.AffectedByGravity = false;
@@ -555,7 +568,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         else
         {
             bodies.Remove(rb);
-            jitter.Remove(rb.body!);
+            Jitter.Remove(rb.body!);
         }
         rb.body = null;
         rb.parked = true;
