@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Input;
 
 namespace OrbitSiege.Engine.Tests.Input;
@@ -68,7 +69,7 @@ public class InputBindingsTests
     [Fact]
     public void WalkingFiringAndBackFollowTheBindings()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var input = world.System<InputSystem>();
         var b = input.Bindings;
         Assert.True(b.TryBind(InputAction.WalkRight, 0, Control.Of(Key.L), out _));
@@ -103,7 +104,7 @@ public class InputBindingsTests
     [Fact]
     public void AFireBoundToTheMouseSaysSo()
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var input = world.System<InputSystem>();
         input.SetMouseButton(MouseButton.Left, true);
         Assert.True(input.DeskHeld(InputAction.Fire, out bool byMouse));

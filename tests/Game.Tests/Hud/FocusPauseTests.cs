@@ -24,7 +24,7 @@ public sealed class FocusPauseTests : IDisposable
             ctx.Generator.rookieListSo = list;
             LevelScenePart.Build(ctx);
             BattleHudPart.Build(ctx);
-            InputSticks.Build();
+            InputSticks.Build(ctx.World);
         });
         h.Run(0.5f);
     }

@@ -79,7 +79,7 @@ public sealed class AudioSettingTests : IDisposable
             panel.CloseUI();
 
             var first = audio.SceneObject.Scene!;
-            world.SceneLoader.Register("NextScene", scene => world.BuildInto(scene, () => UISettingLayout.BuildAudioManager(Shipped)));
+            world.SceneLoader.Register("NextScene", scene => world.BuildInto(scene, () => UISettingLayout.BuildAudioManager(world, Shipped)));
             world.UnloadSceneNow(first);
             world.SetActiveScene(world.SceneLoader.LoadNow("NextScene"));
             host.Frame();
@@ -90,7 +90,7 @@ public sealed class AudioSettingTests : IDisposable
             host.Frame();
             Assert.Equal(0.8f, next.audioSettingPannel!.GetComponent<UISetting>()!.musicSlider!.Value, 4);
 
-            using var nextRun = new GameWorld();
+            using var nextRun = StandardWorld.Create();
             var settings = GameSettings.Of(nextRun);
             settings.Load(dir);
             Assert.Equal((0.8f, 0.2f), (settings.Data.musicVolume, settings.Data.effectsVolume));

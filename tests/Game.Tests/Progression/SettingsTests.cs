@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Input;
 using OrbitSiege.Game.I18n;
 using OrbitSiege.Game.Progression;
@@ -19,7 +20,7 @@ public class SettingsTests
     {
         using var folder = new CliFolder();
         string dir = Path.Combine(folder.Root, "data");
-        using (var world = new GameWorld())
+        using (var world = StandardWorld.Create())
         {
             var s = GameSettings.Of(world);
             s.Load(dir);
@@ -34,7 +35,7 @@ public class SettingsTests
         Assert.Equal("Space", (string?)written["keyBindings"]!["Fire"]![1]);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
 
-        using var next = new GameWorld();
+        using var next = StandardWorld.Create();
         var again = GameSettings.Of(next);
         again.Load(dir);
         Assert.Equal(Language.Zh, again.Language);
@@ -56,7 +57,7 @@ public class SettingsTests
         string dir = Path.Combine(folder.Root, "data");
         Directory.CreateDirectory(dir);
         File.WriteAllText(SettingsPath(folder), text);
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var s = GameSettings.Of(world);
         s.Load(dir);
         Assert.Equal(1, Log.ErrorsIn(world));
