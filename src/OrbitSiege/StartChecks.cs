@@ -1,6 +1,7 @@
 using OrbitSiege.Engine.Assets;
 using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Game.Content;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Progression;
 
@@ -43,7 +44,11 @@ public static class StartChecks
         foreach (var (option, path) in o.OutputFiles())
             if (OutputGuard.Problem(path, o.Replay, saves, assets, sources) is string clash) return Refuse(error, $"OrbitSiege: {option}: {clash}");
 
-        try { data = GameData.Load(); }
+        try
+        {
+            data = GameData.Load();
+            if (ContentKeys.Problems(data) is { Count: > 0 } missing) throw new DataValidationException(missing);
+        }
         catch (Exception e) when (e is DataValidationException or IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"OrbitSiege: cannot start: {e.Message}");

@@ -6,7 +6,7 @@ namespace OrbitSiege.Engine.Platform;
 
 /// <summary>Opens a web page or a local document in the system's browser.</summary>
 /// <remarks>
-/// Only absolute http, https and file addresses are opened. The address reaches the system's opener (xdg-open on
+/// Only absolute https addresses and the pages of one local folder (<see cref="LocalRoot"/>) are opened. The address reaches the system's opener (xdg-open on
 /// Linux, open on macOS, explorer on Windows) as one argument of its own, never through a shell, so nothing in it is
 /// read as a command. When no opener can be started, or it reports failure, one warning line says so. One instance per
 /// world (<c>world.Local&lt;UrlOpener&gt;()</c>); tests replace <see cref="Launcher"/> to see what would be opened.
@@ -19,13 +19,23 @@ public sealed class UrlOpener
     /// <summary>The addresses handed to <see cref="Launcher"/>, oldest first.</summary>
     public List<string> Opened { get; } = new();
 
-    /// <summary>True when <paramref name="address"/> is an absolute http, https or file address; <paramref name="uri"/> is it parsed.</summary>
-    public static bool IsAllowed(string? address, out Uri? uri)
+    /// <summary>The one folder whose pages may be opened as file addresses (the game's own pages); null allows none.</summary>
+    public string? LocalRoot { get; set; }
+
+    /// <summary>True when <paramref name="address"/> is an absolute https address, or a file address of a regular file
+    /// inside <paramref name="localRoot"/>; <paramref name="uri"/> is it parsed.</summary>
+    /// <remarks>Anything else could start a program: a file address of an executable or a desktop entry reaches the
+    /// system's opener as readily as a page.</remarks>
+    public static bool IsAllowed(string? address, string? localRoot, out Uri? uri)
     {
         uri = null;
         if (string.IsNullOrWhiteSpace(address)) return false;
         if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed)) return false;
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps && parsed.Scheme != Uri.UriSchemeFile) return false;
+        if (parsed.Scheme == Uri.UriSchemeHttps) { uri = parsed; return true; }
+        if (parsed.Scheme != Uri.UriSchemeFile || localRoot == null) return false;
+        string root = Path.GetFullPath(localRoot).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        string file = Path.GetFullPath(parsed.LocalPath);
+        if (!file.StartsWith(root, StringComparison.Ordinal) || !File.Exists(file) || new FileInfo(file).LinkTarget != null) return false;
         uri = parsed;
         return true;
     }
@@ -48,9 +58,9 @@ public sealed class UrlOpener
     /// <summary>Opens <paramref name="address"/>; false (with one warning line) when it is refused or no browser could be started.</summary>
     public bool Open(string? address)
     {
-        if (!IsAllowed(address, out var uri))
+        if (!IsAllowed(address, LocalRoot, out var uri))
         {
-            Log.Warning($"not opened: '{address}' is not an http, https or file address");
+            Log.Warning($"not opened: '{address}' is neither an https address nor one of the game's own pages");
             return false;
         }
         var info = StartInfo(uri!);

@@ -381,16 +381,26 @@ public sealed class LegalPagesTests : IDisposable
 
     [Theory]
     [InlineData("https://example.org/terms?a=1&b=$(reboot)", true)]
-    [InlineData("http://example.org/privacy.html", true)]
-    [InlineData("file:///tmp/page.html", true)]
+    [InlineData("{pages}/page.html", true)]
+    [InlineData("http://example.org/privacy.html", false)]
+    [InlineData("file:///tmp/page.html", false)]
+    [InlineData("file:///usr/bin/xterm", false)]
+    [InlineData("{pages}/../outside.html", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("ftp://example.org/x", false)]
     [InlineData("; rm -rf ~", false)]
     [InlineData("", false)]
-    public void OnlyHttpHttpsAndFileAddressesAreOpened(string address, bool opens)
+    public void OnlyHttpsAndTheGamesOwnPagesAreOpened(string address, bool opens)
     {
+        var pages = Directory.CreateTempSubdirectory("orbit-pages-");
+        File.WriteAllText(Path.Combine(pages.FullName, "page.html"), "<p>terms</p>");
+        File.WriteAllText(Path.Combine(pages.Parent!.FullName, "outside.html"), "<p>not ours</p>");
+        address = address.Replace("{pages}", new Uri(pages.FullName).AbsoluteUri);
         var opener = world.Local<UrlOpener>();
-        Assert.Equal(opens, opener.Open(address));
+        opener.LocalRoot = pages.FullName;
+        bool opened = opener.Open(address);
+        pages.Delete(recursive: true);
+        Assert.Equal(opens, opened);
         if (!opens)
         {
             Assert.Empty(started);

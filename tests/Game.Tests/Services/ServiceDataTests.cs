@@ -21,6 +21,21 @@ public class ServiceDataTests
             Assert.True(File.Exists(new Uri(LegalPages.Resolve(page, AssetFolder.Root, out _)!).LocalPath), page);
     }
 
+    [Theory]
+    [InlineData("https://example.org/terms", null)]
+    [InlineData("legal/user-agreement.html", null)]
+    [InlineData("http://example.org/terms", "'http://example.org/terms' is not an https address")]
+    [InlineData("file:///usr/bin/xterm", "'file:///usr/bin/xterm' is not an https address")]
+    [InlineData("data/planets.json", "'data/planets.json' must be an https address or a page under assets/legal")]
+    [InlineData("legal/../data/planets.json", "'legal/../data/planets.json' must be an https address or a page under assets/legal")]
+    [InlineData("legal/start.desktop", "'legal/start.desktop' is not an HTML page")]
+    public void A_legal_entry_is_an_https_address_or_one_of_the_games_own_pages(string entry, string? problem)
+    {
+        var address = LegalPages.Resolve(entry, AssetFolder.Root, out var why);
+        Assert.Equal(problem, why);
+        Assert.Equal(problem == null, address != null);
+    }
+
     [Fact]
     public void Broken_settings_and_event_names_are_each_named_with_file_section_and_field()
     {

@@ -37,22 +37,33 @@ public sealed class LegalPages
         if (Resolve(value, assetsRoot, out var problem) == null) check.Fail(field, problem!);
     }
 
+    /// <summary>The folder of the game's own pages, below the assets folder.</summary>
+    public const string PagesFolder = "legal";
+
     /// <summary>The address to open for <paramref name="entry"/>, or null with <paramref name="problem"/> saying why not.</summary>
+    /// <remarks>An https address, or an HTML page of the game's own under <c>assets/legal</c>: any other address or file
+    /// could start a program through the system's opener.</remarks>
     public static string? Resolve(string entry, string assetsRoot, out string? problem)
     {
         problem = null;
-        if (Uri.TryCreate(entry, UriKind.Absolute, out var absolute) && !Path.IsPathRooted(entry))
+        if (Uri.TryCreate(entry, UriKind.Absolute, out _) && !Path.IsPathRooted(entry))
         {
-            if (UrlOpener.IsAllowed(entry, out var uri)) return uri!.AbsoluteUri;
-            problem = $"'{entry}' is not an http, https or file address";
+            if (UrlOpener.IsAllowed(entry, null, out var uri)) return uri!.AbsoluteUri;
+            problem = $"'{entry}' is not an https address";
             return null;
         }
-        if (Path.IsPathRooted(entry) || entry.Split('/', '\\').Contains(".."))
+        string pages = Path.GetFullPath(Path.Combine(assetsRoot, PagesFolder)) + Path.DirectorySeparatorChar;
+        if (Path.IsPathRooted(entry) || entry.Split('/', '\\').Contains("..") || !Path.GetFullPath(Path.Combine(assetsRoot, entry)).StartsWith(pages, StringComparison.Ordinal))
         {
-            problem = $"'{entry}' must be an address or a path inside the assets folder";
+            problem = $"'{entry}' must be an https address or a page under assets/{PagesFolder}";
             return null;
         }
         var full = Path.GetFullPath(Path.Combine(assetsRoot, entry));
+        if (Path.GetExtension(full) is not (".html" or ".htm"))
+        {
+            problem = $"'{entry}' is not an HTML page";
+            return null;
+        }
         if (!File.Exists(full))
         {
             problem = $"no page '{entry}' in the assets folder";
@@ -87,6 +98,8 @@ public sealed class LegalPages
             Log.Warning($"legal page not opened: {problem}");
             return false;
         }
-        return world.Local<UrlOpener>().Open(address);
+        var opener = world.Local<UrlOpener>();
+        opener.LocalRoot = Path.Combine(root, PagesFolder);
+        return opener.Open(address);
     }
 }
