@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Rendering;
 using OrbitSiege.Engine.UI;
 
 namespace OrbitSiege.Game.Player;
@@ -19,15 +20,21 @@ public interface ICharInputSource
 /// character its move vector, aim vector and fire flag.</summary>
 /// <remarks>
 /// Touch mode reads the input manager, lock included. Desktop mode: the "Horizontal" and "Vertical" axes walk (keys and
-/// the gamepad's left stick, not subject to the lock); the mouse aims from the screen centre and its left button
-/// fires, unless the press landed on a button; a stick held by a finger takes over its own values; the gamepad's
-/// right stick aims and its right trigger fires. Aim values are in the character's right and forward axes, which the
-/// camera shows as the screen's right and up.
+/// the gamepad's left stick, not subject to the lock); the mouse aims from the character towards the point of the
+/// planet under the pointer (<see cref="PointerAim"/>; from the screen centre when there is no camera or planet) and
+/// its left button fires, unless the press landed on a button; a stick held by a finger takes over its own values; the
+/// gamepad's right stick aims and its right trigger fires. Aim values are in the character's right and forward axes,
+/// which the camera shows as the screen's right and up. <see cref="AimPoint"/> is where the shots are headed, for the
+/// reticle.
 /// </remarks>
 public sealed class CharInputCtrl : Component
 {
     /// <summary>Right trigger pressure from which a gamepad fires.</summary>
     public const float TriggerFireThreshold = 0.35f;
+    /// <summary>Height of the shots over the feet when the character has no gun point (units).</summary>
+    public const float DefaultAimHeight = 0.72f;
+    /// <summary>How far along the ground the reticle sits when a stick aims (units).</summary>
+    public const float StickReticleDistance = 5f;
 
     Vector3 screenCenterPos;
     Vector3 mouseCurrentPos;
@@ -42,6 +49,10 @@ public sealed class CharInputCtrl : Component
 
     InputSystem? input;
     UIEventSystem? ui;
+    Camera? camera;
+    CharaBehaviour? chara;
+    Vector3 aimPoint;
+    bool hasAimPoint, pointerAimed;
 
     /// <summary>When set, its values take the place of the player's devices (a test's script); the input state's
     /// virtual pad does the same for a bot, while it is active.</summary>
@@ -54,6 +65,10 @@ public sealed class CharInputCtrl : Component
     public bool IsFire => isFire;
     public Vector3 ScreenCenterPos => screenCenterPos;
     public Vector3 MouseCurrentPos => mouseCurrentPos;
+    /// <summary>Where the shots are headed: the surface point under the mouse, or a point ahead along a stick's aim.</summary>
+    public Vector3 AimPoint => aimPoint;
+    /// <summary>False while nothing aims (a stick at rest, no mouse).</summary>
+    public bool HasAimPoint => hasAimPoint;
 
     protected override void OnEnable() => thisTransform = Transform;
 
@@ -61,6 +76,8 @@ public sealed class CharInputCtrl : Component
     {
         input = World.System<InputSystem>();
         ui = World.TryGetSystem<UIEventSystem>();
+        chara = GetComponent<CharaBehaviour>();
+        camera = chara?.CameraTransform?.SceneObject.GetComponent<Camera>();
         TakeScreenCenter();
     }
 
@@ -76,6 +93,7 @@ public sealed class CharInputCtrl : Component
         if (followInputMode) isTouchHandle = InputManager.Mode == InputMode.TouchSticks;
         Vector2 move, aim;
         bool fire;
+        pointerAimed = false;
         var virtualPad = (input ??= World.System<InputSystem>()).Virtual;
         if (OverrideSource != null)
         {
@@ -96,6 +114,15 @@ public sealed class CharInputCtrl : Component
         var t = thisTransform ??= Transform;
         gunDir = aim.X * t.Right + aim.Y * t.Forward;
         isFire = fire;
+        if (!pointerAimed)
+        {
+            hasAimPoint = aim.LengthSquared() > CharaBehaviour.AimDeadZoneSquared;
+            var planet = PlanetGravity.Instance;
+            if (hasAimPoint)
+                aimPoint = planet != null
+                    ? PointerAim.PointAlong(planet.Center, AimOrigin(), Vector3.Normalize(gunDir), StickReticleDistance)
+                    : AimOrigin() + Vector3.Normalize(gunDir) * StickReticleDistance;
+        }
     }
 
     void ReadSticks(out Vector2 move, out Vector2 aim, out bool fire)
@@ -133,15 +160,41 @@ public sealed class CharInputCtrl : Component
         {
             var m = dev.MousePosition;
             mouseCurrentPos = new Vector3(m.X, m.Y, 0f);
-            // screen Y grows downwards; aim up the screen is the character's forward
-            var d = new Vector2(m.X - screenCenterPos.X, screenCenterPos.Y - m.Y);
-            aim = d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.Zero;
+            aim = MouseAim(m, dev.ScreenSize);
         }
         else aim = Vector2.Zero;
 
         fire = (manager != null && manager.IsFireButtonDown)
                || (pad != null && dev.PadPressed(pad, InputAction.Fire) > TriggerFireThreshold)
                || (dev.DeskHeld(InputAction.Fire, out bool byMouse) && !(byMouse && MousePressOnInterface()));
+    }
+
+    /// <summary>The point the shots fly from, as the pointer sees it: over the feet at the gun's height.</summary>
+    public Vector3 AimOrigin()
+    {
+        var t = thisTransform ??= Transform;
+        var gun = chara?.gunTransform;
+        float height = gun != null ? Vector3.Dot(gun.Position - t.Position, t.Up) : DefaultAimHeight;
+        return t.Position + t.Up * height;
+    }
+
+    Vector2 MouseAim(Vector2 mouse, Vector2 screenSize)
+    {
+        var planet = PlanetGravity.Instance;
+        var t = thisTransform ??= Transform;
+        if (Component.Alive(camera) && planet != null)
+        {
+            var origin = AimOrigin();
+            var point = PointerAim.SurfacePoint(camera!, mouse, screenSize, planet.Center, origin);
+            var heading = PointerAim.Heading(origin, t.Up, point);
+            if (heading == Vector3.Zero) return Vector2.Zero;
+            aimPoint = point;
+            hasAimPoint = pointerAimed = true;
+            return Vector2.Normalize(new Vector2(Vector3.Dot(heading, t.Right), Vector3.Dot(heading, t.Forward)));
+        }
+        // no camera to look through: from the screen centre (screen Y grows downwards; up the screen is forward)
+        var d = new Vector2(mouse.X - screenCenterPos.X, screenCenterPos.Y - mouse.Y);
+        return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.Zero;
     }
 
     // a click on a button is not a shot; the sticks' touch areas let the mouse through

@@ -59,6 +59,7 @@ public static class BattleHud
 
         // bottom of the drawing order: numbers under the counters and panels
         ui.damageCanvas = UIRect.Create("DamageLayer", t).Stretch();
+        AimReticle.Build(UIRect.Create("ReticleLayer", t).Stretch().Transform);
 
         var wound = UIRect.Create("WoundedMask", t).Stretch();
         var woundImage = wound.SceneObject.AddComponent<Image>();

@@ -1,0 +1,71 @@
+using System.Numerics;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Player;
+
+namespace OrbitSiege.Game.UI.Battle;
+
+/// <summary>The reticle: sits on the point the character's shots are headed for, under the mouse or ahead of a stick's aim.</summary>
+/// <remarks>After the character has read its input (late in the frame), so the mark and the volley agree. Hidden while
+/// nothing aims, the character is gone or the battle's input is locked. It never catches a tap.</remarks>
+public sealed class AimReticle : Component
+{
+    public const float Size = 56f, Tick = 18f, Thickness = 5f, Dot = 8f;
+
+    CanvasGroup? group;
+    UIRect? rect;
+    CharInputCtrl? aimer;
+    SceneObject? aimerOwner;
+
+    /// <summary>Whether the reticle is shown this frame.</summary>
+    public bool Shown => group != null && group.Alpha > 0f;
+
+    protected override void Awake()
+    {
+        group = GetComponent<CanvasGroup>();
+        rect = GetComponent<UIRect>();
+    }
+
+    protected override void LateUpdate()
+    {
+        var where = Where(out var local);
+        if (group != null) group.Alpha = where ? 1f : 0f;
+        if (where && rect != null) rect.AnchoredPosition = local;
+    }
+
+    bool Where(out Vector2 local)
+    {
+        local = Vector2.Zero;
+        var battle = BattleManager.IsInitialized ? BattleManager.Instance! : null;
+        var ui = UIManager.IsInitialized ? UIManager.Instance! : null;
+        if (battle == null || ui == null || rect == null || !SceneObject.Alive(battle.player)) return false;
+        if (battle.player != aimerOwner) { aimerOwner = battle.player; aimer = battle.player!.GetComponent<CharInputCtrl>(); }
+        if (!Alive(aimer) || !aimer!.HasAimPoint) return false;
+        if (InputManager.IsInitialized && InputManager.Instance!.LockInputFlag) return false;
+        if (!Alive(ui.charaCamera)) return false;
+        var parent = rect.Transform.Parent?.SceneObject.GetComponent<UIRect>();
+        return parent != null && parent.WorldToLocal(aimer.AimPoint, ui.charaCamera!, out local);
+    }
+
+    /// <summary>The reticle under <paramref name="parent"/> (a full-screen rectangle): four ticks round a dot.</summary>
+    public static AimReticle Build(Transform parent)
+    {
+        var root = UIRect.Create("AimReticle", parent);
+        root.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        root.Place(Vector2.Zero, new Vector2(Size));
+        var group = root.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        group.Alpha = 0f;
+        var ink = new Vector4(1f, 0.95f, 0.75f, 0.95f);
+        var centre = new Vector2(0.5f);
+        float off = (Size - Tick) * 0.5f;
+        Widgets.Box("Dot", root.Transform, centre, Vector2.Zero, new Vector2(Dot), ink, Dot * 0.5f);
+        Widgets.Box("TickUp", root.Transform, centre, new Vector2(0, off), new Vector2(Thickness, Tick), ink, 2);
+        Widgets.Box("TickDown", root.Transform, centre, new Vector2(0, -off), new Vector2(Thickness, Tick), ink, 2);
+        Widgets.Box("TickLeft", root.Transform, centre, new Vector2(-off, 0), new Vector2(Tick, Thickness), ink, 2);
+        Widgets.Box("TickRight", root.Transform, centre, new Vector2(off, 0), new Vector2(Tick, Thickness), ink, 2);
+        return root.SceneObject.AddComponent<AimReticle>();
+    }
+}
