@@ -77,11 +77,16 @@ public static class GameLauncher
         }
         var session = boot.Session!;
         var bot = o.Autoplay ? AutoplayDriver.Attach(world) : null;
+        if (bot != null) bot.Skill = o.BotSkill;
         // without a level the bot plays through the menus, battle after battle
         bool throughMenus = bot != null && o.Level == null || replay != null && ReplayRun.ThroughMenus(replay);
         if (bot != null) bot.MenuStartsLeft = throughMenus ? o.MaxLevels ?? (o.Headless ? 1 : int.MaxValue) : 0;
 
-        var report = new RunReport { Level = o.Level, Difficulty = o.Level != null ? o.Difficulty : null, Seed = o.Seed };
+        var report = new RunReport
+        {
+            Level = o.Level, Difficulty = o.Level != null ? o.Difficulty : null, Seed = o.Seed,
+            BotSkill = o.Autoplay ? BotSkillModel.Name(o.BotSkill) : null,
+        };
         var stats = new FrameStats();
         IGameHost host = o.Headless
             ? new HeadlessHost(world)
@@ -191,6 +196,10 @@ public static class GameLauncher
         r.CoinMultiplier = b.CoinMultiplier;
         r.CoinsCollected = b.CoinsCollected;
         r.CoinsAwarded = b.CoinsAwarded;
+        r.DamageTaken = b.DamageTaken;
+        r.Deaths = b.Deaths;
+        r.RevivesUsed = b.RevivesUsed;
+        r.BattleSeconds = Math.Round(b.BattleSeconds, 2);
     }
 
     static void FillMenuRun(RunReport r, GameSession session, IReadOnlyList<ArmouryPurchase> purchases)
@@ -204,9 +213,10 @@ public static class GameLauncher
                 WavesTotal = b.WavesTotal, WavesCleared = b.WavesCleared, Result = Flags(b.Result),
                 Stars = b.Stars, CoinMultiplier = b.CoinMultiplier, CoinsCollected = b.CoinsCollected, CoinsAwarded = b.CoinsAwarded,
                 BattleSeconds = Math.Round(b.BattleSeconds, 2),
+                DamageTaken = b.DamageTaken, Deaths = b.Deaths, RevivesUsed = b.RevivesUsed, LevelsUnlocked = b.LevelsUnlocked,
             });
         r.CoinsSpent = purchases.Sum(p => p.Cost);
-        r.Purchases = purchases.Select(p => new RunReport.Purchase(p.GunId, p.FromLevel, p.ToLevel, p.Cost)).ToList();
+        r.Purchases = purchases.Select(p => new RunReport.Purchase(p.GunId, p.FromLevel, p.ToLevel, p.Cost, p.AfterBattles)).ToList();
         if (PlayerManager.Instance is not { } store) return;
         r.EquippedGun = store.GetCurGunId();
         r.GunLevels = new SortedDictionary<string, int>(StringComparer.Ordinal);

@@ -12,6 +12,8 @@ public sealed class Options
     public string? DataDir;
     public bool Headless;
     public bool Autoplay;
+    public BotSkill BotSkill = BotSkill.Expert;
+    public bool BotSkillGiven;
     public string? Level;
     public string Difficulty = "Normal";
     public bool DifficultyGiven;
@@ -36,6 +38,7 @@ public sealed class Options
           --data-dir DIR            where progress is saved (default: the user's local data folder)
           --headless                run without a window or sound
           --autoplay                a bot plays (consent, walking, aiming, firing, cards, settlement)
+          --bot-skill S             with --autoplay: novice, average (play like a person) or expert (default)
           --level VARIANT           start in that level variant (for example 01A)
           --difficulty D            Normal, Hard or Extreme (with --level)
           --seed N                  seed of the random source (default 1)
@@ -86,6 +89,13 @@ public sealed class Options
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
+                case "--bot-skill":
+                {
+                    string v = Value();
+                    if (!BotSkillModel.TryParse(v, out o.BotSkill)) throw new OptionException(a, $"must be novice, average or expert, not '{v}'");
+                    o.BotSkillGiven = true;
+                    break;
+                }
                 case "--level": o.Level = Value(); break;
                 case "--difficulty":
                 {
@@ -125,6 +135,7 @@ public sealed class Options
         }
         if (o.DifficultyGiven && o.Level == null) throw new OptionException("--difficulty", "goes with --level");
         if (o.MaxLevels != null && !o.Autoplay) throw new OptionException("--max-levels", "goes with --autoplay");
+        if (o.BotSkillGiven && !o.Autoplay && o.Replay == null) throw new OptionException("--bot-skill", "goes with --autoplay");
         if (o.MaxLevels != null && o.Level != null) throw new OptionException("--max-levels", "plays through the menus; it cannot go with --level");
         if (o.AfterFrames != null && o.Screenshot == null) throw new OptionException("--after-frames", "goes with --screenshot");
         if (o.Screenshot != null && o.Headless) throw new OptionException("--screenshot", "needs a window; it cannot go with --headless");
@@ -132,7 +143,7 @@ public sealed class Options
         {
             // the replay holds how its run was started and everything that drove it
             foreach (var (clash, name) in new[] { (o.Level != null, "--level"), (o.DifficultyGiven, "--difficulty"), (o.SeedGiven, "--seed"),
-                                                  (o.Autoplay, "--autoplay"), (o.MaxSeconds != null, "--max-seconds"), (o.Record != null, "--record"),
+                                                  (o.Autoplay, "--autoplay"), (o.BotSkillGiven, "--bot-skill"), (o.MaxSeconds != null, "--max-seconds"), (o.Record != null, "--record"),
                                                   (o.DataDir != null, "--data-dir"), (o.Lang != null, "--lang") })
                 if (clash) throw new OptionException(name, "cannot go with --replay: the replay file holds the run");
         }

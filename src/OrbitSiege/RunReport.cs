@@ -17,6 +17,8 @@ public sealed class RunReport
     [JsonPropertyName("seed")] public int Seed { get; set; }
     /// <summary>"zh" or "en": the language the run showed its texts in (at its end).</summary>
     [JsonPropertyName("language")] public string? Language { get; set; }
+    /// <summary>The bot's skill with --autoplay ("novice", "average", "expert"); null when a person played.</summary>
+    [JsonPropertyName("botSkill")] public string? BotSkill { get; set; }
     [JsonPropertyName("wavesTotal")] public int? WavesTotal { get; set; }
     [JsonPropertyName("wavesCleared")] public int? WavesCleared { get; set; }
     [JsonPropertyName("result")] public ResultFlags? Result { get; set; }
@@ -25,6 +27,12 @@ public sealed class RunReport
     [JsonPropertyName("coinMultiplier")] public int? CoinMultiplier { get; set; }
     [JsonPropertyName("coinsCollected")] public int? CoinsCollected { get; set; }
     [JsonPropertyName("coinsAwarded")] public int? CoinsAwarded { get; set; }
+    /// <summary>Health lost to hits, deaths and revives in the (last) battle.</summary>
+    [JsonPropertyName("damageTaken")] public int? DamageTaken { get; set; }
+    [JsonPropertyName("deaths")] public int? Deaths { get; set; }
+    /// <summary>The (last) battle's clock, game seconds.</summary>
+    [JsonPropertyName("battleSeconds")] public double? BattleSeconds { get; set; }
+    [JsonPropertyName("revivesUsed")] public int? RevivesUsed { get; set; }
     /// <summary>The wallet after the run.</summary>
     [JsonPropertyName("coinsBalance")] public int? CoinsBalance { get; set; }
     [JsonPropertyName("simulatedSeconds")] public double SimulatedSeconds { get; set; }
@@ -62,10 +70,15 @@ public sealed class RunReport
         [JsonPropertyName("coinsCollected")] public int CoinsCollected { get; set; }
         [JsonPropertyName("coinsAwarded")] public int? CoinsAwarded { get; set; }
         [JsonPropertyName("battleSeconds")] public double BattleSeconds { get; set; }
+        [JsonPropertyName("damageTaken")] public int DamageTaken { get; set; }
+        [JsonPropertyName("deaths")] public int Deaths { get; set; }
+        [JsonPropertyName("revivesUsed")] public int RevivesUsed { get; set; }
+        [JsonPropertyName("levelsUnlocked")] public int LevelsUnlocked { get; set; }
     }
 
     public sealed record Purchase([property: JsonPropertyName("gun")] string Gun, [property: JsonPropertyName("fromLevel")] int FromLevel,
-        [property: JsonPropertyName("toLevel")] int ToLevel, [property: JsonPropertyName("cost")] int Cost);
+        [property: JsonPropertyName("toLevel")] int ToLevel, [property: JsonPropertyName("cost")] int Cost,
+        [property: JsonPropertyName("afterBattles")] int AfterBattles);
 
     public sealed class ResultFlags
     {

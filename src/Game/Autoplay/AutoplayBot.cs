@@ -40,6 +40,10 @@ public sealed class AutoplayBot : ICharInputSource
     /// <summary>The enemy aimed at in the last decision, or null.</summary>
     public Transform? Target { get; private set; }
 
+    /// <summary>When set, the enemies it refuses are not seen at all (a person's eyes: the screen, after a reaction
+    /// time); null sees every enemy of the battle.</summary>
+    public Func<SceneObject, bool>? Sees { get; set; }
+
     /// <summary>Decides this frame's values for <paramref name="character"/>.</summary>
     public void Think(GameWorld world, Transform character, float dt)
     {
@@ -66,6 +70,7 @@ public sealed class AutoplayBot : ICharInputSource
             if (e == null || !e.IsAlive || !e.ActiveInHierarchy) continue;
             var behaviour = e.GetComponent<EnemyBehaviour>();
             if (behaviour == null || behaviour.IsDead) continue;
+            if (Sees != null && !Sees(e)) continue;
             var ep = e.Transform.Position;
             float d = SurfaceDistance(pos - centre, ep - centre, radius);
             if (d < nearestD) { nearestD = d; nearest = e.Transform; }
@@ -114,6 +119,18 @@ public sealed class AutoplayBot : ICharInputSource
             }
         }
         move = ToStick(want, right, forward);
+    }
+
+    /// <summary>The stick that walks <paramref name="character"/> along the surface towards world heading <paramref name="want"/>, round obstacles.</summary>
+    public Vector2 WalkStick(GameWorld world, Transform character, Vector3 want)
+    {
+        var planet = PlanetGravity.Instance;
+        if (planet == null) return Vector2.Zero;
+        var up = MathUtil.NormalizeSafe(character.Position - planet.Center);
+        want = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(want, up));
+        if (want == Vector3.Zero) return Vector2.Zero;
+        want = AvoidObstacles(world.Physics(), character.Position + up * 0.7f, want, up);
+        return ToStick(want, character.Right, character.Forward);
     }
 
     Vector3 AvoidObstacles(PhysicsWorld physics, Vector3 eye, Vector3 want, Vector3 up)

@@ -12,6 +12,9 @@ namespace OrbitSiege.Game.Autoplay;
 public sealed partial class AutoplayDriver
 {
     bool reviveTried, doublingTried, resetTried;
+    /// <summary>Revive videos a person-like bot watches in one battle: one second chance, then it takes the defeat.</summary>
+    public const int PersonRevives = 1;
+    int revivesLeft = PersonRevives;
 
     /// <summary>Videos the bot closed after watching them to the end.</summary>
     public int VideosWatched { get; private set; }
@@ -45,10 +48,11 @@ public sealed partial class AutoplayDriver
     {
         if (!ui.IsFailShown) reviveTried = false;
         else if (ui.IsReviveVideoAsked) return true; // its answer decides whether the bot plays on
-        else if (!reviveTried && !ui.IsReviveVideoAsked && ui.failCanvas is { Alpha: >= 1f }
+        else if (!reviveTried && !ui.IsReviveVideoAsked && (person == null || revivesLeft > 0) && ui.failCanvas is { Alpha: >= 1f }
             && ui.failIntf!.Transform.Find("Window/ReviveButton")?.SceneObject is { } revive && revive.ActiveInHierarchy)
         {
             reviveTried = true;
+            revivesLeft--;
             Tap(revive);
             return true;
         }

@@ -12,7 +12,9 @@ namespace OrbitSiege.Game.Autoplay;
 /// Attach it once to a world (<see cref="Attach"/>); it then drives every character that appears, in any level
 /// loaded later. It changes no game state itself: the character reads the bot's values in place of the devices, and
 /// the first offered card (or the way on, when nothing is offered) and the settlement's end button are tapped with the
-/// mouse like a player would. The stick values go through the input state's virtual pad.
+/// mouse like a player would. The expert's stick values go through the input state's virtual pad; a person-like bot
+/// (<see cref="Skill"/> novice or average, <see cref="PersonBot"/>) presses keys, moves the pointer and holds the mouse
+/// button instead, and lets them all go while a panel locks the battle's input.
 /// </remarks>
 public sealed partial class AutoplayDriver : IEngineSystem
 {
@@ -23,6 +25,9 @@ public sealed partial class AutoplayDriver : IEngineSystem
 
     readonly AutoplayBot bot = new();
     readonly MenuPilot menus = new();
+    PersonBot? person;
+    BotSkill skill = BotSkill.Expert;
+    bool holding;
     GameWorld world = null!;
     CharInputCtrl? character, driven;
     int searchCooldown, tapCooldown, thinkCountdown;
@@ -32,6 +37,23 @@ public sealed partial class AutoplayDriver : IEngineSystem
     public int Order => SystemOrder.InputDriver;
 
     public AutoplayBot Bot => bot;
+
+    /// <summary>How the bot plays: <see cref="BotSkill.Expert"/> (the default) sees everything and aims perfectly;
+    /// the others play like a person, with their hands on the keys and the mouse.</summary>
+    public BotSkill Skill
+    {
+        get => skill;
+        set
+        {
+            skill = value;
+            var model = BotSkillModel.For(value);
+            // its own source, so the bot's dice never shift the battle's
+            person = model != null ? new PersonBot(model, unchecked(world.Random.Seed * 7919 + 17)) : null;
+        }
+    }
+
+    /// <summary>The person-like bot, or null for the expert.</summary>
+    public PersonBot? Person => person;
 
     /// <summary>The bot's hands in the menus.</summary>
     public MenuPilot Menus => menus;
@@ -67,7 +89,24 @@ public sealed partial class AutoplayDriver : IEngineSystem
         FindCharacter();
         var c = Character;
         var input = w.System<InputSystem>();
-        if (c != null)
+        if (c != null && person != null)
+        {
+            if (c != driven) { driven = c; thinkCountdown = 0; revivesLeft = PersonRevives; }
+            input.SetVirtualPad(false, Vector2.Zero, Vector2.Zero, false);
+            sinceThought += w.Clock.DeltaTime;
+            if (InputManager.IsInitialized && InputManager.Instance!.LockInputFlag) Release(input);
+            else
+            {
+                if (--thinkCountdown <= 0)
+                {
+                    person.Think(w, c, sinceThought);
+                    sinceThought = 0;
+                    thinkCountdown = ThinkEvery;
+                }
+                Press(input, person);
+            }
+        }
+        else if (c != null)
         {
             if (c != driven) { driven = c; thinkCountdown = 0; }
             sinceThought += w.Clock.DeltaTime;
@@ -80,8 +119,36 @@ public sealed partial class AutoplayDriver : IEngineSystem
             // through the input state, like a player's sticks, so a recording holds the bot's play too
             input.SetVirtualPad(true, bot.Move, bot.Aim, bot.Fire);
         }
-        else input.SetVirtualPad(false, Vector2.Zero, Vector2.Zero, false);
+        else
+        {
+            input.SetVirtualPad(false, Vector2.Zero, Vector2.Zero, false);
+            Release(input);
+        }
         TapThroughPanels();
+    }
+
+    // a person's hands: the walk on W A S D, the aim on the pointer, fire on the left button
+    void Press(InputSystem input, PersonBot p)
+    {
+        var keys = p.Keys;
+        input.SetKey(Key.W, keys.Y > 0);
+        input.SetKey(Key.S, keys.Y < 0);
+        input.SetKey(Key.D, keys.X > 0);
+        input.SetKey(Key.A, keys.X < 0);
+        if (p.Target != null || p.Fire) input.MousePosition = p.Pointer;
+        input.SetMouseButton(MouseButton.Left, p.Fire);
+        holding = true;
+    }
+
+    void Release(InputSystem input)
+    {
+        if (!holding) return;
+        holding = false;
+        input.SetKey(Key.W, false);
+        input.SetKey(Key.S, false);
+        input.SetKey(Key.D, false);
+        input.SetKey(Key.A, false);
+        input.SetMouseButton(MouseButton.Left, false);
     }
 
     void FindCharacter()
@@ -116,16 +183,20 @@ public sealed partial class AutoplayDriver : IEngineSystem
         // a death: back to the menu, for the next level
         if (ui.IsFailShown && ui.failCanvas is { Alpha: >= 1f } && BotSearch.Descendant(ui.failIntf?.Transform, "ExitButton") is { } exit) { Tap(exit); return; }
         if (ui.drawCardIntf == null || !ui.drawCardIntf.ActiveInHierarchy) return;
-        if (TapForBetterCards(ui)) return;
         SceneObject? button = null;
-        var cards = ui.CurrentDrawCards;
-        // the card the bot likes most (the designers' botRank), the first of equals
-        int best = int.MinValue;
-        for (int i = 0; i < cards.Count; i++)
+        if (person != null) button = CardPlan.Pick(ui.CurrentDrawCards);
+        else
         {
-            if (!cards[i].IsAlive || !cards[i].ActiveInHierarchy) continue;
-            int rank = cards[i].GetComponent<CardUI>()?.Card?.BotRank ?? 0;
-            if (rank > best) { best = rank; button = cards[i]; }
+            if (TapForBetterCards(ui)) return;
+            var cards = ui.CurrentDrawCards;
+            // the card the bot likes most (the designers' botRank), the first of equals
+            int best = int.MinValue;
+            for (int i = 0; i < cards.Count; i++)
+            {
+                if (!cards[i].IsAlive || !cards[i].ActiveInHierarchy) continue;
+                int rank = cards[i].GetComponent<CardUI>()?.Card?.BotRank ?? 0;
+                if (rank > best) { best = rank; button = cards[i]; }
+            }
         }
         if (button == null && ui.continueButton != null && ui.continueButton.ActiveInHierarchy) button = ui.continueButton;
         if (button == null) return;

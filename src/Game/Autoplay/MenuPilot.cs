@@ -8,8 +8,8 @@ using OrbitSiege.Game.UI.Menus;
 
 namespace OrbitSiege.Game.Autoplay;
 
-/// <summary>One purchase the bot made in the armoury.</summary>
-public sealed record ArmouryPurchase(string GunId, int FromLevel, int ToLevel, int Cost);
+/// <summary>One purchase the bot made in the armoury, after <paramref name="AfterBattles"/> battles (0 when not known).</summary>
+public sealed record ArmouryPurchase(string GunId, int FromLevel, int ToLevel, int Cost, int AfterBattles = 0);
 
 /// <summary>
 /// The bot's way through the menus: in the main view it opens the armoury and spends what it can, closes it, opens
@@ -146,7 +146,7 @@ public sealed class MenuPilot
         int level = store.GetGunLv(buy.Gun);
         if (level <= buy.Level) return;
         int cost = buy.Coins - store.GetCoin();
-        purchases.Add(new ArmouryPurchase(buy.Gun, buy.Level, level, cost));
+        purchases.Add(new ArmouryPurchase(buy.Gun, buy.Level, level, cost, LevelsStarted));
         CoinsSpent += cost;
     }
 

@@ -218,12 +218,24 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         Cards?.StartDrawingCard();
     }
 
+    /// <summary>Health the player lost to hits this battle (a killing hit counts what was left).</summary>
+    public int DamageTaken { get; private set; }
+    /// <summary>Deaths this battle (each one opened the failure panel).</summary>
+    public int Deaths { get; private set; }
+    /// <summary>Revives this battle (each one after a watched video).</summary>
+    public int RevivesUsed { get; private set; }
+
     /// <summary>A hit on the player by an enemy attack, an enemy bullet or a spike.</summary>
     public void PlayerHasBeenHit(int power)
     {
         var effects = Alive(cardEffects) ? cardEffects : null;
         if (effects != null && effects.AbsorbHit()) return;
-        if (BattleLinks.Alive(playerStats)) playerStats!.LoseHealth(power);
+        if (BattleLinks.Alive(playerStats))
+        {
+            int before = playerStats!.CurrentHealth;
+            playerStats.LoseHealth(power);
+            DamageTaken += Math.Max(0, before - Math.Max(0, playerStats.CurrentHealth));
+        }
         effects?.OnPlayerHurt();
         var hud = Hud;
         hud?.UpdateHealthInfo();
@@ -343,6 +355,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     public void PlayerHasDead()
     {
         playerDead = true;
+        Deaths++;
         Hud?.CallFailGame();
     }
 
@@ -350,6 +363,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     public void PlayerRevive()
     {
         playerDead = false;
+        RevivesUsed++;
         if (BattleLinks.Alive(playerStats)) playerStats!.OnRevive();
     }
 

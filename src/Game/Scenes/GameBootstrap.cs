@@ -34,6 +34,12 @@ public sealed record BattleOutcome
     public int? CoinsAwarded { get; init; }
     /// <summary>The battle clock, game seconds.</summary>
     public float BattleSeconds { get; init; }
+    /// <summary>Health lost to hits, deaths and revives in this battle.</summary>
+    public int DamageTaken { get; init; }
+    public int Deaths { get; init; }
+    public int RevivesUsed { get; init; }
+    /// <summary>Levels (variant and difficulty) unlocked in the save store once this battle was over, or as it stands.</summary>
+    public int LevelsUnlocked { get; init; }
 
     /// <summary>The player died, or the settlement handed the result up (its end button was pressed).</summary>
     public bool IsOver => Died || Settled && CoinsAwarded != null;
@@ -67,7 +73,7 @@ public sealed class GameSession
         // a level scene's director registers when the scene is activated; a menu scene has none
         if (BattleManager.Instance is not { } found || found.SceneObject.Scene != scene) return;
         // the battle before is over for good once another one takes its place
-        if (battle != null && Outcome() is { } last) finished.Add(last);
+        if (battle != null && Outcome() is { } last) finished.Add(last with { LevelsUnlocked = CountUnlocked() });
         battle = found;
         battleLevel = Scenes.CurLevelVariantID;
         battleDifficulty = Scenes.CurLevelDifficulty;
@@ -78,8 +84,20 @@ public sealed class GameSession
     public List<BattleOutcome> Runs()
     {
         var all = new List<BattleOutcome>(finished);
-        if (Outcome() is { } now) all.Add(now);
+        if (Outcome() is { } now) all.Add(now with { LevelsUnlocked = CountUnlocked() });
         return all;
+    }
+
+    int CountUnlocked()
+    {
+        if (!PlayerManager.IsInitialized) return 0;
+        var store = PlayerManager.Instance!;
+        int n = 0;
+        foreach (var planet in Data.LevelDataList)
+            foreach (var v in planet.PlanetVariants)
+                foreach (var d in PlayerManager.difficultyList)
+                    if (store.GetLevelUnlock(v.ID, d)) n++;
+        return n;
     }
 
     /// <summary>Battles that are over: died, or settled and handed up.</summary>
@@ -105,6 +123,9 @@ public sealed class GameSession
             CoinsCollected = b.CoinCount,
             CoinsAwarded = b.CoinsAwarded,
             BattleSeconds = b.TimeCount,
+            DamageTaken = b.DamageTaken,
+            Deaths = b.Deaths,
+            RevivesUsed = b.RevivesUsed,
         };
     }
 }
