@@ -36,3 +36,24 @@ public class OptionsTests
         Assert.Equal(6, Options.Parse(new[] { "--autoplay", "--max-levels", "6" }).MaxLevels);
     }
 }
+
+public class BotSkillOptionTests
+{
+    [Theory]
+    [InlineData(new[] { "--bot-skill", "average" }, "--bot-skill")] // without --autoplay
+    [InlineData(new[] { "--autoplay", "--bot-skill", "pro" }, "--bot-skill")]
+    [InlineData(new[] { "--autoplay", "--bot-skill" }, "--bot-skill")]
+    [InlineData(new[] { "--replay", "r.osr", "--bot-skill", "novice" }, "--bot-skill")]
+    public void ABadSkillNamesTheOption(string[] args, string option)
+    {
+        var e = Assert.Throws<OptionException>(() => Options.Parse(args));
+        Assert.Equal(option, e.Option);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, BotSkill.Expert)]
+    [InlineData(new[] { "--autoplay", "--bot-skill", "Novice" }, BotSkill.Novice)]
+    [InlineData(new[] { "--autoplay", "--bot-skill=average" }, BotSkill.Average)]
+    [InlineData(new[] { "--autoplay", "--bot-skill", "EXPERT" }, BotSkill.Expert)]
+    public void TheSkillIsExpertUnlessNamed(string[] args, BotSkill skill) => Assert.Equal(skill, Options.Parse(args).BotSkill);
+}

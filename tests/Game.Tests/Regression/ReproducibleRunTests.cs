@@ -70,8 +70,12 @@ public class ReproducibleRunTests
         Assert.InRange(parted, 0, other.Frames.Count - 1);
     }
 
-    [Fact]
-    public void TheHeadlessAutoplayReportIsTheSameTwiceApartFromTheMachinesTimings()
+    // the person-like bot draws its aim errors from the run's seed, so its runs repeat too
+    [Theory]
+    [InlineData(null, "expert")]
+    [InlineData("average", "average")]
+    [InlineData("novice", "novice")]
+    public void TheHeadlessAutoplayReportIsTheSameTwiceApartFromTheMachinesTimings(string? skill, string reported)
     {
         var dir = Directory.CreateTempSubdirectory("orbit-repro-");
         try
@@ -81,7 +85,8 @@ public class ReproducibleRunTests
                 var path = Path.Combine(dir.FullName, $"r{k}.json");
                 // each run on saves of its own, from a fresh start
                 var saves = Path.Combine(dir.FullName, $"saves{k}");
-                var options = Options.Parse(["--headless", "--autoplay", "--data-dir", saves, "--level", "01A", "--difficulty", "Normal", "--seed", "1", "--report", path]);
+                string[] args = ["--headless", "--autoplay", "--data-dir", saves, "--level", "01A", "--difficulty", "Normal", "--seed", "1", "--report", path];
+                var options = Options.Parse(skill == null ? args : [.. args, "--bot-skill", skill]);
                 Assert.Equal(0, GameLauncher.Run(options));
                 var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
                 // how fast this machine ran it is no part of the run
@@ -92,6 +97,8 @@ public class ReproducibleRunTests
             var a = Report(1);
             var b = Report(2);
             Assert.Equal("settled", (string?)a["outcome"]);
+            Assert.Equal(reported, (string?)a["botSkill"]);
+            foreach (var key in new[] { "damageTaken", "deaths", "revivesUsed" }) Assert.True((int?)a[key] >= 0, key);
             Assert.Equal(a.ToJsonString(), b.ToJsonString());
         }
         finally
