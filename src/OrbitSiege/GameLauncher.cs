@@ -85,7 +85,7 @@ public static class GameLauncher
         var report = new RunReport
         {
             Level = o.Level, Difficulty = o.Level != null ? o.Difficulty : null, Seed = o.Seed,
-            BotSkill = o.Autoplay ? BotSkillModel.Name(o.BotSkill) : null,
+            BotSkill = o.Autoplay ? BotSkillModel.Name(o.BotSkill) : replay != null ? ReplayRun.BotSkill(replay) : null,
         };
         var stats = new FrameStats();
         IGameHost host = o.Headless

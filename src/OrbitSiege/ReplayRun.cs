@@ -16,7 +16,7 @@ namespace OrbitSiege;
 /// <summary>--record and --replay: what a recording notes about how its run was started, and the replayed run's start.</summary>
 static class ReplayRun
 {
-    const string AutoplayKey = "autoplay", HostKey = "host", LimitKey = "limitSeconds", StopAfterKey = "stopAfterBattles";
+    const string AutoplayKey = "autoplay", BotSkillKey = "botSkill", HostKey = "host", LimitKey = "limitSeconds", StopAfterKey = "stopAfterBattles";
     const string SavesKey = "saves", SavePrefix = "save:", PurchasesKey = "botPurchases";
     const string LanguageKey = "language", BindingsKey = "keyBindings", FocusPauseKey = "focusPause";
 
@@ -52,6 +52,7 @@ static class ReplayRun
         Properties =
         [
             new(AutoplayKey, o.Autoplay ? "true" : "false"),
+            .. (o.Autoplay ? new KeyValuePair<string, string>[] { new(BotSkillKey, BotSkillModel.Name(o.BotSkill)) } : []),
             new(HostKey, o.Headless ? "headless" : "window"),
             new(LimitKey, ending.Limit.ToString("R", CultureInfo.InvariantCulture)),
             new(StopAfterKey, ending.StopAfter?.ToString(CultureInfo.InvariantCulture) ?? "none"),
@@ -233,6 +234,9 @@ static class ReplayRun
         return new StartSettings(language, bindings, h.Property(FocusPauseKey) != "off");
     }
 
+    /// <summary>The skill of the bot that played the recorded run, or null (a person, or a recording made before skills).</summary>
+    public static string? BotSkill(Replay replay) => replay.Header.Property(BotSkillKey) is { Length: > 0 } s ? s : null;
+
     /// <summary>True when the recorded run was the bot playing through the menus.</summary>
     public static bool ThroughMenus(Replay replay) => replay.Header.Property(AutoplayKey) == "true" && replay.Header.Level == null;
 
@@ -243,7 +247,8 @@ static class ReplayRun
     /// </summary>
     public static void KeepPurchases(ReplayRecorder recorder, IEnumerable<ArmouryPurchase> purchases) =>
         recorder.AddProperty(PurchasesKey, string.Join(';', purchases.Select(p =>
-            string.Join(',', p.GunId, p.FromLevel.ToString(CultureInfo.InvariantCulture), p.ToLevel.ToString(CultureInfo.InvariantCulture), p.Cost.ToString(CultureInfo.InvariantCulture)))));
+            string.Join(',', p.GunId, p.FromLevel.ToString(CultureInfo.InvariantCulture), p.ToLevel.ToString(CultureInfo.InvariantCulture), p.Cost.ToString(CultureInfo.InvariantCulture),
+                p.AfterBattles.ToString(CultureInfo.InvariantCulture)))));
 
     /// <summary>The bot's purchases the recording kept (none when it kept none).</summary>
     public static List<ArmouryPurchase> Purchases(Replay replay)
@@ -254,10 +259,12 @@ static class ReplayRun
         foreach (var item in text.Split(';'))
         {
             var f = item.Split(',');
-            if (f.Length != 4 || !int.TryParse(f[1], CultureInfo.InvariantCulture, out int from) || !int.TryParse(f[2], CultureInfo.InvariantCulture, out int to)
-                || !int.TryParse(f[3], CultureInfo.InvariantCulture, out int cost))
+            // the battle count came later: a recording without it still reads
+            int after = 0;
+            if (f.Length is not (4 or 5) || !int.TryParse(f[1], CultureInfo.InvariantCulture, out int from) || !int.TryParse(f[2], CultureInfo.InvariantCulture, out int to)
+                || !int.TryParse(f[3], CultureInfo.InvariantCulture, out int cost) || f.Length == 5 && !int.TryParse(f[4], CultureInfo.InvariantCulture, out after))
                 throw new ReplayException("its header's list of the bot's purchases is not readable");
-            list.Add(new ArmouryPurchase(f[0], from, to, cost));
+            list.Add(new ArmouryPurchase(f[0], from, to, cost, after));
         }
         return list;
     }

@@ -94,7 +94,7 @@ public sealed partial class AutoplayDriver : IEngineSystem
             if (c != driven) { driven = c; thinkCountdown = 0; revivesLeft = PersonRevives; }
             input.SetVirtualPad(false, Vector2.Zero, Vector2.Zero, false);
             sinceThought += w.Clock.DeltaTime;
-            if (InputManager.IsInitialized && InputManager.Instance!.LockInputFlag) Release(input);
+            if (InputManager.Instance is { LockInputFlag: true }) Release(input);
             else
             {
                 if (--thinkCountdown <= 0)

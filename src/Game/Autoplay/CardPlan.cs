@@ -39,7 +39,7 @@ public static class CardPlan
 
     static float HealthShare()
     {
-        var battle = BattleManager.IsInitialized ? BattleManager.Instance : null;
+        var battle = BattleManager.Instance;
         var stats = battle?.playerStats;
         return stats != null && BattleLinks.Alive(stats) && stats.MAXHealth > 0 ? (float)stats.CurrentHealth / stats.MAXHealth : 1f;
     }

@@ -84,7 +84,7 @@ public sealed class PersonBot
         Fire = false;
         Keys = Vector2.Zero;
         var planet = PlanetGravity.Instance;
-        var battle = BattleManager.IsInitialized ? BattleManager.Instance : null;
+        var battle = BattleManager.Instance;
         var camera = character.GetComponent<CharaBehaviour>()?.CameraTransform?.SceneObject.GetComponent<Camera>();
         if (planet == null || battle == null || camera == null) { target = null; return; }
         var screen = world.System<InputSystem>().ScreenSize;

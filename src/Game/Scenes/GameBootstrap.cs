@@ -90,8 +90,8 @@ public sealed class GameSession
 
     int CountUnlocked()
     {
-        if (!PlayerManager.IsInitialized) return 0;
-        var store = PlayerManager.Instance!;
+        var store = PlayerManager.Instance;
+        if (store == null) return 0;
         int n = 0;
         foreach (var planet in Data.LevelDataList)
             foreach (var v in planet.PlanetVariants)

@@ -37,12 +37,12 @@ public sealed class AimReticle : Component
     bool Where(out Vector2 local)
     {
         local = Vector2.Zero;
-        var battle = BattleManager.IsInitialized ? BattleManager.Instance! : null;
-        var ui = UIManager.IsInitialized ? UIManager.Instance! : null;
+        var battle = BattleManager.Instance;
+        var ui = UIManager.Instance;
         if (battle == null || ui == null || rect == null || !SceneObject.Alive(battle.player)) return false;
         if (battle.player != aimerOwner) { aimerOwner = battle.player; aimer = battle.player!.GetComponent<CharInputCtrl>(); }
         if (!Alive(aimer) || !aimer!.HasAimPoint) return false;
-        if (InputManager.IsInitialized && InputManager.Instance!.LockInputFlag) return false;
+        if (InputManager.Instance is { LockInputFlag: true }) return false;
         if (!Alive(ui.charaCamera)) return false;
         var parent = rect.Transform.Parent?.SceneObject.GetComponent<UIRect>();
         return parent != null && parent.WorldToLocal(aimer.AimPoint, ui.charaCamera!, out local);
