@@ -91,6 +91,8 @@ public sealed class PersonBot
         var t = character.Transform;
         Look(battle, camera, screen, planet, t);
 
+        dodgingBefore = dodging;
+        dodging = false;
         legs.Think(world, t, dt);
         var stick = legs.Target != null ? legs.Move : Search(world, t, planet, dt);
         Dodge(planet, t, ref stick);
@@ -122,7 +124,7 @@ public sealed class PersonBot
         // pull the point in along the heading until the pointer is clear of the HUD and on the screen
         for (int k = 0; k < 6; k++)
         {
-            var point = PointerAim.PointAlong(planet.Center, origin, heading, MathF.Max(distance, 0.5f));
+            var point = SurfaceArc.PointAlong(planet.Center, origin, heading, MathF.Max(distance, 0.5f));
             if (UIProjection.WorldToScreen(camera, point, screen, out var s) && Inside(s, screen))
             {
                 pointer = s;
@@ -249,9 +251,55 @@ public sealed class PersonBot
     Vector3 lastSeen;
     bool hasLastSeen;
 
-    /// <summary>A telegraphed attack in sight for the reaction time, with the character inside it, is stepped out of.</summary>
+    /// <summary>Margin (units) by which it wants to be clear of a telegraphed zone.</summary>
+    public const float DodgeMargin = 0.4f;
+    readonly DangerZone[] zones = new DangerZone[EnemySkill.MaxShells];
+
+    /// <summary>Dodges begun (a telegraph it was inside of and stepped out of).</summary>
+    public int Dodges { get; private set; }
+
+    /// <summary>A telegraphed attack in sight for the reaction time, with the character inside it, is stepped out of;
+    /// an attack whose wind-up began less than the reaction time ago is not yet seen.</summary>
     void Dodge(PlanetGravity planet, Transform t, ref Vector2 stick)
     {
+        var pos = t.Position;
+        var up = t.Up;
+        Vector3 escape = Vector3.Zero;
+        for (int i = 0; i < sightings.Count; i++)
+        {
+            var s = sightings[i];
+            if (!s.InSight || s.Enemy == null) continue;
+            var skill = s.Enemy.GetComponent<EnemyBehaviour>()?.Skill;
+            if (skill == null || !skill.Busy) continue;
+            if (skill.CurrentStage == EnemySkill.Stage.WindUp && skill.StageTime < model.ReactionSeconds) continue;
+            int n = skill.GetDangers(zones);
+            for (int k = 0; k < n; k++)
+            {
+                var z = zones[k];
+                if (!z.Contains(planet.Center, planet.Radius, pos, DodgeMargin)) continue;
+                escape += Away(z, planet, pos, up);
+            }
+        }
+        if (escape == Vector3.Zero) return;
+        if (!dodgingBefore) Dodges++;
+        dodging = true;
+        var dir = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(escape, up));
+        stick = new Vector2(Vector3.Dot(dir, t.Right), Vector3.Dot(dir, t.Forward));
+        return;
+    }
+
+    bool dodging, dodgingBefore;
+
+    // out of a disc: away from its centre; out of a lane: sideways off its line
+    static Vector3 Away(DangerZone z, PlanetGravity planet, Vector3 pos, Vector3 up)
+    {
+        if (z.Shape == DangerShape.Circle)
+        {
+            var away = MathUtil.ProjectOnPlane(pos - z.Centre, up);
+            return away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.Cross(up, z.Dir);
+        }
+        var side = MathUtil.NormalizeSafe(Vector3.Cross(up, z.Dir));
+        return Vector3.Dot(pos - z.Centre, side) >= 0 ? side : -side;
     }
 
     float Gaussian()

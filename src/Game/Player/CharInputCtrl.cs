@@ -3,6 +3,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.Rendering;
 using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Enemies;
 
 namespace OrbitSiege.Game.Player;
 
@@ -120,7 +121,7 @@ public sealed class CharInputCtrl : Component
             var planet = PlanetGravity.Instance;
             if (hasAimPoint)
                 aimPoint = planet != null
-                    ? PointerAim.PointAlong(planet.Center, AimOrigin(), Vector3.Normalize(gunDir), StickReticleDistance)
+                    ? SurfaceArc.PointAlong(planet.Center, AimOrigin(), Vector3.Normalize(gunDir), StickReticleDistance)
                     : AimOrigin() + Vector3.Normalize(gunDir) * StickReticleDistance;
         }
     }

@@ -42,15 +42,4 @@ public static class PointerAim
     /// <summary>The heading (unit, on the ground plane at <paramref name="feet"/>) from the feet towards <paramref name="point"/>; zero when it is the feet.</summary>
     public static Vector3 Heading(Vector3 feet, Vector3 up, Vector3 point) =>
         MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(point - feet, up));
-
-    /// <summary>The surface point <paramref name="distance"/> along the ground from the feet in <paramref name="heading"/>.</summary>
-    public static Vector3 PointAlong(Vector3 centre, Vector3 feet, Vector3 heading, float distance)
-    {
-        var fromCentre = feet - centre;
-        float radius = fromCentre.Length();
-        if (radius < 1e-4f) return feet + heading * distance;
-        float angle = distance / radius;
-        var up = fromCentre / radius;
-        return centre + (up * MathF.Cos(angle) + heading * MathF.Sin(angle)) * radius;
-    }
 }
