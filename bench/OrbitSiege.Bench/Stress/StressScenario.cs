@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Physics;
 using OrbitSiege.Game.Battle;
@@ -104,6 +105,8 @@ public sealed class StressScenario : IDisposable
         data.PlayerData.maxHealth = Options.PlayerHealth;
         foreach (var kind in data.EnemyList.EnemyDataSoList) kind.maxHealth *= Options.EnemyHealthScale;
 
+        // no pointer: one resting at the window's corner would turn the character's aim while the level loads
+        World.System<InputSystem>().MousePresent = false;
         var boot = GameBootstrap.Start(World, data, Options.Level, Options.Difficulty, LevelRecipe.Full);
         if (!boot.Ok) throw new InvalidOperationException(boot.Error);
         Session = boot.Session!;
@@ -164,8 +167,8 @@ public sealed class StressDriver : Component, ICharInputSource
     public const float HighFlight = 5f;
     /// <summary>Enemies spawned in one frame at most (the opening fill takes a few frames).</summary>
     public const int SpawnsPerFrame = 10;
-    /// <summary>Aimed bullets launched in one frame at most.</summary>
-    public const int AimedPerFrame = 1;
+    /// <summary>Aimed bullets launched in one frame at most: two, so the numbers are topped up as fast as a batch of them fades.</summary>
+    public const int AimedPerFrame = 2;
     /// <summary>Frames an aimed bullet counts as on its way to a hit (0.2 s: some three units at bullet speed).</summary>
     public const int AimedFlightFrames = 12;
     /// <summary>Enemies struck down for their stars and not yet dead, at most.</summary>
