@@ -244,6 +244,8 @@ public static class GameLauncher
         {
             r.Fps = stats.Fps is double fps ? Math.Round(fps, 1) : null;
             r.DrawMs = new(Round(stats.DrawPercentile(50)), Round(stats.DrawPercentile(95)));
+            if (stats.FirstDrawnAt is { } first)
+                r.FirstFrameMs = Math.Round((first - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds, 1);
         }
         r.ErrorsLogged = Log.ErrorsIn(world);
     }

@@ -23,6 +23,8 @@ public static class Program
         try
         {
             var stream = new FileStream(new SafeFileHandle(1, ownsHandle: false), FileAccess.Write, bufferSize: 0);
+            // a file keeps its own offset in a FileStream and would overwrite what others wrote to the same output
+            if (stream.CanSeek) { stream.Dispose(); return Console.Out; }
             return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException) { return Console.Out; }

@@ -44,6 +44,8 @@ public sealed class RunReport
     /// <summary>In a window: frames drawn per second of wall time, and the drawing time of a frame (3D pass to buffer swap).</summary>
     [JsonPropertyName("fps")] public double? Fps { get; set; }
     [JsonPropertyName("drawMs")] public Percentiles2? DrawMs { get; set; }
+    /// <summary>In a window: milliseconds from the start of the process to the first frame on the screen.</summary>
+    [JsonPropertyName("firstFrameMs")] public double? FirstFrameMs { get; set; }
     /// <summary>Error lines (caught exceptions among them) the run's world logged; above 0 the run went wrong somewhere, whatever its outcome.</summary>
     [JsonPropertyName("errorsLogged")] public int ErrorsLogged { get; set; }
     /// <summary>Each battle of a run through the menus, in order.</summary>

@@ -49,11 +49,14 @@ public sealed unsafe class FrameStats
     public void RecordDraw(double ms)
     {
         long now = Stopwatch.GetTimestamp();
-        if (drawn == 0) firstDrawn = now;
+        if (drawn == 0) { firstDrawn = now; FirstDrawnAt = DateTime.UtcNow; }
         lastDrawn = now;
         drawMs[drawn % Capacity] = ms;
         drawn++;
     }
+
+    /// <summary>When the first frame was on the screen (null before it).</summary>
+    public DateTime? FirstDrawnAt { get; private set; }
 
     /// <summary>Frames drawn so far (0 without a window).</summary>
     public int FramesDrawn => drawn;

@@ -88,7 +88,7 @@ public sealed class GameSettings
 public static class PlayerSettings
 {
     /// <summary>Shows <paramref name="language"/>, drives the input through <paramref name="bindings"/>, opens full screen
-    /// when the settings say so; from then on a change of language or binding is written at once.</summary>
+    /// when the settings say so (before the game starts: <see cref="KeepChanges"/> then keeps the player's changes).</summary>
     /// <param name="focusPause">False keeps the battle running when the window loses the focus (the bot plays).</param>
     public static void Apply(GameWorld world, Language language, InputBindings bindings, bool focusPause)
     {
@@ -99,7 +99,14 @@ public static class PlayerSettings
         input.Bindings.CopyFrom(bindings);
         settings.PauseOnFocusLoss = focusPause;
         WindowState.Of(world).WantFullscreen = settings.Data.fullscreen;
-        locale.Changed += l => settings.Change(d => d.language = l.Code());
+    }
+
+    /// <summary>From now on a change of language or key binding in <paramref name="world"/> is written at once.</summary>
+    public static void KeepChanges(GameWorld world)
+    {
+        var settings = GameSettings.Of(world);
+        var input = world.System<InputSystem>();
+        Locale.Of(world).Changed += l => settings.Change(d => d.language = l.Code());
         input.Bindings.Changed += () => settings.Change(d => d.keyBindings = input.Bindings.ToNames());
     }
 

@@ -173,6 +173,7 @@ public static class GameBootstrap
     {
         DesktopPhone.Attach(world);
         RegisterScenes(world, data, recipe);
+        PlayerSettings.KeepChanges(world);
         var start = world.SceneLoader.LoadNow(StartSceneKey);
         world.SetActiveScene(start);
         var scenes = ScenesManager.Instance;

@@ -26,6 +26,7 @@ public class SettingsTests
             s.Load(dir);
             Assert.Null(s.Language);
             PlayerSettings.Apply(world, Language.En, s.Bindings(), focusPause: true);
+            PlayerSettings.KeepChanges(world);
             Assert.False(File.Exists(SettingsPath(folder))); // a language nobody picked is not written
             Locale.Of(world).Switch(Language.Zh);
             Assert.True(world.System<InputSystem>().Bindings.TryBind(InputAction.Fire, 1, Control.Of(Key.Space), out _));

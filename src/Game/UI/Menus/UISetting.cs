@@ -1,6 +1,8 @@
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Input;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.I18n;
 using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege.Game.UI.Menus;
@@ -17,6 +19,10 @@ public sealed class UISetting : Component
     public Slider? effectSlider;
     /// <summary>The addresses the legal buttons open.</summary>
     public LegalPages legalPages = new();
+    /// <summary>The labels of the language, full-screen and screen-shake buttons.</summary>
+    public Text? languageButton, fullscreenButton, shakeButton;
+    /// <summary>The controls panel the controls button opens over this one.</summary>
+    public UIControls? controls;
 
     protected override void Awake()
     {
@@ -36,8 +42,12 @@ public sealed class UISetting : Component
 
     protected override void Update()
     {
+        // the controls panel over this one takes the back key itself
+        if (controls != null && controls.IsOpen) return;
         var input = World.TryGetSystem<InputSystem>();
         if (input != null && input.TakeBack()) CloseUI();
+        // F11 flips the full screen behind the panel's back
+        if (shownFullscreen != WindowState.Of(World).WantFullscreen) RefreshToggles();
     }
 
     public void OnMusicSliderChange()
@@ -50,9 +60,47 @@ public sealed class UISetting : Component
         if (effectSlider != null) AudioManager.Instance?.SetSFXVolume(effectSlider.Value);
     }
 
+    bool shownFullscreen;
+
+    /// <summary>The switches' labels as the settings stand.</summary>
+    public void RefreshToggles()
+    {
+        var settings = GameSettings.Of(World).Data;
+        shownFullscreen = WindowState.Of(World).WantFullscreen;
+        if (languageButton != null) LocalText.Bind(languageButton, LocText.Of("settings.language"));
+        if (fullscreenButton != null) LocalText.Bind(fullscreenButton, LocText.Of(shownFullscreen ? "settings.fullscreenOn" : "settings.fullscreenOff"));
+        if (shakeButton != null) LocalText.Bind(shakeButton, LocText.Of(settings.screenShake > 0 ? "settings.shakeOn" : "settings.shakeOff"));
+    }
+
+    /// <summary>The language button: the other language, for every text at once; the choice is kept.</summary>
+    public void OnBtnLanguageClick()
+    {
+        var locale = Locale.Of(World);
+        locale.Switch(locale.Language == Language.Zh ? Language.En : Language.Zh);
+    }
+
+    /// <summary>The full-screen button: the window follows within a frame; the choice is kept.</summary>
+    public void OnBtnFullscreenClick()
+    {
+        var window = WindowState.Of(World);
+        window.WantFullscreen = !window.WantFullscreen;
+        GameSettings.Of(World).Change(d => d.fullscreen = window.WantFullscreen);
+        RefreshToggles();
+    }
+
+    /// <summary>The screen-shake button: on (full strength) or off; the choice is kept.</summary>
+    public void OnBtnShakeClick()
+    {
+        GameSettings.Of(World).Change(d => d.screenShake = d.screenShake > 0 ? 0f : 1f);
+        RefreshToggles();
+    }
+
+    public void OnBtnControlsClick() => controls?.Open();
+
     /// <summary>The close button: the audio manager hides the panel.</summary>
     public void CloseUI()
     {
+        controls?.Close();
         AudioManager.Instance?.disableAudioSetting();
     }
 
