@@ -8,7 +8,7 @@ namespace OrbitSiege.Game.Tests.Replays;
 sealed class ReplayRuns : IDisposable
 {
     /// <summary>How fast the machine ran is no part of the run.</summary>
-    public static readonly string[] TimingFields = ["wallSeconds", "frameMs", "allocatedBytesPerFrame", "gcCollections", "fps", "drawMs"];
+    public static readonly string[] TimingFields = ["wallSeconds", "frameMs", "allocatedBytesPerFrame", "gcCollections", "fps", "drawMs", "firstFrameMs"];
 
     int runs;
 
