@@ -18,7 +18,8 @@ public class DataFolderTests
         File.WriteAllText(Path.Combine(saves, "PlayerData.json"), "{\"coin\":5}");
         Directory.CreateSymbolicLink(Path.Combine(folder.Root, "savelink"), saves);
         File.WriteAllText(Path.Combine(folder.Root, "run.rec"), "not read: the run is refused first");
-        using (var ln = Process.Start("ln", [Path.Combine(folder.Root, "run.rec"), Path.Combine(folder.Root, "hard.rec")])) ln.WaitForExit();
+        using (var ln = Process.Start("ln", [Path.Combine(folder.Root, "run.rec"), Path.Combine(folder.Root, "hard.rec")])!)
+            Assert.True(ln.WaitForExit(30_000) && ln.ExitCode == 0, "ln could not make the hard link");
         return folder;
     }
 
@@ -32,11 +33,10 @@ public class DataFolderTests
         { ["--headless", "--report", "{d}/missingdir/."], "OrbitSiege: --report: '{d}/missingdir/.' names a folder, not a file" },
     };
 
-    [Theory]
+    [LinuxToolTheory]
     [MemberData(nameof(OutputsOnInputs))]
     public void AnOutputOnAnInputIsRefusedAndTouchesNothing(string[] args, string line)
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var folder = WithSaves();
         string before = folder.Listing();
         var run = folder.Run(args);
