@@ -192,13 +192,14 @@ public class AnimatorTests
             anims.Add(a);
         }
         for (int f = 0; f < 60; f++) world.Tick(1f / 60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 300; f++)
+        long allocated = Steady.AllocatedBytes(() =>
         {
-            foreach (var a in anims) { a.SetBool("Attack", f % 40 < 20); a.SetFloat("Move", f); }
-            world.Tick(1f / 60);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int f = 0; f < 300; f++)
+            {
+                foreach (var a in anims) { a.SetBool("Attack", f % 40 < 20); a.SetFloat("Move", f); }
+                world.Tick(1f / 60);
+            }
+        });
         Assert.True(events > 300, $"{events} events");
         Assert.True(allocated < 512, $"{allocated} bytes over 300 frames");
     }

@@ -237,9 +237,7 @@ public class AudioTests
             if (f % 2 == 0) { drained.Clear(); audio.DrainEvents(drained); }
         }
         for (int f = 0; f < 120; f++) Frame(f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 120; f < 600; f++) Frame(f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Steady.AllocatedBytes(() => { for (int f = 120; f < 600; f++) Frame(f); });
         Assert.True(audio.Voices.Count is > 0 and < 10);
         Assert.True(allocated < 512, $"{allocated} bytes over 480 frames");
     }

@@ -209,13 +209,14 @@ public class ParticleSystemTests
         child.StartLifetime = 0.3f;
         child.SimulationSpace = ParticleSpace.World;
         Run(world, 120, 1f / 60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = Steady.AllocatedBytes(() =>
         {
-            world.Tick(1f / 60);
-            if (i % 60 == 0) { root.Stop(); root.Play(); }
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 300; i++)
+            {
+                world.Tick(1f / 60);
+                if (i % 60 == 0) { root.Stop(); root.Play(); }
+            }
+        });
         Assert.True(root.ParticleCount > 50);
         Assert.True(allocated < 512, $"{allocated} bytes over 300 frames");
         Assert.Equal(2, world.System<ParticleRegistry>().Systems.Count);

@@ -359,9 +359,7 @@ public class TweenTests
             world.Tick(1f / 60);
         }
         for (int f = 0; f < 120; f++) Frame(f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 120; f < 600; f++) Frame(f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Steady.AllocatedBytes(() => { for (int f = 120; f < 600; f++) Frame(f); });
         Assert.True(completions > 800);
         Assert.True(allocated < 2048, $"{allocated} bytes allocated over 480 frames");
     }

@@ -39,10 +39,11 @@ public class AllocationTests
         }
 
         for (int i = 0; i < 60; i++) Frame(i);
-        log.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 60; i < 360; i++) Frame(i);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Steady.AllocatedBytes(() =>
+        {
+            log.Clear(); // the probe's own list must not grow in the measured frames
+            for (int i = 60; i < 360; i++) Frame(i);
+        });
 
         Assert.Equal(0, bytes);
         Assert.True(f.UI.IsPointerOverUI(1));

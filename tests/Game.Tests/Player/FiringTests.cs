@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Tests;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Player;
 
@@ -87,13 +88,11 @@ public class FiringTests
         rig.Script.Fire = true;
         rig.Host.RunFrames(120); // every bullet of the pool has flown once
         rig.Script.Fire = false;
-        rig.Host.RunFrames(80);  // and come back
         var gun = rig.GunPoint;
         var pos = gun.Position; var rot = gun.Rotation; var up = gun.Up;
-        rig.Chara.FireVolley(pos, rot, up);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) rig.Chara.FireVolley(pos, rot, up);
-        long perVolley = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+        long perVolley = Steady.AllocatedBytes(
+            () => { for (int i = 0; i < 10; i++) rig.Chara.FireVolley(pos, rot, up); },
+            setUp: () => { rig.Host.RunFrames(80); rig.Chara.FireVolley(pos, rot, up); }) / 10; // the bullets come back first
         Assert.Equal(0, perVolley);
 
         // and whole frames of walking, turning and firing, bullets flying out and coming back
@@ -101,9 +100,7 @@ public class FiringTests
         rig.Script.Aim = new Vector2(1f, 0f);
         rig.Script.Fire = true;
         rig.Host.RunFrames(200);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.RunFrames(300);
-        Assert.Equal(0, (GC.GetAllocatedBytesForCurrentThread() - before) / 300);
+        Assert.Equal(0, Steady.AllocatedBytes(() => rig.Host.RunFrames(300)) / 300);
     }
 }
 
