@@ -20,13 +20,14 @@ public static class StressRunner
     public const long AllocBudgetBytes = 1024;
 
     public const string Usage =
-        "usage: stress [--frames N] [--warmup N] [--threads single|multi|both] [--seed N] [--level VARIANT] [--window]";
+        "usage: stress [--frames N] [--warmup N] [--threads single|multi|both] [--seed N] [--level VARIANT] [--build busiest|none] [--window]";
 
     public static int Run(string[] args)
     {
         int frames = 600, warmup = 300, seed = 1;
         string threads = "both", level = "01A";
         bool window = false;
+        string buildName = "busiest";
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -39,6 +40,7 @@ public static class StressRunner
                 "--threads" => (threads = Next() ?? "") is "single" or "multi" or "both",
                 "--level" => (level = Next() ?? "") != "",
                 "--window" => window = true,
+                "--build" => StressBuild.Named(buildName = Next() ?? "") != null,
                 _ => false,
             };
             if (!ok)
@@ -62,11 +64,13 @@ public static class StressRunner
                           $"{StressTargets.Fullest.Stars} stars, {StressTargets.Fullest.Effects} effects, {StressTargets.Fullest.DamageNumbers} damage numbers");
         Console.WriteLine($"{frames} frames of 1/60 s after {warmup} to settle; {Environment.ProcessorCount} cores, " +
                           $"{(GCSettings.IsServerGC ? "server" : "workstation")} GC");
-        if (window) return StressWindow.Run(new StressOptions { Level = level, Seed = seed }, warmup, frames);
+        var build = StressBuild.Named(buildName)!;
+        Console.WriteLine($"the character holds {build}");
+        if (window) return StressWindow.Run(new StressOptions { Level = level, Seed = seed, Build = build }, warmup, frames);
         var results = new List<Result>();
         foreach (bool multi in threads switch { "single" => [false], "multi" => [true], _ => new[] { false, true } })
         {
-            var r = Measure(new StressOptions { Level = level, Seed = seed, MultiThreaded = multi }, warmup, frames);
+            var r = Measure(new StressOptions { Level = level, Seed = seed, MultiThreaded = multi, Build = build }, warmup, frames);
             Print(r);
             results.Add(r);
         }

@@ -58,6 +58,8 @@ public sealed record StressOptions
     public int PlayerHealth { get; init; } = 100_000_000;
     /// <summary>Frames the level may take to load.</summary>
     public int LoadFrames { get; init; } = 600;
+    /// <summary>The gun and cards the character holds (<see cref="StressBuild"/>).</summary>
+    public StressBuild Build { get; init; } = StressBuild.Busiest;
 }
 
 /// <summary>
@@ -103,7 +105,7 @@ public sealed class StressScenario : IDisposable
     {
         var data = GameData.Load();
         data.PlayerData.maxHealth = Options.PlayerHealth;
-        foreach (var kind in data.EnemyList.EnemyDataSoList) kind.maxHealth *= Options.EnemyHealthScale;
+        foreach (var kind in data.EnemyList.EnemyDataSoList) kind.maxHealth *= Options.EnemyHealthScale * Options.Build.EnemyToughness;
 
         // no pointer: one resting at the window's corner would turn the character's aim while the level loads
         World.System<InputSystem>().MousePresent = false;
@@ -116,6 +118,7 @@ public sealed class StressScenario : IDisposable
         if (!ready) throw new InvalidOperationException($"level {Options.Level} did not start within {Options.LoadFrames} frames");
         Battle = BattleManager.Instance!;
         Physics.MultiThreaded = Options.MultiThreaded;
+        Options.Build.Apply(data, Battle);
 
         var scene = Battle.SceneObject.Scene!;
         StressDriver? driver = null;
@@ -182,6 +185,8 @@ public sealed class StressDriver : Component, ICharInputSource
     FXManager fx = null!;
     CharaBehaviour chara = null!;
     AttackStatsDefiner attack = null!;
+    CardEffects? effects;
+    ItemBackpack? bag;
     BulletPoolSO bulletPool = null!;
     StarPoolSO starPool = null!;
 
@@ -216,6 +221,8 @@ public sealed class StressDriver : Component, ICharInputSource
         var player = director.player!;
         chara = player.GetComponent<CharaBehaviour>()!;
         attack = player.GetComponent<AttackStatsDefiner>()!;
+        effects = player.GetComponent<CardEffects>();
+        bag = player.GetComponent<ItemBackpack>();
         bulletPool = chara.BulletPool ?? PlayerContent.GetBulletPool(World);
         starPool = Star.GetPool(World);
         var input = player.GetComponent<CharInputCtrl>();
@@ -335,6 +342,8 @@ public sealed class StressDriver : Component, ICharInputSource
         int damage = attack.dealDamage(out bool critical);
         bullet.InitBullet(from, rotation, damage);
         bullet.SetCritical(critical);
+        // as the character's own volleys: the gun's flight and blast, the cards' effects
+        effects?.Arm(bullet, bag?.GunData, attack.GunskinLevel);
         return bullet;
     }
 

@@ -44,6 +44,20 @@ public sealed partial class CardEffects
     int nextArc;
     int arcsShown;
 
+    /// <summary>Seconds between two refreshes of the health display for the small heals of the cards.</summary>
+    public const float HealthShowInterval = 0.25f;
+    bool healthShown = true;
+    double nextHealthShow;
+
+    // a heal on every hit would redraw the bar as often; a few times a second reads the same
+    void ShowHealth(double now)
+    {
+        if (healthShown || now < nextHealthShow) return;
+        healthShown = true;
+        nextHealthShow = now + HealthShowInterval;
+        BattleHooks.UpdateHealthInfo();
+    }
+
     /// <summary>Shield charges ready now.</summary>
     public int ShieldCharges => shieldCharges;
     /// <summary>The drones circling now.</summary>
@@ -119,7 +133,7 @@ public sealed partial class CardEffects
     public void OnStarCollected()
     {
         ref readonly var heal = ref held[(int)CardEffect.StarHeal];
-        if (heal.On && health != null && health.HealBy(Math.Max(1, (int)heal.Value))) BattleHooks.UpdateHealthInfo();
+        if (heal.On && health != null && health.HealBy(Math.Max(1, (int)heal.Value))) healthShown = false;
         if (StarsRecharge && shieldReadyAt > 0) shieldReadyAt -= StarRechargeSeconds;
     }
 
@@ -215,17 +229,14 @@ public sealed partial class CardEffects
     /// <summary>Hurts the standing enemies within <paramref name="radius"/>; with <paramref name="arcsFromHits"/> each hit also arcs on.</summary>
     void HurtAround(Vector3 at, float radius, int damage, bool arcsFromHits)
     {
-        var director = Director;
-        if (director == null) return;
-        var enemies = director.EnemyList;
+        int n = Crowd();
         float r = radius + BodyReach;
-        for (int i = enemies.Count - 1; i >= 0; i--)
+        for (int i = 0; i < n; i++)
         {
-            if (i >= enemies.Count) continue;
-            var s = StatsOf(enemies[i]);
-            if (!Standing(s)) continue;
-            var p = s!.Transform.Position;
+            var p = crowdAt[i];
             if (Vector3.DistanceSquared(p, at) > r * r) continue;
+            var s = crowd[i];
+            if (!Standing(s)) continue;
             Strike(s.SceneObject, damage, p, critical: false);
             if (arcsFromHits)
             {

@@ -34,6 +34,38 @@ public sealed partial class CardEffects
     const int MaxArcs = 16;
     float stolen;
 
+    // The enemies of the battle and where they stand, taken once a frame: every search of the effects (a turn, an
+    // arc, a blast, a homing look) runs over these two flat arrays instead of asking each enemy for its parts.
+    EnemyStatsDefiner[] crowd = new EnemyStatsDefiner[256];
+    Vector3[] crowdAt = new Vector3[256];
+    int crowdCount;
+    long crowdFrame = -1;
+
+    /// <summary>The standing enemies this frame (<see cref="crowd"/> up to the count), taken on first use in a frame.</summary>
+    int Crowd()
+    {
+        long frame = World.Clock.FrameCount;
+        if (frame == crowdFrame) return crowdCount;
+        crowdFrame = frame;
+        crowdCount = 0;
+        var enemies = Director?.EnemyList;
+        if (enemies == null) return 0;
+        if (crowd.Length < enemies.Count)
+        {
+            Array.Resize(ref crowd, enemies.Count * 2);
+            Array.Resize(ref crowdAt, enemies.Count * 2);
+        }
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var s = StatsOf(enemies[i]);
+            if (!Standing(s)) continue;
+            crowd[crowdCount] = s!;
+            crowdAt[crowdCount] = s!.Transform.Position;
+            crowdCount++;
+        }
+        return crowdCount;
+    }
+
     /// <summary>Enemies burning now.</summary>
     public int BurningCount => burning.Count;
 
@@ -107,7 +139,7 @@ public sealed partial class CardEffects
         if (stolen < 1f || health == null) return;
         int whole = (int)stolen;
         stolen -= whole;
-        if (health.HealBy(whole)) BattleHooks.UpdateHealthInfo();
+        if (health.HealBy(whole)) healthShown = false;
     }
 
     /// <summary>True for an enemy that still counts: alive, in the scene, not yet down.</summary>
@@ -122,7 +154,7 @@ public sealed partial class CardEffects
         if (director == null) return false;
         var from = b.Transform.Position;
         float reach = held[(int)CardEffect.Ricochet].Radius;
-        var next = Nearest(director.EnemyList, from, reach, hit, b.recentHits, Math.Min(b.recentCount, Bullet.RecentHits));
+        var next = Nearest(from, reach, hit, b.recentHits, Math.Min(b.recentCount, Bullet.RecentHits));
         if (next == null) return false;
         b.TurnTowards(next.Transform.Position - from);
         b.KeepFlyingFor(RicochetFlight);
@@ -131,21 +163,24 @@ public sealed partial class CardEffects
 
     /// <summary>The standing enemy nearest <paramref name="from"/> within <paramref name="reach"/>, leaving out
     /// <paramref name="except"/> and the first <paramref name="pickedCount"/> of <see cref="picked"/>.</summary>
-    EnemyStatsDefiner? Nearest(IReadOnlyList<SceneObject> enemies, Vector3 from, float reach, EnemyStatsDefiner? except,
+    EnemyStatsDefiner? Nearest(Vector3 from, float reach, EnemyStatsDefiner? except,
         EnemyStatsDefiner?[]? skip, int pickedCount = 0, float minDistance = 0f)
     {
-        EnemyStatsDefiner? best = null;
+        int n = Crowd();
+        int best = -1;
         float bestD = (reach + BodyReach) * (reach + BodyReach);
         float minD = minDistance * minDistance;
-        for (int i = 0; i < enemies.Count; i++)
+        for (int i = 0; i < n; i++)
         {
-            var s = StatsOf(enemies[i]);
-            if (!Standing(s) || s == except) continue;
+            float d = Vector3.DistanceSquared(crowdAt[i], from);
+            if (d >= bestD || d < minD) continue;
+            var s = crowd[i];
+            if (s == except || !Standing(s)) continue;
             if (skip != null && Array.IndexOf(skip, s, 0, pickedCount) >= 0) continue;
-            float d = Vector3.DistanceSquared(s!.Transform.Position, from);
-            if (d < bestD && d >= minD) { bestD = d; best = s; }
+            bestD = d;
+            best = i;
         }
-        return best;
+        return best >= 0 ? crowd[best] : null;
     }
 
     /// <summary>Lightning from <paramref name="from"/> to up to <paramref name="count"/> enemies within
@@ -159,7 +194,7 @@ public sealed partial class CardEffects
         var at = from;
         for (int k = 0; k < count; k++)
         {
-            var next = Nearest(director.EnemyList, at, reach, origin, picked, n, k == 0 ? beyond : 0f);
+            var next = Nearest(at, reach, origin, picked, n, k == 0 ? beyond : 0f);
             if (next == null) break;
             picked[n++] = next;
             var to = next.Transform.Position;
@@ -177,16 +212,15 @@ public sealed partial class CardEffects
         if (director != null)
         {
             BlastFx(at, radius);
-            var enemies = director.EnemyList;
+            int n = Crowd();
             float r = radius + BodyReach;
             bool ignite = fromKill && BlastIgnites;
-            for (int i = enemies.Count - 1; i >= 0; i--)
+            for (int i = 0; i < n; i++)
             {
-                if (i >= enemies.Count) continue;
-                var s = StatsOf(enemies[i]);
-                if (!Standing(s) || s == except) continue;
-                var p = s!.Transform.Position;
+                var p = crowdAt[i];
                 if (Vector3.DistanceSquared(p, at) > r * r) continue;
+                var s = crowd[i];
+                if (s == except || !Standing(s)) continue;
                 if (ignite) Ignite(s);
                 Strike(s.SceneObject, damage, p, critical: false);
             }
@@ -282,23 +316,19 @@ public sealed partial class CardEffects
             // a look every tenth of a second is plenty for a bullet and spares a search over every enemy each step
             b.nextHomingLook = now + 0.1;
             b.homingTarget = null;
-            var director = Director;
-            if (director != null)
+            var dir = MathUtil.NormalizeSafe(velocity);
+            int n = Crowd();
+            int recent = Math.Min(b.recentCount, Bullet.RecentHits);
+            float bestD = homing.Radius * homing.Radius;
+            for (int i = 0; i < n; i++)
             {
-                var dir = MathUtil.NormalizeSafe(velocity);
-                var enemies = director.EnemyList;
-                int recent = Math.Min(b.recentCount, Bullet.RecentHits);
-                float bestD = homing.Radius * homing.Radius;
-                for (int i = 0; i < enemies.Count; i++)
-                {
-                    var s = StatsOf(enemies[i]);
-                    if (!Standing(s) || Array.IndexOf(b.recentHits, s, 0, recent) >= 0) continue;
-                    var to = s!.Transform.Position - pos;
-                    float d = to.LengthSquared();
-                    if (d >= bestD || Vector3.Dot(to, dir) < 0.3f * MathF.Sqrt(d)) continue;
-                    bestD = d;
-                    b.homingTarget = s.Transform;
-                }
+                var to = crowdAt[i] - pos;
+                float d = to.LengthSquared();
+                if (d >= bestD || Vector3.Dot(to, dir) < 0.3f * MathF.Sqrt(d)) continue;
+                var s = crowd[i];
+                if (!Standing(s) || Array.IndexOf(b.recentHits, s, 0, recent) >= 0) continue;
+                bestD = d;
+                b.homingTarget = s.Transform;
             }
         }
         var target = b.homingTarget;

@@ -105,5 +105,6 @@ public sealed partial class CardEffects : Component
         TickShield(now);
         TickSteady(dt);
         TickArcs(now);
+        ShowHealth(now);
     }
 }

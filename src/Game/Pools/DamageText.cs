@@ -8,8 +8,9 @@ namespace OrbitSiege.Game.Pools;
 
 /// <summary>A floating damage number on the battle interface: it hops up and to the right, grows, fades and is gone after 1 s.</summary>
 /// <remarks>Made from a template and destroyed 1 s of game time after it appeared, unless the battle interface keeps
-/// it for the next hit (<see cref="spares"/>): card effects make many hits a second, and a number made for each would
-/// cost an allocation in most frames. The number is its own fade and colour target, so its animation makes no closures.</remarks>
+/// it for later hits (<see cref="kept"/>: switched off instead, and shown again by <see cref="Restart"/>): card effects
+/// make many hits a second, and a number made for each would cost an allocation in most frames. The number is its own
+/// fade and colour target, so its animation makes no closures.</remarks>
 public sealed class DamageText : Component, IFadeable, IColorable
 {
     /// <summary>Game seconds a number lives.</summary>
@@ -25,31 +26,53 @@ public sealed class DamageText : Component, IFadeable, IColorable
 
     float outlineAlpha = 1f;
     double goneAt;
+    Vector4 baseColour = Vector4.One;
 
-    /// <summary>Where the number goes, switched off, when its second is over; null: it is destroyed instead.</summary>
-    internal Stack<DamageText>? spares;
+    /// <summary>Kept by the battle interface: switched off when its second is over rather than destroyed.</summary>
+    internal bool kept;
 
     protected override void Awake()
     {
         text = GetComponent<Text>();
         rectTransform = UIRect.Of(SceneObject);
-        if (text != null) outlineAlpha = text.OutlineColor.W;
+        if (text != null)
+        {
+            outlineAlpha = text.OutlineColor.W;
+            baseColour = text.Color;
+        }
     }
 
     protected override void OnEnable()
     {
+        Fresh();
+        if (!kept) SceneObject.Destroy(SceneObject, Lifetime);
+    }
+
+    void Fresh()
+    {
         Transform.LocalScale = Vector3.Zero;
+        if (text != null) text.Color = baseColour;
         SetAlpha(1f);
         goneAt = World.Clock.Time + Lifetime;
-        if (spares == null) SceneObject.Destroy(SceneObject, Lifetime);
+    }
+
+    /// <summary>Makes a kept number fresh for a new hit, showing or not: its animation stops and its second starts again.</summary>
+    internal void Restart()
+    {
+        if (!SceneObject.ActiveSelf)
+        {
+            SceneObject.SetActive(true);
+            return;
+        }
+        this.KillTweens();
+        Fresh();
     }
 
     protected override void Update()
     {
-        if (spares == null || World.Clock.Time + 1e-9 < goneAt) return;
+        if (!kept || World.Clock.Time + 1e-9 < goneAt) return;
         this.KillTweens();
         SceneObject.SetActive(false);
-        spares.Push(this);
     }
 
     /// <summary>Shows <paramref name="damage"/> at <paramref name="screenPos"/> (the damage layer's local point) and animates it.</summary>

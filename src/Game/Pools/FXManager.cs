@@ -26,6 +26,9 @@ public sealed class FXManager : ManagerSingleton<FXManager>
     public int blastInitCount = 6;
 
     public const float HitFxTime = 1f, DeadFxTime = 1f, TransportFxTime = 2f, StartTransportFxTime = 1f, BlastFxTime = 1f;
+    /// <summary>Most hit sparks playing at once: past it, in a storm of card effects, one more is not seen anyway.</summary>
+    public const int MaxHitFx = 120;
+    int hitFxPlaying;
 
     struct Pending
     {
@@ -50,7 +53,11 @@ public sealed class FXManager : ManagerSingleton<FXManager>
         blastFxPool?.Prewarm(blastInitCount);
     }
 
-    public void PlayOnHitFx(Vector3 hitPos) => Play(onHitFxPool, hitPos, outward: false, HitFxTime);
+    public void PlayOnHitFx(Vector3 hitPos)
+    {
+        if (hitFxPlaying >= MaxHitFx) return;
+        if (Play(onHitFxPool, hitPos, outward: false, HitFxTime) != null) hitFxPlaying++;
+    }
     public void PlayOnDeadFx(Vector3 deadPos) => Play(onDeadFxPool, deadPos, outward: false, DeadFxTime);
     public void PLayOnTransportFx(Vector3 transPos) => Play(onTransportFxPool, transPos, outward: true, TransportFxTime);
     public void PlayStartTransportFx(Vector3 startPos) => Play(startTransportFxPool, startPos, outward: true, StartTransportFxTime);
@@ -86,6 +93,7 @@ public sealed class FXManager : ManagerSingleton<FXManager>
             var p = pending[i];
             if (now + 1e-9 < p.returnAt) continue;
             pending.RemoveAt(i);
+            if (p.pool == onHitFxPool) hitFxPlaying--;
             if (p.fx.IsAlive) p.pool.Return(p.fx);
         }
     }

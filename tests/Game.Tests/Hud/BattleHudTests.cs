@@ -258,11 +258,26 @@ public sealed class BattleHudTests : IDisposable
         // gone from the screen, kept switched off for the next hits
         Assert.False(normal.SceneObject.ActiveInHierarchy);
         Assert.False(critical.SceneObject.ActiveInHierarchy);
-        Ui.CanvasPerformDamage(ahead, 7, false);
+    }
+
+    [Fact]
+    public void AStormOfHitsShowsAtMostSixtyFourNumbersTheNewestTakingOverTheOldest()
+    {
+        Level();
         h.Host.Frame();
-        Assert.Equal(2, layer.ChildCount);
-        var again = new[] { normal, critical }.Single(n => n.SceneObject.ActiveInHierarchy);
-        Assert.Equal("7", again.Label!.Value);
-        Assert.Equal(1f, again.Label.Color.W, 3);
+        var cam = Camera.Main!;
+        var ahead = cam.Transform.Position + cam.Transform.Forward * 10f;
+        for (int i = 1; i <= 100; i++) Ui.CanvasPerformDamage(ahead, i, i == 20);
+        h.Host.Frame();
+        var layer = Ui.damageCanvas!.Transform;
+        Assert.Equal(64, layer.ChildCount);
+        var shown = Enumerable.Range(0, layer.ChildCount).Select(i => layer.GetChild(i).SceneObject.GetComponent<DamageText>()!).ToList();
+        Assert.All(shown, n => Assert.True(n.SceneObject.ActiveInHierarchy));
+        Assert.Equal(Enumerable.Range(37, 64).Select(i => i.ToString()).Order(), shown.Select(n => n.Label!.Value).Order());
+        // a number taken over starts afresh: 84 took over the critical 20, and wears no tint, as 85 does not
+        h.Run(0.3f);
+        var reused = shown.Single(n => n.Label!.Value == "84");
+        var plain = shown.Single(n => n.Label!.Value == "85");
+        Assert.Equal(plain.Label!.Color, reused.Label!.Color);
     }
 }

@@ -137,8 +137,11 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
         if (woundedMask != null) woundedMask.Alpha = 0.6f;
     }
 
-    // numbers whose second is over, kept for the next hits
-    readonly Stack<DamageText> spareNumbers = new();
+    /// <summary>Most damage numbers on show; a further hit takes over the oldest number.</summary>
+    public const int MaxShownNumbers = 64;
+    // the numbers, made as they are first needed and then taken in turn: the one taken is always the oldest
+    readonly DamageText?[] numbers = new DamageText?[MaxShownNumbers];
+    int nextNumber;
 
     /// <summary>A damage number of <paramref name="damage"/> over the enemy at <paramref name="worldPos"/>.</summary>
     public void CanvasPerformDamage(Vector3 worldPos, int damage, bool _criFlag)
@@ -146,20 +149,17 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
         if (damageCanvas == null || damageText == null) return;
         var cam = Component.Alive(charaCamera) ? charaCamera : Camera.Main(World);
         if (cam == null || !damageCanvas.WorldToLocal(worldPos, cam, out var local)) return;
-        DamageText? number = null;
-        while (number == null && spareNumbers.Count > 0)
-        {
-            var spare = spareNumbers.Pop();
-            if (spare.IsAlive && spare.Transform.Parent == damageCanvas.Transform) number = spare;
-        }
-        if (number != null) number.SceneObject.SetActive(true);
+        var number = numbers[nextNumber];
+        if (number != null && number.IsAlive && number.Transform.Parent == damageCanvas.Transform) number.Restart();
         else
         {
             var obj = damageText.Instantiate(damageCanvas.Transform, active: false);
             number = obj.GetComponent<DamageText>();
-            if (number != null) number.spares = spareNumbers;
+            if (number != null) number.kept = true;
             obj.SetActive(true);
         }
+        numbers[nextNumber] = number;
+        nextNumber = (nextNumber + 1) % MaxShownNumbers;
         number?.PerformDamage(new Vector3(local, 0f), damage, _criFlag);
     }
 
