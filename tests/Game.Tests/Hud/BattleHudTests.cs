@@ -265,7 +265,7 @@ public sealed class BattleHudTests : IDisposable
     {
         Level();
         h.Host.Frame();
-        var cam = Camera.Main!;
+        var cam = Camera.Main(h.World)!;
         var ahead = cam.Transform.Position + cam.Transform.Forward * 10f;
         for (int i = 1; i <= 100; i++) Ui.CanvasPerformDamage(ahead, i, i == 20);
         h.Host.Frame();
