@@ -52,6 +52,11 @@ public static class Program
             return 0;
         }
         if (StartChecks.Run(options, stderr, out var data) is int refused) return refused;
+        if (StartChecks.ConsentProblem(options) is string consent)
+        {
+            stderr.WriteLine($"OrbitSiege: --level: {consent}");
+            return StartChecks.BadStart;
+        }
         // one game per data folder: a second one would overwrite the first one's progress (a replay plays on copies)
         using var hold = options.Replay == null ? DataFolderHold.Take(options, stderr) : null;
         if (hold is { Refused: true }) return StartChecks.BadStart;

@@ -79,6 +79,15 @@ public static class StartChecks
         return null;
     }
 
+    /// <summary>A named level on a first visit asks for consent before anything is saved: in the window the player
+    /// answers, with --autoplay the bot agrees; a headless run without the bot has nobody to ask and is refused.</summary>
+    public static string? ConsentProblem(Options o)
+    {
+        if (o.Level == null || !o.Headless || o.Autoplay || o.Replay != null) return null;
+        if (SaveFolder.Resolve(o.DataDir) is not string folder || !PlayerManager.IsFirstVisit(folder)) return null;
+        return $"the data folder '{folder}' has no consent to the user agreement and privacy policy yet; start the game once in the window, or let the bot agree with --autoplay";
+    }
+
     /// <summary>Why the data folder named by the environment cannot hold progress, or null.</summary>
     public static string? DataHomeProblem(Func<string, string?> env)
     {

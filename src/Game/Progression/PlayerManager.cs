@@ -136,7 +136,7 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
         if (IsRegisteredInstance && saves.Unusable.Count > 0) AndroidProcessData.ToastStringShow(Locale.Of(World).Get(SaveReset), null);
         if (!IsRegisteredInstance || !policyPanelDue) return;
         policyPanelDue = false;
-        if (firstCome) OpenPolicyPannel();
+        if (firstCome || afterConsent != null) OpenPolicyPannel();
     }
 
     protected override void OnDestroyIns() => saves.FlushPending();
@@ -147,8 +147,30 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
         OnAgreePolicy();
     }
 
-    /// <summary>Ends a first visit without writing anything yet: the run's first change saves it (a tester's level).</summary>
+    /// <summary>Ends a first visit without writing anything yet: the run's first change saves it (a tester's level in a
+    /// world that keeps progress in memory only).</summary>
     internal void SkipFirstVisit() => firstCome = false;
+
+    Action? afterConsent;
+
+    /// <summary>A level named at start on a first visit: the consent panel is still asked first, so nothing is saved
+    /// and no service starts before the player agrees; then <paramref name="then"/> runs, and the level plays as itself,
+    /// not as the tutorial. A returning player goes on at once.</summary>
+    internal void ConsentThen(Action then)
+    {
+        if (!firstCome)
+        {
+            then();
+            return;
+        }
+        firstCome = false;
+        afterConsent = then;
+    }
+
+    /// <summary>The save files of <paramref name="folder"/> hold no earlier visit: its player has not given consent.</summary>
+    public static bool IsFirstVisit(string folder) =>
+        !new[] { playerDataStoreKey, gunLvDataListStoreKey, levelDataListStoreKey, JsonSaveUtils.JournalName }
+            .Any(name => Path.Exists(Path.Combine(folder, name)));
 
     internal void BeginFirstVisit()
     {
@@ -180,6 +202,7 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
         if (policyPannel == null)
         {
             Log.Info("no privacy-consent panel in this build; consent is not asked for");
+            RunAfterConsent();
             return;
         }
         policyPannel.Instantiate(World, loadCanvas != null && loadCanvas.SceneObject.IsAlive ? loadCanvas : null);
@@ -190,6 +213,14 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
     {
         IsAgreePolicy = true;
         MyEvents.agreePolicy?.Invoke();
+        RunAfterConsent();
+    }
+
+    void RunAfterConsent()
+    {
+        var next = afterConsent;
+        afterConsent = null;
+        next?.Invoke();
     }
 
     // ---- changes

@@ -179,10 +179,22 @@ public static class GameBootstrap
         var scenes = ScenesManager.Instance;
         if (scenes == null) return new BootResult(null, "the start scene has no scene flow");
         var session = new GameSession(world, data, start, scenes);
-        if (levelVariant != null && !scenes.StartLoadLevelScene(levelVariant, difficulty))
+        if (levelVariant == null) return new BootResult(session, null);
+        if (scenes.GetLevelDataByPlanetVariantId(levelVariant) == null)
+        {
+            Log.Error("WrongID");
             return new BootResult(null, $"unknown level variant '{levelVariant}'");
-        // a tester who names a level skips the tutorial: the level plays as it stands and its result is stored
-        if (levelVariant != null) PlayerManager.Instance?.SkipFirstVisit();
+        }
+        // a tester who names a level skips the tutorial: the level plays as it stands and its result is stored; on a
+        // first visit to a save folder the consent comes first all the same, since the result will be saved
+        var store = PlayerManager.Instance;
+        if (store != null && SaveFolder.Of(world).Path != null)
+            store.ConsentThen(() => scenes.StartLoadLevelScene(levelVariant, difficulty));
+        else
+        {
+            scenes.StartLoadLevelScene(levelVariant, difficulty);
+            store?.SkipFirstVisit();
+        }
         return new BootResult(session, null);
     }
 }

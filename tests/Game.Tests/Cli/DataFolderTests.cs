@@ -78,6 +78,7 @@ public class DataFolderTests
     {
         using var folder = new CliFolder();
         string saves = Path.Combine(folder.Root, "saves"), rec = Path.Combine(folder.Root, "r.rec");
+        TestSaves.MarkReturning(saves);
         Assert.Equal(0, folder.Run(["--headless", "--level", "01A", "--max-seconds", "2", "--data-dir", saves, "--record", rec]).Code);
 
         // another process holds the folder the way a running game does
@@ -96,10 +97,11 @@ public class DataFolderTests
     }
 
     [LinuxToolFact]
-    public void AKilledGameLeavesNoStaleHoldAndAFreshFolderGetsNoFile()
+    public void AKilledGameLeavesNoStaleHoldAndAnUnansweredFirstStartWritesNoFile()
     {
         using var folder = new CliFolder();
-        string saves = Path.Combine(folder.Root, "fresh");
+        string saves = Path.Combine(folder.Root, "career");
+        TestSaves.MarkReturning(saves);
         // a long menu career: it holds the folder until it is killed
         using var game = Process.Start(new ProcessStartInfo("dotnet", [Dll, "--headless", "--autoplay", "--data-dir", saves, "--max-levels", "200"])
         {
@@ -120,8 +122,9 @@ public class DataFolderTests
         var after = folder.Run(["--headless", "--level", "01A", "--max-seconds", "1", "--data-dir", saves]);
         Assert.Equal(0, after.Code);
 
+        // a first start that nobody answers (the consent panel waits) takes its folder and writes nothing in it
         string untouched = Path.Combine(folder.Root, "untouched");
-        Assert.Equal(0, folder.Run(["--headless", "--level", "01A", "--max-seconds", "1", "--data-dir", untouched]).Code);
+        Assert.Equal(0, folder.Run(["--headless", "--max-seconds", "1", "--data-dir", untouched]).Code);
         Assert.Empty(Directory.EnumerateFileSystemEntries(untouched));
     }
 

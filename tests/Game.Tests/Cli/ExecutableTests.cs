@@ -19,6 +19,7 @@ public class ExecutableTests
         if (display != null) start.Environment["DISPLAY"] = display;
         // a data folder of its own: a game holds its folder, and the tests beside this one play on the shared one
         var home = Directory.CreateTempSubdirectory("orbit-exe-");
+        TestSaves.MarkReturning(Path.Combine(home.FullName, "OrbitSiege"));
         start.Environment["XDG_DATA_HOME"] = home.FullName;
         try
         {

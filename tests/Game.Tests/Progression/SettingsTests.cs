@@ -73,7 +73,7 @@ public class SettingsTests
     {
         using var folder = new CliFolder();
         string dir = Path.Combine(folder.Root, "data");
-        Directory.CreateDirectory(dir);
+        TestSaves.MarkReturning(dir);
         File.WriteAllText(SettingsPath(folder), "{\"language\":\"en\"}");
         string Run(params string[] extra)
         {

@@ -1,3 +1,6 @@
+using OrbitSiege.Game.Services.Consent;
+using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.Autoplay;
 using OrbitSiege.Game.Tests.Battle;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Scenes;
@@ -22,6 +25,34 @@ public class SceneFlowTests
     /// <summary>The content scenes loaded besides the start scene.</summary>
     static List<string> ContentScenes(BattleHarness h, GameSession s) =>
         h.World.Scenes.Where(x => x.IsLoaded && x != s.StartScene && x.Name != "Untitled").Select(x => x.Name).ToList();
+
+    [Fact]
+    public void ANamedLevelOnAFirstVisitAsksForConsentFirstThenPlaysAsItself()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "orbit-consent-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var h = BattleHarness.Spine();
+            SaveFolder.Of(h.World).Path = folder;
+            var boot = GameBootstrap.Start(h.World, h.Data, "01B", Difficulty.Hard, h.Recipe);
+            Assert.True(boot.Ok);
+            PolicyNotification? Panel() => BotSearch.InScenes<PolicyNotification>(h.World);
+            Assert.True(h.RunUntil(() => Panel() is { IsActiveAndEnabled: true } && !boot.Session!.Scenes.IsLoading, 10f));
+            // nothing plays, nothing is saved and no service runs before the answer
+            h.Host.RunSeconds(1f);
+            Assert.Null(boot.Session!.Battle);
+            Assert.False(Directory.Exists(folder) && Directory.EnumerateFiles(folder).Any());
+            Assert.False(PlayerManager.Instance!.IsAgreePolicy);
+
+            Panel()!.CallAgree();
+            Assert.True(h.RunUntil(() => boot.Session.Battle != null, 10f));
+            Assert.Equal("01B", boot.Session.Scenes.CurLevelVariantID);
+            Assert.Equal(Difficulty.Hard, boot.Session.Scenes.CurLevelDifficulty);
+            Assert.False(boot.Session.Outcome()!.Rookie);
+            Assert.False(PlayerManager.Instance!.isFirstCome);
+        }
+        finally { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+    }
 
     [Fact]
     public void FirstFrameLoadsTheMenuBehindTheLoadingScreen()
