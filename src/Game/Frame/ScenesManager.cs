@@ -101,6 +101,24 @@ public sealed class ScenesManager : ManagerSingleton<ScenesManager>
         return true;
     }
 
+    /// <summary>As <see cref="StartLoadLevelScene"/>, once no scene is loading or being swapped: a level asked for
+    /// while the menu is still coming in would otherwise leave the menu's views over the battle.</summary>
+    public void StartLoadLevelSceneWhenIdle(string planetVariantID, Difficulty curDifficulty)
+    {
+        if (!IsLoading && !switching)
+        {
+            StartLoadLevelScene(planetVariantID, curDifficulty);
+            return;
+        }
+        StartCoroutine(LoadWhenIdle(planetVariantID, curDifficulty));
+    }
+
+    IEnumerator LoadWhenIdle(string planetVariantID, Difficulty curDifficulty)
+    {
+        yield return new WaitUntil(() => !IsLoading && !switching);
+        StartLoadLevelScene(planetVariantID, curDifficulty);
+    }
+
     /// <summary>Replaces the menu scene by the level scene with that key.</summary>
     public void LoadLevelSceneAds(string sceneKey)
     {

@@ -189,7 +189,7 @@ public static class GameBootstrap
         // first visit to a save folder the consent comes first all the same, since the result will be saved
         var store = PlayerManager.Instance;
         if (store != null && SaveFolder.Of(world).Path != null)
-            store.ConsentThen(() => scenes.StartLoadLevelScene(levelVariant, difficulty));
+            store.ConsentThen(() => scenes.StartLoadLevelSceneWhenIdle(levelVariant, difficulty));
         else
         {
             scenes.StartLoadLevelScene(levelVariant, difficulty);

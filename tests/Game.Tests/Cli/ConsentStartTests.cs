@@ -20,6 +20,7 @@ public class ConsentStartTests
         Assert.Equal(0, played.Code);
         var report = JsonNode.Parse(File.ReadAllText(Path.Combine(folder.Root, "r.json")))!;
         Assert.Equal("01B", (string?)report["level"]);
+        Assert.Equal("settled", (string?)report["outcome"]);
         Assert.NotEqual(3, (int)report["wavesTotal"]!); // the tutorial has three waves
 
         // consent is on the disk now: the next headless start may name a level
