@@ -89,6 +89,20 @@ public class BadDataTests
         // what stands where a data file should be: never opened (a pipe would wait for a writer forever)
         { "a folder for a file", f => { f.Delete(GameData.CardsFile); Directory.CreateDirectory(Path.Combine(f.Folder, GameData.CardsFile)); }, "cards.json: cannot be read ('" },
         { "a pipe for a file", f => { f.Delete(GameData.GunsFile); MakeFifo(Path.Combine(f.Folder, GameData.GunsFile)); }, "guns.json: cannot be read ('" },
+        // the guns' and cards' behaviours: out of range, missing what the effect needs, or at odds with the family
+        { "beam at 90 u/s", Guns(r => Gun(r, "Beam_3201")["bulletSpeed"] = 90), "guns.json: gun \"Beam_3201\" field \"bulletSpeed\": must be between 0 and 40" },
+        { "falloff ending before it starts", Guns(r => Gun(r, "Shotgun_2201")["falloffEnd"] = 3), "guns.json: gun \"Shotgun_2201\" field \"falloffEnd\": is 3 but must be above falloffStart (6) or 0 for no drop" },
+        { "blast radius 1e9", Guns(r => Gun(r, "Launcher_4201")["blastRadius"] = 1e9), "guns.json: gun \"Launcher_4201\" field \"blastRadius\": must be between 0 and 10" },
+        { "a shot sound nobody made", Guns(r => Gun(r, "Beam_3201")["shotSound"] = "Laser"), "guns.json: gun \"Beam_3201\" field \"shotSound\": is \"Laser\" but must be one of Shot, Beam, Launcher or empty" },
+        { "an unknown effect", Cards(r => Card(r, "Card_Chain_W")["effect"] = "Teleport"), "cards.json: line 1, $.allCardDataList[44].effect (record \"Card_Chain_W\"): The JSON value could not be converted" },
+        { "chain lightning of no arcs", Cards(r => Card(r, "Card_Chain_W").Remove("effectCount")), "cards.json: card \"Card_Chain_W\" field \"effectCount\": must be at least 1 for Chain (is 0)" },
+        { "a shield that never recharges", Cards(r => Card(r, "Card_Shield_B").Remove("effectSeconds")), "cards.json: card \"Card_Shield_B\" field \"effectSeconds\": must be > 0 for Shield (is 0)" },
+        { "a hundred drones", Cards(r => Card(r, "Card_Drone_P")["effectCount"] = 100), "cards.json: card \"Card_Drone_P\" field \"effectCount\": must be between 0 and 6" },
+        { "lifesteal of 300 %", Cards(r => Card(r, "Card_Vamp_W")["effectValue"] = 3), "cards.json: card \"Card_Vamp_W\" field \"effectValue\": must be between 0 and 1" },
+        { "effect numbers without an effect", Cards(r => Card(r, "Card_Power_W")["effectRadius"] = 3), "cards.json: card \"Card_Power_W\" field \"effect\": is None but the card sets effect numbers" },
+        { "a family of two behaviours", Cards(r => { Card(r, "Card_Burn_B")["effect"] = "Chain"; Card(r, "Card_Burn_B")["effectCount"] = 2; Card(r, "Card_Burn_B")["effectRadius"] = 3; }), "cards.json: card \"Card_Burn_B\" field \"effect\": is Chain but its family \"燃烧弹\" is Burn (card \"Card_Burn_W\")" },
+        { "filling health a card does not add", Cards(r => Card(r, "Card_Rapid_W")["raiseCurrentHp"] = true), "cards.json: card \"Card_Rapid_W\" field \"raiseCurrentHp\": is true but the card adds no maxHpRate to raise health by" },
+        { "bot rank 1000", Cards(r => Card(r, "Card_Split_W")["botRank"] = 1000), "cards.json: card \"Card_Split_W\" field \"botRank\": must be between 0 and 100" },
         { "template key with a backslash", Enemies(r => Kind(r, "Slime_01")["prefab"] = "..\\Enemy"), "enemies.json: enemy \"Slime_01\" field \"prefab\": \"..\\Enemy\" holds '\\'" },
     };
 

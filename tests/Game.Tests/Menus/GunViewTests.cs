@@ -287,6 +287,37 @@ public sealed class GunViewTests
     }
 
     [Theory]
+    [InlineData("Beam_3201", "Beam", "穿透 2 个敌人")]
+    [InlineData("Launcher_4201", "Launcher", "最大生命值 +10%\n爆炸范围 1.8")]
+    [InlineData("Shotgun_2201", "Shotgun", "最大生命值 +10%\n伤害随距离衰减")]
+    [InlineData("MachineGun_1301", "MachineGun", "移动速度 +5%\n攻击伤害 +5%")]
+    public void ACentredGunShowsItsFamilysSilhouetteAndHowItPlays(string id, string family, string lines)
+    {
+        using var a = new ArmouryRig();
+        while (a.View.CurSkinData!.ID != id)
+        {
+            a.Tap(a.View.GunItemList.First(c => c.GetItemPosX() > 1f).RectTs.ScreenCenter);
+            a.Settle();
+        }
+        var card = a.Card(id);
+        var shown = Enumerable.Range(0, card.gunImg!.Transform.ChildCount).Select(i => card.gunImg.Transform.GetChild(i).SceneObject)
+            .Where(o => o.ActiveSelf).Select(o => o.Name).ToArray();
+        Assert.Equal([family], shown);
+        Assert.True(a.View.specialGo!.ActiveSelf);
+        Assert.Equal(lines, a.View.specialText!.Value);
+    }
+
+    [Theory]
+    [InlineData(Language.Zh, 5, "穿透 3 个敌人")]
+    [InlineData(Language.En, 5, "Pierces 3 enemies")]
+    [InlineData(Language.En, 0, "Pierces 2 enemies")]
+    public void ABeamsPierceLineGrowsWithItsLevelInEitherLanguage(Language language, int level, string expected)
+    {
+        var beam = TestData.Shipped.GetGun("Beam_3201")!;
+        Assert.Equal(expected, GunView.TraitText(TestData.Texts(language), beam, level));
+    }
+
+    [Theory]
     [InlineData(Language.Zh, 0.1f, 0f, 0.25f, "最大生命值 +10%\n攻击伤害 +25%")]
     [InlineData(Language.Zh, 0f, 0.05f, 0f, "移动速度 +5%")]
     [InlineData(Language.Zh, 0.1f, 0.1f, 0.1f, "最大生命值 +10%\n移动速度 +10%\n攻击伤害 +10%")]
