@@ -191,6 +191,8 @@ public sealed class StressDriver : Component, ICharInputSource
     StarPoolSO starPool = null!;
 
     readonly List<EnemyDataSO> spawnKinds = new();
+    EnemyDataSO? boss;
+    SceneObject? bossObj;
     int nextKind;
     readonly List<(Bullet bullet, long frame)> aimed = new(64);
     readonly List<EnemyBehaviour> pendingKills = new(PendingKills);
@@ -198,6 +200,9 @@ public sealed class StressDriver : Component, ICharInputSource
     int fanStep;
     Vector2 aim;
     float bulletLife = 1.1f;
+
+    /// <summary>The boss among the enemies (the level's last wave's), while it lives.</summary>
+    public SceneObject? Boss => SceneObject.Alive(bossObj) ? bossObj : null;
 
     /// <summary>Enemies spawned, enemies struck down for stars, aimed and high bullets launched, effects added, since the start.</summary>
     public int Spawned { get; private set; }
@@ -232,6 +237,9 @@ public sealed class StressDriver : Component, ICharInputSource
         var waves = gen.WaveDataList;
         for (int round = 0; spawnKinds.Count < 4 * targets.Enemies && round < 64 && waves.Count > 0; round++)
             spawnKinds.AddRange(gen.BuildWaveList(waves[round % waves.Count]));
+        // the level's boss stands among them, once, as its last wave brings it
+        boss = spawnKinds.Find(k => k.IsBoss);
+        spawnKinds.RemoveAll(k => k.IsBoss);
         if (spawnKinds.Count == 0) Log.Error("stress: the generator's waves draw no enemy kinds");
     }
 
@@ -255,6 +263,12 @@ public sealed class StressDriver : Component, ICharInputSource
     void TopUpEnemies()
     {
         int missing = targets.Enemies - CountEnemies();
+        if (boss != null && missing > 0 && (!SceneObject.Alive(bossObj) || bossObj!.GetComponent<EnemyBehaviour>() is { IsDead: true }))
+        {
+            var p = gen.CaculateGenPos(-1f / 3f, 2f / 3f);
+            bossObj = gen.GenEnemy(boss, p);
+            if (bossObj != null) { Spawned++; missing--; }
+        }
         for (int i = 0; i < missing && i < SpawnsPerFrame && spawnKinds.Count > 0; i++)
         {
             var kind = spawnKinds[nextKind++ % spawnKinds.Count];
@@ -368,7 +382,7 @@ public sealed class StressDriver : Component, ICharInputSource
         {
             var e = LiveEnemy(list[i]);
             // an enemy struck dead before its first frame would forget the blow and never die
-            if (e == null || e.FsmSystem == null || struckAt.ContainsKey(e)) continue;
+            if (e == null || e.FsmSystem == null || struckAt.ContainsKey(e) || e.SceneObject == bossObj) continue;
             float d = Vector3.DistanceSquared(e.Transform.Position, playerPos);
             if (d > farD) { far = e; farD = d; }
         }

@@ -32,6 +32,13 @@ public sealed class AutoplayBot : ICharInputSource
     float strafeSign = 1f, strafeTimer, stuckTimer;
     Vector3 lastPos;
     readonly List<Collider> scratch = new(8);
+    readonly DangerZone[] zones = new DangerZone[EnemySkill.MaxShells];
+    /// <summary>Extra width the bot keeps from an attack's zone while it steps out.</summary>
+    public float DangerMargin = 1.2f;
+    /// <summary>Distance the bot keeps while it walks round a shield.</summary>
+    public float FlankDistance = 4f;
+    /// <summary>How much nearer than it is a support counts when the bot picks what to shoot.</summary>
+    public float SupportFirst = 6f;
 
     public Vector2 Move => move;
     public Vector2 Aim => aim;
@@ -61,7 +68,9 @@ public sealed class AutoplayBot : ICharInputSource
         var physics = world.Physics();
         var eye = pos + up * 0.7f;
 
-        Transform? nearest = null, nearestClear = null, threat = null;
+        Transform? nearest = null, nearestClear = null, threat = null, shield = null;
+        float shieldD = float.MaxValue;
+        var escape = Vector3.Zero;
         float nearestD = float.MaxValue, clearD = float.MaxValue, threatD = float.MaxValue;
         var enemies = battle.EnemyList;
         for (int i = 0; i < enemies.Count; i++)
@@ -75,7 +84,12 @@ public sealed class AutoplayBot : ICharInputSource
             float d = SurfaceDistance(pos - centre, ep - centre, radius);
             if (d < nearestD) { nearestD = d; nearest = e.Transform; }
             if (behaviour.atkType == AttackType.Melee && d < threatD) { threatD = d; threat = e.Transform; }
-            if (d < clearD && ClearShot(physics, eye, ep + up * 0.5f)) { clearD = d; nearestClear = e.Transform; }
+            // a shield facing the bot takes the shots: look for one it can hit, and walk round the shield
+            // a support heals the others: it is worth a few steps more than its neighbours
+            float score = behaviour.Kind?.behaviour == EnemyBehaviourKind.Support ? d - SupportFirst : d;
+            if (score < clearD && !behaviour.BlocksHitFrom(eye) && ClearShot(physics, eye, ep + up * 0.5f)) { clearD = score; nearestClear = e.Transform; }
+            if (behaviour.Skill is { Busy: true } skill) escape += Escape(skill, centre, radius, pos, up);
+            if (d < shieldD && behaviour.BlocksHitFrom(eye)) { shieldD = d; shield = e.Transform; }
         }
 
         var target = nearestClear ?? nearest;
@@ -91,7 +105,20 @@ public sealed class AutoplayBot : ICharInputSource
         Vector3 want = Vector3.Zero;
         strafeTimer += dt;
         if (strafeTimer > StrafeSwitch) { strafeTimer = 0; strafeSign = -strafeSign; }
-        if (threat != null && threatD < KeepAway)
+        if (escape != Vector3.Zero)
+        {
+            // out of a shown attack first: whatever else the bot would do can wait
+            want = escape;
+        }
+        else if (shield != null && (nearestClear == null || shield == threat) && shieldD < ApproachBeyond)
+        {
+            // round the shield: keep circling one way at a middle distance, faster than it turns
+            var to = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(shield.Position - pos, up));
+            var side = Vector3.Cross(up, to) * strafeSign;
+            strafeTimer = 0;
+            want = side + to * (shieldD > FlankDistance ? 0.4f : -0.4f);
+        }
+        else if (threat != null && threatD < KeepAway)
         {
             var away = -MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(threat.Position - pos, up));
             var side = Vector3.Cross(up, away) * strafeSign;
@@ -131,6 +158,31 @@ public sealed class AutoplayBot : ICharInputSource
         if (want == Vector3.Zero) return Vector2.Zero;
         want = AvoidObstacles(world.Physics(), character.Position + up * 0.7f, want, up);
         return ToStick(want, character.Right, character.Forward);
+    }
+
+    /// <summary>Which way to step out of the zones of <paramref name="skill"/>'s attack that hold the bot; zero when none does.</summary>
+    Vector3 Escape(EnemySkill skill, Vector3 centre, float radius, Vector3 pos, Vector3 up)
+    {
+        var sum = Vector3.Zero;
+        int n = skill.GetDangers(zones);
+        for (int i = 0; i < n; i++)
+        {
+            var z = zones[i];
+            if (!z.Contains(centre, radius, pos, DangerMargin)) continue;
+            if (z.Shape == DangerShape.Circle)
+            {
+                var away = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(pos - z.Centre, up));
+                sum += away == Vector3.Zero ? Vector3.Cross(up, z.Dir) * strafeSign : away;
+            }
+            else
+            {
+                // sideways off the line, to the side the bot already stands on
+                var side = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(Vector3.Cross(up, z.Dir), up));
+                float s = Vector3.Dot(pos - z.Centre, side);
+                sum += side * (MathF.Abs(s) < 0.05f ? strafeSign : MathF.Sign(s));
+            }
+        }
+        return sum;
     }
 
     Vector3 AvoidObstacles(PhysicsWorld physics, Vector3 eye, Vector3 want, Vector3 up)

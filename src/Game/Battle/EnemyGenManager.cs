@@ -249,14 +249,9 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
             while (pack < kind.packSize && currentWaveEnemyDataList.Count > 0 && currentWaveEnemyDataList[0] == kind)
             {
                 var at = pack == 0 ? p : PackPoint(p, pack);
-                var enemy = GenEnemy(kind, at);
+                GenEnemy(kind, at);
                 currentWaveEnemyDataList.RemoveAt(0);
                 pack++;
-                if (enemy != null && kind.IsBoss)
-                {
-                    activeBoss = enemy;
-                    BossArrived?.Invoke(enemy);
-                }
             }
         }
     }
@@ -289,6 +284,11 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
         behaviour?.SetBulletEnemyPool(bulletEnemyPool);
         var director = BattleManager.Instance;
         if (director != null) director.EnemyBorn(enemy);
+        if (kind.IsBoss)
+        {
+            activeBoss = enemy;
+            BossArrived?.Invoke(enemy);
+        }
         return enemy;
     }
 

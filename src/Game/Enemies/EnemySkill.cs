@@ -253,8 +253,10 @@ public sealed class EnemySkill : Component
     {
         if (kind == null) return;
         owner.Dash(lockedDir, kind.dashSpeed);
-        if (!hitDone && owner.PlayerTransformAlive(out var p)
-            && Vector3.Distance(p, Transform.Position) <= owner.bodyRadius + PlayerHitRadius + 0.15f)
+        // measured along the ground: the player's centre stands higher than a small enemy's
+        var planet = PlanetGravity.Instance;
+        if (!hitDone && owner.PlayerTransformAlive(out var p) && planet != null
+            && SurfaceArc.Distance(planet.Center, planet.Radius, p, Transform.Position) <= owner.bodyRadius + PlayerHitRadius + 0.15f)
         {
             hitDone = true;
             HitPlayer();

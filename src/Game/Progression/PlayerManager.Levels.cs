@@ -88,6 +88,25 @@ public sealed partial class PlayerManager
             Unlock(variantID, difficulty + 1);
     }
 
+    /// <summary>
+    /// Opens, at load, each variant whose predecessor already holds the stars that open it: a variant added in an update
+    /// after the player finished the one before it would otherwise wait for the next settlement there.
+    /// </summary>
+    /// <remarks>Reads the records without creating any; writes only when it opens something.</remarks>
+    public void UnlockEarnedVariants()
+    {
+        var planets = Planets?.GetAllLevelData();
+        if (planets == null) return;
+        foreach (var planet in planets)
+        foreach (var v in planet.PlanetVariants)
+        {
+            if (GetNextVariantId(v.ID) is not { } next || GetLevelUnlock(next, Difficulty.Normal)) continue;
+            int stars = 0;
+            foreach (var d in difficultyList) stars += challengeDataList.GetLevelChallengeData(v.ID, d)?.levelResult.GetStarCount() ?? 0;
+            if (stars >= 3) Unlock(next, Difficulty.Normal);
+        }
+    }
+
     void Unlock(string variantID, Difficulty difficulty)
     {
         GetLevelChallenge(variantID, difficulty);

@@ -134,6 +134,7 @@ public sealed partial class PlayerManager : ManagerSingleton<PlayerManager>
         // the panel and its canvas are set up after the store is created, so a first visit shows it on the first frame;
         // a visit that stopped being a first one before (a tester's --level) asks nothing
         if (IsRegisteredInstance && saves.Unusable.Count > 0) AndroidProcessData.ToastStringShow(Locale.Of(World).Get(SaveReset), null);
+        if (IsRegisteredInstance && !firstCome) UnlockEarnedVariants();
         if (!IsRegisteredInstance || !policyPanelDue) return;
         policyPanelDue = false;
         if (firstCome || afterConsent != null) OpenPolicyPannel();

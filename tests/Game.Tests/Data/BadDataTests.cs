@@ -21,6 +21,7 @@ public class BadDataTests
     static Action<DataFixture> Guns(Action<JsonNode> e) => f => f.Edit(GameData.GunsFile, e);
     static Action<DataFixture> Cards(Action<JsonNode> e) => f => f.Edit(GameData.CardsFile, e);
     static Action<DataFixture> Planets(Action<JsonNode> e) => f => f.Edit(GameData.PlanetsFile, e);
+    static Action<DataFixture> Difficulties(Action<JsonNode> e) => f => f.Edit(GameData.DifficultyFile, e);
 
     /// <summary>Replaces the first <paramref name="find"/> in a file's text (for what a JSON tree cannot hold, like a key given twice).</summary>
     static Action<DataFixture> Text(string file, string find, string replace) => f =>
@@ -34,6 +35,24 @@ public class BadDataTests
 
     public static TheoryData<string, Action<DataFixture>, string> BadFiles => new()
     {
+        // how a kind fights, its stun, bosses, a variant's own waves and layout, the spawning per difficulty
+        { "stun of 6 s", Enemies(r => Kind(r, "Charger_01")["stunTime"] = 6), "enemies.json: enemy \"Charger_01\" field \"stunTime\": must be between 0 and 5" },
+        { "wind-up too quick to see", Enemies(r => Kind(r, "Sniper_01")["windUp"] = 0.1), "enemies.json: enemy \"Sniper_01\" field \"windUp\": must be between 0.3 and 5" },
+        { "pack of none", Enemies(r => Kind(r, "Swarmer_01")["packSize"] = 0), "enemies.json: enemy \"Swarmer_01\" field \"packSize\": must be between 1 and 12" },
+        { "unknown behaviour", Enemies(r => Kind(r, "Slime_01")["behaviour"] = 42), "enemies.json: enemy \"Slime_01\" field \"behaviour\":" },
+        { "splitter into nothing", Enemies(r => Kind(r, "Splitter_01")["splitInto"] = "Nobody"), "enemies.json: enemy \"Splitter_01\" field \"splitInto\": names unknown enemy \"Nobody\"" },
+        { "splitter into itself", Enemies(r => Kind(r, "Splitter_01")["splitInto"] = "Splitter_01"), "enemies.json: enemy \"Splitter_01\" field \"splitInto\": \"Splitter_01\" may be neither this kind, a splitter nor a boss" },
+        { "boss without phases", Enemies(r => Kind(r, "Boss_Stone")["phases"] = new JsonArray()), "enemies.json: enemy \"Boss_Stone\" field \"phases\": a boss has 1..6 phases (has 0)" },
+        { "boss phases rising", Enemies(r => Kind(r, "Boss_Fire")["phases"]![2]!["healthBelow"] = 0.9), "enemies.json: enemy \"Boss_Fire\" field \"phases[2].healthBelow\": must be below the healthBelow of the phase before it" },
+        { "boss drawn by waves", Enemies(r => Kind(r, "Boss_Star")["rarity"] = "Purple"), "enemies.json: enemy \"Boss_Star\" field \"rarity\": a boss is Orange" },
+        { "boss without a name", Enemies(r => Kind(r, "Boss_Stone")["displayName"] = ""), "enemies.json: enemy \"Boss_Stone\" field \"displayName\": must not be empty" },
+        { "wave boss that is no boss", Waves(r => Wave(r, "W01A_05")["boss"] = "Golem_01"), "waves.json: wave \"W01A_05\" field \"boss\": \"Golem_01\" is not a boss" },
+        { "wave of unknown kinds", Waves(r => Wave(r, "W01A_02")["kinds"]![0] = "Nobody"), "waves.json: wave \"W01A_02\" field \"kinds\": names unknown enemy \"Nobody\"" },
+        { "variant of an unknown wave list", Planets(r => Variant(r, 1, 2)["waveList"] = "Waves_99"), "planets.json: variant \"02C\" field \"waveList\": names unknown wave list \"Waves_99\"" },
+        { "variant planet too small", Planets(r => Variant(r, 2, 0)["radius"] = 3), "planets.json: variant \"03A\" field \"radius\": must be between 8 and 30" },
+        { "variant of 99 spikes", Planets(r => Variant(r, 2, 1)["spikes"] = 99), "planets.json: variant \"03B\" field \"spikes\": must be between 0 and 40" },
+        { "spawns every 0.05 s", Difficulties(r => r["difficultyList"]![2]!["spawnInterval"] = 0.05), "difficulty.json: difficulty \"Difficulty_Extreme\" field \"spawnInterval\": must be between 0.2 and 10" },
+        { "live cap beyond a wave", Difficulties(r => r["difficultyList"]![0]!["maxLiveEnemies"] = 1000), "difficulty.json: difficulty \"Difficulty_Normal\" field \"maxLiveEnemies\": must be between 0 and 300" },
         // numbers that hang a frame, run out of memory, overflow or turn into infinity
         { "drop stars 1e9", Enemies(r => Kind(r, "Slime_01")["maxDropStars"] = 1_000_000_000), "enemies.json: enemy \"Slime_01\" field \"maxDropStars\": must be between 1 and 50" },
         { "coin coefficient 3e38", Planets(r => Variant(r, 0, 0)["normal_CoinCoefficient"] = 3e38), "planets.json: variant \"01A\" field \"normal_CoinCoefficient\": must be between 0 and 10" },

@@ -72,6 +72,30 @@ public class LevelRecordTests
     }
 
     [Fact]
+    public void AVariantAddedAfterThePlayerFinishedTheOneBeforeItOpensAtLoad()
+    {
+        using var rig = new StoreRig();
+        // a save from before 02C existed: 02B won with three stars at Normal, 03A never heard of
+        rig.Write("levelDataList.json", """
+            { "levelChallengeDatalist": [
+              { "variantID": "02B", "levelDifficulty": 0, "levelResult": { "levelClean": true, "noWounded": false, "withinTime": true, "healthLeft": true }, "isUnlock": true },
+              { "variantID": "02C", "levelDifficulty": 0, "levelResult": { "levelClean": true, "noWounded": false, "withinTime": false, "healthLeft": false }, "isUnlock": true }
+            ] }
+            """);
+        var s = rig.Restart();
+        Assert.True(s.GetLevelUnlock("02C", Difficulty.Normal));
+        // one star on 02C is not enough for the variant after it
+        Assert.False(s.GetLevelUnlock("03A", Difficulty.Normal));
+        rig.Write("levelDataList.json", """
+            { "levelChallengeDatalist": [
+              { "variantID": "02B", "levelDifficulty": 0, "levelResult": { "levelClean": true, "noWounded": false, "withinTime": true, "healthLeft": true }, "isUnlock": true }
+            ] }
+            """);
+        s = rig.Restart();
+        Assert.True(s.GetLevelUnlock("02C", Difficulty.Normal));
+    }
+
+    [Fact]
     public void AReplayKeepsTheBestFlagsAndAddsNewOnes()
     {
         using var rig = new StoreRig();

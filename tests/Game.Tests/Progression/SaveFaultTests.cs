@@ -134,12 +134,12 @@ public class SaveFaultTests(ITestOutputHelper output)
         }
         finally { Machine.MakeReadOnly(rig.Folder, false); }
 
-        // the next change writes itself and the earlier failures
-        s.GetLevelChallenge("01B", Difficulty.Normal);
+        // the next change writes itself and the earlier failures (03C: a level no save of this rig has opened yet)
+        s.GetLevelChallenge("03C", Difficulty.Normal);
         Assert.Empty(s.Saves.PendingWrites);
         var again = rig.Restart();
         Assert.Equal((660, 1), (again.GetCoin(), again.GetGunLv("MachineGun_1301")));
-        Assert.NotNull(again.ChallengeDataList.GetLevelChallengeData("01B", Difficulty.Normal));
+        Assert.NotNull(again.ChallengeDataList.GetLevelChallengeData("03C", Difficulty.Normal));
         Assert.Empty(rig.Corrupt());
     }
 

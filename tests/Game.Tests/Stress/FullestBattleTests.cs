@@ -46,6 +46,8 @@ public class FullestBattleTests
         Assert.True(s.Driver.Killed > 0 && s.Driver.Spawned >= t.Enemies);
         Assert.True(s.Battle.player!.GetComponent<CharaBehaviour>()!.VolleyCount > 0);
         Assert.False(s.Battle.IsPlayerDead);
+        // the level's boss fights among them
+        Assert.NotNull(s.Driver.Boss);
         Assert.False(s.Battle.IsSettled);
         Assert.Equal(multiThreaded, s.Physics.MultiThreaded);
         Assert.DoesNotContain(Log.Snapshot(), l => l.Contains("Exception") || l.StartsWith("stress:"));
