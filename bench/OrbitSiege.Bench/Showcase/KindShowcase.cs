@@ -45,7 +45,7 @@ public static class KindShowcase
 
     static void Shoot(GameData data, string level, EnemyDataSO? kind, string file)
     {
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         world.Random.Reseed(3);
         using var host = new RaylibHost(world, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 60f });
         var boot = GameBootstrap.Start(world, data, level, Difficulty.Normal, LevelRecipe.Full);

@@ -71,7 +71,7 @@ public class VariantWaveTests
         using var fixture = new DataFixture();
         fixture.Edit(GameData.PlanetsFile, r => r["planets"]![0]!["planetVariants"]![0]!.AsObject().Remove("waveList"));
         var data = GameData.Load(fixture.Folder);
-        using var world = new GameWorld();
+        using var world = StandardWorld.Create();
         var host = new HeadlessHost(world, 1f / 60f);
         var boot = GameBootstrap.Start(world, data, "01A", Difficulty.Normal, LevelRecipe.Spine);
         Assert.True(boot.Ok, boot.Error);
