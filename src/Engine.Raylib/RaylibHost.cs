@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using OrbitSiege.Engine.IO;
 using OrbitSiege.Engine.Assets;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Hosting;
@@ -8,13 +9,14 @@ using OrbitSiege.Engine.Input;
 
 namespace OrbitSiege.Engine.Raylib;
 
-/// <summary>The desktop host: a native window that feeds input to the world, ticks it, draws it and plays its sounds.</summary>
+/// <summary>The desktop host: a native window whose devices feed the world's input, and which plays and draws what the
+/// world holds after each tick (the frame loop itself is <see cref="GameHost"/>'s).</summary>
 /// <remarks>
-/// Each frame, in order: input into the engine's input state, <see cref="GameWorld.Tick"/> with the clamped frame time,
-/// audio, then drawing (3D scene, particles, UI). Everything runs on the thread that created the host, which must be
-/// the one that keeps calling it: raylib's GL context belongs to that thread.
+/// Reading input: the devices into the engine's input state, the full-screen toggle. Drawing: audio, then the 3D scene,
+/// particles and UI, then the wait for the target frame rate and any screenshot. Everything runs on the thread that
+/// created the host, which must be the one that keeps calling it: raylib's GL context belongs to that thread.
 /// </remarks>
-public sealed class RaylibHost : IGameHost, IDisposable
+public sealed class RaylibHost : GameHost, IDisposable
 {
     /// <summary>Exit code of a window run that could not open a window.</summary>
     public const int NoDisplayExitCode = 2;
@@ -36,46 +38,16 @@ public sealed class RaylibHost : IGameHost, IDisposable
     /// <summary>The one line a window run prints when <see cref="CheckDisplay"/> found a problem.</summary>
     public static string NoDisplayLine(string problem) => $"no usable OpenGL display: {problem}; use --headless";
 
-    /// <summary>True when a window can be opened here; otherwise says why in one line on stderr and returns false.</summary>
-    public static bool CheckDisplayOrSay()
-    {
-        if (CheckDisplay() is not string problem) return true;
-        Console.Error.WriteLine(NoDisplayLine(problem));
-        return false;
-    }
-
-    /// <summary>Opens the window and runs <paramref name="world"/> until the window closes or the game quits.</summary>
-    /// <returns>
-    /// 0 after a normal run; 2 when there is no display (one line on stderr); 1 when the window's resources could not be
-    /// loaded (the font, the shader) or a requested screenshot could not be written.
-    /// </returns>
-    public static int Run(GameWorld world, RaylibHostOptions? options = null)
-    {
-        options ??= new RaylibHostOptions();
-        if (!CheckDisplayOrSay()) return NoDisplayExitCode;
-        RaylibHost host;
-        try { host = new RaylibHost(world, options); }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException)
-        {
-            Log.Error($"the window could not start: {e.Message}");
-            return 1;
-        }
-        using (host)
-        {
-            while (host.RunFrame()) { }
-            return host.ScreenshotFailed ? 1 : 0;
-        }
-    }
-
     /// <summary>Opens the window. Call <see cref="CheckDisplay"/> first: without a display raylib crashes the process.</summary>
     /// <exception cref="InvalidOperationException">A window is already open, or there is no display.</exception>
-    public RaylibHost(GameWorld world, RaylibHostOptions? options = null)
+    public RaylibHost(GameWorld world, RaylibHostOptions? options = null) : base(world, options?.FixedFrameDelta)
     {
         if (windowOpen) throw new InvalidOperationException("a window is already open");
         if (CheckDisplay() is string problem) throw new InvalidOperationException(NoDisplayLine(problem));
-        World = world;
         this.options = options ??= new RaylibHostOptions();
         if (options.ScreenshotPath != null && options.FixedFrameDelta == null) options.FixedFrameDelta = 1f / 60f;
+        FixedFrameDelta = options.FixedFrameDelta;
+        MaxFrameDelta = options.MaxFrameDelta;
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -118,20 +90,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
         RL.UnloadImage(image);
     }
 
-    public GameWorld World { get; }
-    public bool IsHeadless => false;
-    bool quitRequested;
-    /// <summary>True once the host or the game (<see cref="GameWorld.Quit"/>) asked to stop.</summary>
-    public bool QuitRequested => quitRequested || World.QuitRequested;
-    public void RequestQuit() => quitRequested = true;
-
-    /// <summary>When set, each frame's delta and input come from it (a replay); the window closes when it has no frame left.</summary>
-    public IFrameSource? FrameSource { get; set; }
-
-    /// <summary>Records the cost of each world tick when set.</summary>
-    public FrameStats? Stats { get; set; }
-    /// <summary>Frames run so far.</summary>
-    public long Frames { get; private set; }
+    public override bool IsHeadless => false;
     /// <summary>Milliseconds the last frame spent drawing (from the start of the 3D pass to the buffer swap).</summary>
     public double LastDrawMs { get; private set; }
     /// <summary>Objects and triangles the last frame drew, and objects it culled.</summary>
@@ -148,12 +107,9 @@ public sealed class RaylibHost : IGameHost, IDisposable
     public int ScreenWidth => RL.GetScreenWidth();
     public int ScreenHeight => RL.GetScreenHeight();
 
-    public bool RunFrame()
+    protected override bool ReadInput()
     {
-        if (disposed) return false;
-        if (QuitRequested || RL.WindowShouldClose()) return false;
-        float delta = options.FixedFrameDelta ?? Math.Clamp(RL.GetFrameTime(), 0f, options.MaxFrameDelta);
-
+        if (disposed || RL.WindowShouldClose()) return false;
         input.Feed(World.System<InputSystem>(), RL.GetScreenWidth(), RL.GetScreenHeight());
         var window = WindowState.Of(World);
         if (input.FullscreenToggle) window.WantFullscreen = !window.WantFullscreen;
@@ -164,13 +120,13 @@ public sealed class RaylibHost : IGameHost, IDisposable
             fullscreen = !fullscreen;
         }
         window.Report(fullscreen, RL.GetScreenWidth(), RL.GetScreenHeight());
-        // a replay ignores the devices' writes (the window still toggles full screen) and brings its own deltas
-        if (FrameSource != null && !FrameSource.NextFrame(World, out delta)) return false;
+        // a replay then writes its own input over the devices' (the window still toggles full screen)
+        return true;
+    }
 
-        if (Stats != null) Stats.Measure(World, delta);
-        else World.Tick(delta);
+    protected override double? Draw()
+    {
         audio.Update(World);
-
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         drawWatch.Restart();
         RL.BeginDrawing();
@@ -178,8 +134,6 @@ public sealed class RaylibHost : IGameHost, IDisposable
         ui.Draw(World);
         RL.EndDrawing();
         LastDrawMs = drawWatch.Elapsed.TotalMilliseconds;
-        Stats?.RecordDraw(LastDrawMs);
-        Frames++;
         WaitForFrame();
 
         if (options.ScreenshotPath != null && Frames >= options.AfterFrames)
@@ -187,7 +141,7 @@ public sealed class RaylibHost : IGameHost, IDisposable
             SaveScreenshot(options.ScreenshotPath);
             RequestQuit();
         }
-        return !QuitRequested;
+        return LastDrawMs;
     }
 
     double frameEnd;

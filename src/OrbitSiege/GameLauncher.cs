@@ -88,7 +88,7 @@ public static class GameLauncher
             BotSkill = o.Autoplay ? BotSkillModel.Name(o.BotSkill) : replay != null ? ReplayRun.BotSkill(replay) : null,
         };
         var stats = new FrameStats();
-        IGameHost host = o.Headless
+        GameHost host = o.Headless
             ? new HeadlessHost(world)
             : new RaylibHost(world, new RaylibHostOptions
             {
@@ -157,7 +157,7 @@ public static class GameLauncher
 
     /// <param name="stopAfter">Battles to see over before the run stops; null runs until the limit or the window closes.</param>
     /// <param name="copy">A replay's copy of its saves, whose signals end the loop so the copy goes with the run.</param>
-    static string Loop(IGameHost host, GameSession session, double limit, int? stopAfter, ReplayRun.SavesCopy? copy)
+    static string Loop(GameHost host, GameSession session, double limit, int? stopAfter, ReplayRun.SavesCopy? copy)
     {
         var world = host.World;
         double overAt = -1;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using OrbitSiege.Engine.IO;
 using OrbitSiege.Engine.Replays;
 using OrbitSiege.Game.Autoplay;
 using OrbitSiege.Game.Data;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.IO;
 using OrbitSiege.Engine.UI;
 using OrbitSiege.Game.Data;
 

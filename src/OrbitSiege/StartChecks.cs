@@ -1,5 +1,5 @@
+using OrbitSiege.Engine.IO;
 using OrbitSiege.Engine.Assets;
-using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Game.Content;
 using OrbitSiege.Game.Data;

@@ -4,43 +4,16 @@ namespace OrbitSiege.Engine.Hosting;
 
 /// <summary>Runs the world's frame loop with a fixed frame delta, no window and no sound.</summary>
 /// <remarks>Used by tests, <c>--headless</c>, autoplay and benchmarks; frames run as fast as the machine allows.</remarks>
-public sealed class HeadlessHost : IGameHost
+public sealed class HeadlessHost : GameHost
 {
-    public HeadlessHost(GameWorld? world = null, float frameDelta = 1f / 60f)
-    {
-        World = world ?? StandardWorld.Create();
-        FrameDelta = frameDelta;
-    }
+    public HeadlessHost(GameWorld? world = null, float frameDelta = 1f / 60f) : base(world ?? StandardWorld.Create(), frameDelta) { }
 
-    public GameWorld World { get; }
-    public bool IsHeadless => true;
+    public override bool IsHeadless => true;
     /// <summary>Real seconds each frame pretends to take.</summary>
-    public float FrameDelta { get; set; }
-    bool quitRequested;
-    /// <summary>True once the host or the game (<see cref="GameWorld.Quit"/>) asked to stop.</summary>
-    public bool QuitRequested => quitRequested || World.QuitRequested;
-    public FrameStats? Stats { get; set; }
-
-    public void RequestQuit() => quitRequested = true;
-
-    /// <summary>When set, each frame's delta and input come from it (a replay); the host quits when it has no frame left.</summary>
-    public IFrameSource? FrameSource { get; set; }
-
-    public bool RunFrame()
-    {
-        if (QuitRequested) return false;
-        Frame();
-        return !QuitRequested;
-    }
+    public float FrameDelta { get => FixedFrameDelta!.Value; set => FixedFrameDelta = value; }
 
     /// <summary>Runs one frame, quit requested or not.</summary>
-    public void Frame()
-    {
-        float delta = FrameDelta;
-        if (FrameSource != null && !FrameSource.NextFrame(World, out delta)) { RequestQuit(); return; }
-        if (Stats != null) Stats.Measure(World, delta);
-        else World.Tick(delta);
-    }
+    public void Frame() => Step();
 
     public void RunFrames(int frames)
     {

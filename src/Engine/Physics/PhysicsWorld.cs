@@ -335,12 +335,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.body = null;
             c.attached = rb;
             c.ownsBody = false;
-            c.shape = shape;
-            c.inTree = false;
-            colliderOf[shape] = c;
-            c.layer = LayerOf(c.SceneObject);
-            c.trigger = c.IsTrigger;
-            c.live = c.ComputeLive();
+            Bind(c, shape, inTree: false);
             return;
         }
         if (rb != null)
@@ -370,15 +365,21 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.lastPosition = framePos;
             c.lastRotation = frameRot;
         }
+        Bind(c, shape, inTree: true);
+        colliders.Add(c);
+        SetInTree(c, c.IsActiveAndEnabled);
+        posesDirty = true;
+    }
+
+    // the end of every binding, with or without a Jitter body: the shape answers for the collider from now on
+    void Bind(Collider c, RigidBodyShape shape, bool inTree)
+    {
         c.shape = shape;
-        c.inTree = true;
+        c.inTree = inTree;
         colliderOf[shape] = c;
         c.layer = LayerOf(c.SceneObject);
         c.trigger = c.IsTrigger;
         c.live = c.ComputeLive();
-        colliders.Add(c);
-        SetInTree(c, c.IsActiveAndEnabled);
-        posesDirty = true;
     }
 
     void Detach(Collider c)

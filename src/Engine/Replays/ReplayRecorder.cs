@@ -1,6 +1,6 @@
 using System.Text;
+using OrbitSiege.Engine.IO;
 using OrbitSiege.Engine.Core;
-using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.UI;
 

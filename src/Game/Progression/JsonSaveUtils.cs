@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using OrbitSiege.Engine.Core;
-using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.IO;
 using OrbitSiege.Engine.UI;
 

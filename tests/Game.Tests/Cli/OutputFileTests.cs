@@ -1,4 +1,4 @@
-using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.IO;
 
 namespace OrbitSiege.Game.Tests.Cli;
 

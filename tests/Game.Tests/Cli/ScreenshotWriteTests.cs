@@ -16,7 +16,7 @@ public class ScreenshotWriteTests
         foreach (var target in new[] { "link", "file/shot.png" })
         {
             using var world = StandardWorld.Create();
-            int code = RaylibHost.Run(world, new RaylibHostOptions { Width = 320, Height = 180, ScreenshotPath = Path.Combine(folder.Root, target), AfterFrames = 2, Mute = true });
+            int code = WindowRun.ToEnd(world, new RaylibHostOptions { Width = 320, Height = 180, ScreenshotPath = Path.Combine(folder.Root, target), AfterFrames = 2, Mute = true });
             Assert.Equal(1, code);
             Assert.Equal(folder.Before, folder.Listing());
         }
@@ -28,7 +28,7 @@ public class ScreenshotWriteTests
         using var folder = new CliFolder();
         using var world = StandardWorld.Create();
         string shot = Path.Combine(folder.Root, "file");
-        Assert.Equal(0, RaylibHost.Run(world, new RaylibHostOptions { Width = 320, Height = 180, ScreenshotPath = shot, AfterFrames = 2, Mute = true }));
+        Assert.Equal(0, WindowRun.ToEnd(world, new RaylibHostOptions { Width = 320, Height = 180, ScreenshotPath = shot, AfterFrames = 2, Mute = true }));
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(shot)[..4]);
     }
 }

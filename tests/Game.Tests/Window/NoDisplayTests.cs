@@ -1,6 +1,6 @@
-using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Raylib;
+using OrbitSiege.Game.Tests.Cli;
 
 namespace OrbitSiege.Game.Tests.Window;
 
@@ -14,22 +14,19 @@ public class NoDisplayTests
     public void WindowRunWithoutADisplayPrintsOneLineAndReturnsTwo(string? display, string reason)
     {
         var saved = Environment.GetEnvironmentVariable("DISPLAY");
-        var savedError = Console.Error;
-        var error = new StringWriter();
         try
         {
             Environment.SetEnvironmentVariable("DISPLAY", display);
-            Console.SetError(error);
-            using var world = StandardWorld.Create();
-            int code = RaylibHost.Run(world, new RaylibHostOptions());
+            using var folder = new CliFolder();
+            var (code, error, _) = folder.Run(["--data-dir", "{d}/saves"]);
             Assert.Equal(2, code);
+            Assert.Equal($"no usable OpenGL display: {reason}; use --headless{Environment.NewLine}", error);
+            // a host asked for anyway refuses before raylib is touched
+            using var world = StandardWorld.Create();
+            var refused = Assert.Throws<InvalidOperationException>(() => new RaylibHost(world));
+            Assert.Equal($"no usable OpenGL display: {reason}; use --headless", refused.Message);
             Assert.Equal(0, world.Clock.FrameCount);
         }
-        finally
-        {
-            Console.SetError(savedError);
-            Environment.SetEnvironmentVariable("DISPLAY", saved);
-        }
-        Assert.Equal($"no usable OpenGL display: {reason}; use --headless{Environment.NewLine}", error.ToString());
+        finally { Environment.SetEnvironmentVariable("DISPLAY", saved); }
     }
 }

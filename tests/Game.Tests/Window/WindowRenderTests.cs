@@ -162,7 +162,7 @@ public class WindowRenderTests : IDisposable
     {
         var (world, _, _, _) = KnownScene();
         string shot = Path.Combine(dir, "sub", "run.png");
-        int code = RaylibHost.Run(world, new RaylibHostOptions { Width = 640, Height = 360, ScreenshotPath = shot, AfterFrames = 5, Mute = true });
+        int code = WindowRun.ToEnd(world, new RaylibHostOptions { Width = 640, Height = 360, ScreenshotPath = shot, AfterFrames = 5, Mute = true });
         Assert.Equal(0, code);
         Assert.Equal(5, world.Clock.FrameCount);
         var image = RL.LoadImage(shot);

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace OrbitSiege.Engine.Hosting;
+namespace OrbitSiege.Engine.IO;
 
 /// <summary>Files a run writes for its caller (reports, screenshots, recordings): checked before the run, written whole or not at all.</summary>
 /// <remarks>
