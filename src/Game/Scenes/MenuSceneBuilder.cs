@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitSiege.Game.UI;
 using OrbitSiege.Engine.Assets;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Input;
@@ -53,8 +54,8 @@ public static class MenuSceneBuilder
     public static MainUIManager BuildViewManager(Scene scene)
     {
         MenuViews.Register(scene.World.System<AssetLoader>());
-        var top = Canvas.Create(scene.World, "TopCanvas", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.TopSortOrder);
-        var canvas = Canvas.Create(scene.World, "MainUI", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.SortOrder);
+        var top = Canvas.Create(scene.World, "TopCanvas", UIPalette.ReferenceResolution, 0.5f, MenuStyle.TopSortOrder);
+        var canvas = Canvas.Create(scene.World, "MainUI", UIPalette.ReferenceResolution, 0.5f, MenuStyle.SortOrder);
         canvas.SceneObject.SetActive(false);
         var manager = canvas.SceneObject.AddComponent<MainUIManager>();
         manager.topCanvas = top.Transform;

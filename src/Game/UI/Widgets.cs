@@ -9,8 +9,6 @@ namespace OrbitSiege.Game.UI;
 /// <remarks>Each call makes one widget under <c>parent</c> and returns it; colours and sizes are the caller's.</remarks>
 public static class Widgets
 {
-    /// <summary>Ink of button labels unless the caller picks another.</summary>
-    public static readonly Vector4 Ink = new(0.96f, 0.97f, 1f, 1f);
     /// <summary>Corners of a button made by <see cref="Button"/>.</summary>
     public const float ButtonRadius = 20f;
     /// <summary>Size of a button label.</summary>
@@ -50,7 +48,7 @@ public static class Widgets
         var button = r.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick += onClick;
-        var text = Label("Label", r.Transform, label, ButtonFontSize, Ink);
+        var text = Label("Label", r.Transform, label, ButtonFontSize, UIPalette.Ink);
         text.Rect.Stretch();
         return r;
     }

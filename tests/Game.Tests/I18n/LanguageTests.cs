@@ -141,8 +141,8 @@ public class LanguageSwitchTests
     {
         using var world = StandardWorld.Create();
         var holder = new SceneObject(world, "Holder");
-        var text = Widgets.Label("L", holder.Transform, LocText.Of("pause.title"), 30, Widgets.Ink);
-        var composed = Widgets.Label("C", holder.Transform, LocText.Of(l => l.Format("hud.wave", 2, 5)), 30, Widgets.Ink);
+        var text = Widgets.Label("L", holder.Transform, LocText.Of("pause.title"), 30, UIPalette.Ink);
+        var composed = Widgets.Label("C", holder.Transform, LocText.Of(l => l.Format("hud.wave", 2, 5)), 30, UIPalette.Ink);
         Assert.Equal(("暂停", "波次： 02 / 05"), (text.Value, composed.Value));
         LocalText.Bind(text, "42");
         Locale.Of(world).Switch(Language.En);

@@ -4,6 +4,7 @@ using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.UI;
+using OrbitSiege.Game.Autoplay;
 using OrbitSiege.Game.Battle;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Progression;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitSiege.Game.UI;
 using OrbitSiege.Engine.Assets;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Hosting;
@@ -42,9 +43,9 @@ public class ViewStackTests
                 Loader.Register(key, new Template(key, o => { MenuStyle.Root(o); o.AddComponent<ProbeView>(); }));
             Loader.Register("Bare", new Template("Bare", o => MenuStyle.Root(o)));
             MenuViews.Register(Loader);
-            var top = Canvas.Create(World, "TopCanvas", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.TopSortOrder);
+            var top = Canvas.Create(World, "TopCanvas", UIPalette.ReferenceResolution, 0.5f, MenuStyle.TopSortOrder);
             Top = top.Transform;
-            var canvas = Canvas.Create(World, "MainUI", MenuStyle.ReferenceResolution, 0.5f, MenuStyle.SortOrder);
+            var canvas = Canvas.Create(World, "MainUI", UIPalette.ReferenceResolution, 0.5f, MenuStyle.SortOrder);
             canvas.SceneObject.SetActive(false);
             Manager = canvas.SceneObject.AddComponent<MainUIManager>();
             Manager.topCanvas = Top;

@@ -48,9 +48,9 @@ public static class PolicyPanelLayout
 
         var card = Widgets.Box("Card", dim.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(1100, 640), Card, 30);
         var t = card.Transform;
-        var title = Widgets.Label("Title", t, Title, 56, BattleHud.Gold);
+        var title = Widgets.Label("Title", t, Title, 56, UIPalette.Gold);
         title.Rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -40), new Vector2(0, 90));
-        var message = Widgets.Label("Message", t, Message, 34, BattleHud.Ink);
+        var message = Widgets.Label("Message", t, Message, 34, UIPalette.Ink);
         message.Wrap = true;
         message.Rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -140), new Vector2(-120, 130));
         Widgets.Button("UserAgreement", t, new Vector2(-330, -50), new Vector2(300, 80), UserAgreementLabel, Link, panel.CallUserAgreement);

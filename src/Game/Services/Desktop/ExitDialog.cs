@@ -30,7 +30,7 @@ public sealed class ExitDialog : Component
         var dialog = page.SceneObject.AddComponent<ExitDialog>();
         dialog.answer = answer;
         var card = Widgets.Box("Card", page.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(760, 380), Card, 28);
-        var text = Widgets.Label("Message", card.Transform, LocText.Of("exit.message"), 52, BattleHud.Ink);
+        var text = Widgets.Label("Message", card.Transform, LocText.Of("exit.message"), 52, UIPalette.Ink);
         text.Rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -50), new Vector2(0, 120));
         var confirm = Widgets.Button("Confirm", card.Transform, new Vector2(-170, -100), new Vector2(260, 96), LocText.Of("exit.confirm"), Red, () => dialog.Answer(LocalAccountService.ExitConfirmed));
         var cancel = Widgets.Button("Cancel", card.Transform, new Vector2(170, -100), new Vector2(260, 96), LocText.Of("exit.cancel"), Grey, () => dialog.Answer(LocalAccountService.ExitCancelled));

@@ -61,7 +61,7 @@ public sealed class PhoneScreen : Component
     {
         Log.Info($"toast: {text}");
         var box = Widgets.Box("Toast", toastLayer, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Math.Clamp(text.Length * 34 + 80, 240, 1500), 84), ToastBack, 42);
-        var label = Widgets.Label("Text", box.Transform, text, 34, BattleHud.Ink);
+        var label = Widgets.Label("Text", box.Transform, text, 34, UIPalette.Ink);
         label.Rect.Stretch();
         toasts.Add(new ShownToast { Obj = box.SceneObject, Text = text, Left = seconds });
         Layout();

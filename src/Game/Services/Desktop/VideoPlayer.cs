@@ -51,16 +51,16 @@ public sealed class VideoPlayer : Component
     {
         var screen = Widgets.Box("Film", t, new Vector2(0.5f), new Vector2(0, 20), new Vector2(1500, 780), Film, 24);
         film = screen.SceneObject.GetComponent<Image>()!;
-        var title = Widgets.Label("Title", screen.Transform, LocText.Of("video.title"), 96, BattleHud.Ink);
+        var title = Widgets.Label("Title", screen.Transform, LocText.Of("video.title"), 96, UIPalette.Ink);
         title.Rect.Stretch();
-        var hint = Widgets.Label("Hint", screen.Transform, LocText.Of("video.hint"), 34, BattleHud.Ink);
+        var hint = Widgets.Label("Hint", screen.Transform, LocText.Of("video.hint"), 34, UIPalette.Ink);
         hint.Rect.SetAnchors(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0)).Place(new Vector2(0, 60), new Vector2(0, 60));
         var track = Widgets.Box("Track", t, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1500, 18), CloseGrey, 9);
         var fill = Widgets.Box("Fill", track.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(1500, 18), Bar, 9, new Vector2(0, 0.5f));
         progress = fill.SceneObject.GetComponent<Image>()!;
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillAmount = 0f;
-        countdown = Widgets.Label("Countdown", t, "", 40, BattleHud.Gold);
+        countdown = Widgets.Label("Countdown", t, "", 40, UIPalette.Gold);
         countdown.Rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1)).Place(new Vector2(60, -40), new Vector2(420, 70));
         var close = Widgets.Button("Close", t, Vector2.Zero, new Vector2(200, 84), LocText.Of("common.close"), CloseGrey, OnClose);
         close.SetAnchors(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1)).Place(new Vector2(-50, -36), new Vector2(200, 84));

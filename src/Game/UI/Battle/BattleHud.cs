@@ -15,15 +15,8 @@ namespace OrbitSiege.Game.UI.Battle;
 /// </remarks>
 public static class BattleHud
 {
-    public static readonly Vector2 ReferenceResolution = new(1920, 1080);
     /// <summary>Draws over the sticks' canvas (order 0).</summary>
     public const int SortOrder = 10;
-
-    internal static readonly Vector4 PanelDark = new(0.06f, 0.07f, 0.11f, 0.62f);
-    internal static readonly Vector4 Ink = new(0.96f, 0.97f, 1f, 1f);
-    internal static readonly Vector4 Shade = new(0.03f, 0.03f, 0.06f, 0.85f);
-    internal static readonly Vector4 Gold = new(1f, 0.8f, 0.25f, 1f);
-    internal static readonly Vector4 ButtonBlue = new(0.2f, 0.46f, 0.9f, 1f);
 
     /// <summary>Health colours, tested in order: red up to 30 %, yellow up to 60 %, green above.</summary>
     public static List<HpCol> DefaultHpColours() =>
@@ -45,7 +38,7 @@ public static class BattleHud
     /// <summary>Builds the whole interface under a canvas of its own and returns its manager (activated at the end, all fields set).</summary>
     public static UIManager Build(GameWorld world)
     {
-        var canvas = Canvas.Create(world, "BattleHUD", ReferenceResolution, 0.5f, SortOrder);
+        var canvas = Canvas.Create(world, "BattleHUD", UIPalette.ReferenceResolution, 0.5f, SortOrder);
         var root = canvas.SceneObject;
         root.SetActive(false);
         var ui = new UIManager
@@ -85,10 +78,10 @@ public static class BattleHud
 
     static void BuildHealth(UIManager ui, Transform t)
     {
-        var panel = Widgets.Box("HealthPanel", t, new Vector2(0, 1), new Vector2(36, -32), new Vector2(600, 78), PanelDark, 16, pivot: new Vector2(0, 1));
+        var panel = Widgets.Box("HealthPanel", t, new Vector2(0, 1), new Vector2(36, -32), new Vector2(600, 78), UIPalette.PanelDark, 16, pivot: new Vector2(0, 1));
         var badge = Widgets.Box("HpBadge", panel.Transform, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(62, 52),
             new Vector4(0.86f, 0.22f, 0.26f, 1f), 12, pivot: new Vector2(0, 0.5f));
-        Widgets.Label("HpLabel", badge.Transform, "HP", 30, Ink).Rect.Stretch();
+        Widgets.Label("HpLabel", badge.Transform, "HP", 30, UIPalette.Ink).Rect.Stretch();
 
         var barRect = UIRect.Create("HealthBar", panel.Transform).SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f))
             .Place(new Vector2(90, 0), new Vector2(492, 40));
@@ -109,22 +102,22 @@ public static class BattleHud
         slider.Value = 100;
         ui.playerHealthBar = slider;
         ui.playerHealthImg = fillImage;
-        var text = Widgets.Label("HealthText", barRect.Transform, "100 / 100", 28, Ink);
+        var text = Widgets.Label("HealthText", barRect.Transform, "100 / 100", 28, UIPalette.Ink);
         text.Rect.Stretch();
         ui.playerHealthText = text;
     }
 
     static void BuildClockAndWaves(UIManager ui, Transform t)
     {
-        var clockPanel = Widgets.Box("ClockPanel", t, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(300, 74), PanelDark, 18, pivot: new Vector2(0.5f, 1));
-        var clock = Widgets.Label("CountTime", clockPanel.Transform, "00:00:00", 46, Ink);
+        var clockPanel = Widgets.Box("ClockPanel", t, new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(300, 74), UIPalette.PanelDark, 18, pivot: new Vector2(0.5f, 1));
+        var clock = Widgets.Label("CountTime", clockPanel.Transform, "00:00:00", 46, UIPalette.Ink);
         clock.Rect.Stretch();
         ui.countTimeText = clock;
 
         var waves = UIRect.Create("WaveInfo", t).SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1))
             .Place(new Vector2(0, -112), new Vector2(560, 60));
         var wavesBack = waves.SceneObject.AddComponent<Image>();
-        wavesBack.Color = PanelDark with { W = 0.45f };
+        wavesBack.Color = UIPalette.PanelDark with { W = 0.45f };
         wavesBack.CornerRadius = 14;
         wavesBack.RaycastTarget = false;
         ui.waveInfoCanvas = waves.SceneObject.AddComponent<CanvasGroup>();
@@ -139,9 +132,9 @@ public static class BattleHud
 
     static void BuildCoinsAndPause(UIManager ui, Transform t)
     {
-        var pause = Widgets.Box("PauseButton", t, Vector2.One, new Vector2(-32, -32), new Vector2(78, 78), PanelDark with { W = 0.8f }, 18, pivot: Vector2.One);
-        var bar1 = Widgets.Box("Bar", pause.Transform, new Vector2(0.5f), new Vector2(-11, 0), new Vector2(12, 36), Ink, 3);
-        var bar2 = Widgets.Box("Bar", pause.Transform, new Vector2(0.5f), new Vector2(11, 0), new Vector2(12, 36), Ink, 3);
+        var pause = Widgets.Box("PauseButton", t, Vector2.One, new Vector2(-32, -32), new Vector2(78, 78), UIPalette.PanelDark with { W = 0.8f }, 18, pivot: Vector2.One);
+        var bar1 = Widgets.Box("Bar", pause.Transform, new Vector2(0.5f), new Vector2(-11, 0), new Vector2(12, 36), UIPalette.Ink, 3);
+        var bar2 = Widgets.Box("Bar", pause.Transform, new Vector2(0.5f), new Vector2(11, 0), new Vector2(12, 36), UIPalette.Ink, 3);
         bar1.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         bar2.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         var pauseButton = pause.SceneObject.AddComponent<Button>();
@@ -150,12 +143,12 @@ public static class BattleHud
         pause.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
         ui.pauseButton = pauseButton;
 
-        var coins = Widgets.Box("CoinPanel", t, Vector2.One, new Vector2(-130, -32), new Vector2(240, 78), PanelDark, 18, pivot: Vector2.One);
-        var star = Widgets.Box("CoinIcon", coins.Transform, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(50, 50), Gold, 25, pivot: new Vector2(0, 0.5f));
+        var coins = Widgets.Box("CoinPanel", t, Vector2.One, new Vector2(-130, -32), new Vector2(240, 78), UIPalette.PanelDark, 18, pivot: Vector2.One);
+        var star = Widgets.Box("CoinIcon", coins.Transform, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(50, 50), UIPalette.Gold, 25, pivot: new Vector2(0, 0.5f));
         star.SceneObject.GetComponent<Image>()!.Sprite = "builtin:circle";
         var core = Widgets.Box("Shine", star.Transform, new Vector2(0.5f), new Vector2(-6, 6), new Vector2(16, 16), new Vector4(1f, 0.97f, 0.8f, 1f), 8);
         core.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-        var coinText = Widgets.Label("CoinText", coins.Transform, "0", 40, Gold);
+        var coinText = Widgets.Label("CoinText", coins.Transform, "0", 40, UIPalette.Gold);
         coinText.Alignment = TextAlignment.MiddleLeft;
         coinText.Rect.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f)).Place(new Vector2(80, 0), new Vector2(-96, 0));
         ui.coinText = coinText;
@@ -165,7 +158,7 @@ public static class BattleHud
     {
         var holder = UIRect.Create("Combo", t).SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f))
             .Place(new Vector2(-60, 170), new Vector2(260, 150));
-        var combo = Widgets.Label("ComboText", holder.Transform, "0", 92, Ink);
+        var combo = Widgets.Label("ComboText", holder.Transform, "0", 92, UIPalette.Ink);
         combo.Rect.SetAnchors(new Vector2(0, 0.3f), Vector2.One).Place(Vector2.Zero, Vector2.Zero);
         combo.Alignment = TextAlignment.MiddleRight;
         ui.comboText = combo;
@@ -178,10 +171,10 @@ public static class BattleHud
     {
         var panel = UIRect.Create("DrawCardPanel", t).Stretch();
         var dim = panel.SceneObject.AddComponent<Image>();
-        dim.Color = Shade with { W = 0.72f }; // also catches every tap meant for the battle behind
+        dim.Color = UIPalette.Shade with { W = 0.72f }; // also catches every tap meant for the battle behind
         ui.drawCardIntf = panel.SceneObject;
 
-        var title = Widgets.Label("Title", panel.Transform, LocText.Of("cards.title"), 56, Gold);
+        var title = Widgets.Label("Title", panel.Transform, LocText.Of("cards.title"), 56, UIPalette.Gold);
         // below the wave and enemy counters, which stay readable through the dim
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -178), new Vector2(900, 80));
 
@@ -190,7 +183,7 @@ public static class BattleHud
 
         var row = UIRect.Create("Buttons", panel.Transform).SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0))
             .Place(new Vector2(0, 70), new Vector2(1200, 110));
-        var redraw = Widgets.Button("RedrawButton", row.Transform, new Vector2(-300, 0), new Vector2(260, 96), LocText.Of("cards.redraw"), ButtonBlue, ui.CallReDraw);
+        var redraw = Widgets.Button("RedrawButton", row.Transform, new Vector2(-300, 0), new Vector2(260, 96), LocText.Of("cards.redraw"), UIPalette.ButtonBlue, ui.CallReDraw);
         ui.redrawButtonText = Counter(redraw);
         var upgrade = Widgets.Button("UpgradeButton", row.Transform, new Vector2(0, 0), new Vector2(260, 96), LocText.Of("cards.upgrade"), new Vector4(0.55f, 0.3f, 0.9f, 1f), ui.CallUpgrade);
         ui.upgradeButtonText = Counter(upgrade);
@@ -216,13 +209,13 @@ public static class BattleHud
     {
         var panel = UIRect.Create("PausePanel", t).Stretch();
         var dim = panel.SceneObject.AddComponent<Image>();
-        dim.Color = Shade with { W = 0.7f };
+        dim.Color = UIPalette.Shade with { W = 0.7f };
         ui.pauseIntf = panel.SceneObject;
-        var card = Widgets.Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 620), new Vector4(0.1f, 0.12f, 0.18f, 0.96f), 28);
-        var title = Widgets.Label("Title", card.Transform, LocText.Of("pause.title"), 60, Ink);
+        var card = Widgets.Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 620), UIPalette.Window, 28);
+        var title = Widgets.Label("Title", card.Transform, LocText.Of("pause.title"), 60, UIPalette.Ink);
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -40), new Vector2(400, 80));
         Widgets.Button("ResumeButton", card.Transform, new Vector2(0, 110), new Vector2(400, 96), LocText.Of("pause.resume"), new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CallResumeGame);
-        Widgets.Button("RestartButton", card.Transform, new Vector2(0, -10), new Vector2(400, 96), LocText.Of("common.restart"), ButtonBlue, () => ui.CallReStartGame(0));
+        Widgets.Button("RestartButton", card.Transform, new Vector2(0, -10), new Vector2(400, 96), LocText.Of("common.restart"), UIPalette.ButtonBlue, () => ui.CallReStartGame(0));
         Widgets.Button("ExitButton", card.Transform, new Vector2(0, -130), new Vector2(400, 96), LocText.Of("common.toMenu"), new Vector4(0.8f, 0.3f, 0.3f, 1f), () => ui.CallExitGame(0));
         Widgets.Button("AudioButton", card.Transform, new Vector2(0, -240), new Vector2(400, 80), LocText.Of("pause.audio"), new Vector4(0.3f, 0.33f, 0.42f, 1f), ui.CallAudioSetting);
     }
@@ -240,13 +233,13 @@ public static class BattleHud
         var icon = Widgets.Box("Icon", inner.Transform, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(150, 150), Vector4.One, 75, pivot: new Vector2(0.5f, 1));
         var iconImage = icon.SceneObject.GetComponent<Image>()!;
         iconImage.RaycastTarget = false;
-        var glyph = Widgets.Label("Glyph", icon.Transform, "?", 84, Ink);
+        var glyph = Widgets.Label("Glyph", icon.Transform, "?", 84, UIPalette.Ink);
         glyph.Rect.Stretch();
         glyph.Outline = true;
         glyph.OutlineColor = new Vector4(0, 0, 0, 0.35f);
-        var name = Widgets.Label("Name", inner.Transform, "", 38, Gold);
+        var name = Widgets.Label("Name", inner.Transform, "", 38, UIPalette.Gold);
         name.Rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -206), new Vector2(-24, 56));
-        var detail = Widgets.Label("Detail", inner.Transform, "", 30, Ink);
+        var detail = Widgets.Label("Detail", inner.Transform, "", 30, UIPalette.Ink);
         detail.Wrap = true;
         detail.Rect.SetAnchors(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0)).Place(new Vector2(0, 40), new Vector2(-40, 170));
         var ui = obj.AddComponent<CardUI>();

@@ -91,7 +91,7 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
         get
         {
             var bm = BattleManager.Instance;
-            return bm != null && BattleLinks.Alive(bm.playerStats) ? bm.playerStats : null;
+            return bm != null && Liveness.IsAlive(bm.playerStats) ? bm.playerStats : null;
         }
     }
 

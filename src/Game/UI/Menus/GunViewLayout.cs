@@ -50,7 +50,7 @@ public static class GunViewLayout
         var panel = UIRect.Create("GunView", parent).SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f))
             .Place(new Vector2(LeavePosX, 0), PanelSize);
         var back = panel.SceneObject.AddComponent<Image>();
-        back.Color = MenuStyle.Window with { W = 0.94f };
+        back.Color = UIPalette.Window with { W = 0.94f };
         back.CornerRadius = 30;
         back.RaycastTarget = true; // taps on the panel stay on it
         var t = panel.Transform;
@@ -72,7 +72,7 @@ public static class GunViewLayout
         view.powerTotal = PowerTotal;
         view.speedTotal = SpeedTotal;
 
-        var name = Widgets.Label("GunName", t, "", 54, MenuStyle.Gold);
+        var name = Widgets.Label("GunName", t, "", 54, UIPalette.Gold);
         name.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -340), new Vector2(760, 72));
         view.gunNameText = name;
 
@@ -88,10 +88,10 @@ public static class GunViewLayout
 
         var cost = UIRect.Create("Cost", t).SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0))
             .Place(new Vector2(0, 164), new Vector2(400, 70));
-        var coin = Widgets.Box("CoinIcon", cost.Transform, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(52, 52), MenuStyle.Gold, 26,
+        var coin = Widgets.Box("CoinIcon", cost.Transform, new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(52, 52), UIPalette.Gold, 26,
             pivot: new Vector2(0, 0.5f));
         coin.SceneObject.GetComponent<Image>()!.Sprite = "builtin:circle";
-        var coinText = Widgets.Label("UpgradeCoin", cost.Transform, "0", 46, MenuStyle.Gold);
+        var coinText = Widgets.Label("UpgradeCoin", cost.Transform, "0", 46, UIPalette.Gold);
         coinText.Alignment = TextAlignment.MiddleLeft;
         coinText.Rect.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0, 0.5f)).Place(new Vector2(130, 0), new Vector2(-130, 0));
         view.upgradeCoinText = coinText;
@@ -119,7 +119,7 @@ public static class GunViewLayout
     {
         var row = UIRect.Create(name, parent).SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1))
             .Place(new Vector2(0, y), new Vector2(760, 60));
-        var text = Widgets.Label("Label", row.Transform, label, 34, MenuStyle.Muted);
+        var text = Widgets.Label("Label", row.Transform, label, 34, UIPalette.Muted);
         text.Alignment = TextAlignment.MiddleLeft;
         text.Rect.SetAnchors(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f)).Place(Vector2.Zero, new Vector2(110, 0));
 
@@ -138,7 +138,7 @@ public static class GunViewLayout
         slider.Interactable = false; // a display, not a control
         slider.FillRect = fill;
 
-        var value = Widgets.Label("Value", row.Transform, "0", 38, MenuStyle.Ink);
+        var value = Widgets.Label("Value", row.Transform, "0", 38, UIPalette.Ink);
         value.Alignment = TextAlignment.MiddleRight;
         value.Rect.SetAnchors(new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f)).Place(Vector2.Zero, new Vector2(100, 0));
         return (slider, value);
@@ -160,11 +160,11 @@ public static class GunViewLayout
         BuildSilhouettes(gun.Transform);
 
         var gear = Widgets.Box("CurGear", inner.Transform, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(130, 40),
-            MenuStyle.Go, 12, pivot: new Vector2(0.5f, 0));
-        Widgets.Label("Text", gear.Transform, EquippedLabel, 26, MenuStyle.Ink).Rect.Stretch();
+            UIPalette.Go, 12, pivot: new Vector2(0.5f, 0));
+        Widgets.Label("Text", gear.Transform, EquippedLabel, 26, UIPalette.Ink).Rect.Stretch();
         var locked = Widgets.Box("IsUnlock", inner.Transform, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(130, 40),
-            MenuStyle.Locked, 12, pivot: new Vector2(0.5f, 0));
-        Widgets.Label("Text", locked.Transform, LockedLabel, 26, MenuStyle.Ink).Rect.Stretch();
+            UIPalette.Locked, 12, pivot: new Vector2(0.5f, 0));
+        Widgets.Label("Text", locked.Transform, LockedLabel, 26, UIPalette.Ink).Rect.Stretch();
         var lockMark = BuildLock(inner.Transform);
 
         var shadow = UIRect.Create("Shadow", obj.Transform).Stretch();
@@ -193,10 +193,10 @@ public static class GunViewLayout
     static SceneObject BuildLock(Transform parent)
     {
         var holder = UIRect.Create("Lock", parent).SetAnchors(Vector2.One, Vector2.One, Vector2.One).Place(new Vector2(-8, -8), new Vector2(44, 52));
-        var shackle = Widgets.Box("Shackle", holder.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(30, 34), MenuStyle.Gold, 15,
+        var shackle = Widgets.Box("Shackle", holder.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(30, 34), UIPalette.Gold, 15,
             pivot: new Vector2(0.5f, 1));
         shackle.SceneObject.GetComponent<Image>()!.Sprite = "builtin:ring";
-        Widgets.Box("Body", holder.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(44, 32), MenuStyle.Gold, 7, pivot: new Vector2(0.5f, 0));
+        Widgets.Box("Body", holder.Transform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(44, 32), UIPalette.Gold, 7, pivot: new Vector2(0.5f, 0));
         return holder.SceneObject;
     }
 

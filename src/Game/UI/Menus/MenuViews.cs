@@ -27,8 +27,8 @@ public static class MenuViews
         var group = obj.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var box = Widgets.Box("Box", obj.Transform, new Vector2(0.5f, 1), new Vector2(0, -MenuStyle.MessageTop), new Vector2(760, 84),
-            MenuStyle.Shade, 24, pivot: new Vector2(0.5f, 1));
-        var text = Widgets.Label("MessageText", box.Transform, "", 40, MenuStyle.Ink);
+            UIPalette.Shade, 24, pivot: new Vector2(0.5f, 1));
+        var text = Widgets.Label("MessageText", box.Transform, "", 40, UIPalette.Ink);
         text.Rect.Stretch();
         var ui = obj.AddComponent<UIMessage>();
         ui.messageText = text;
@@ -40,14 +40,14 @@ public static class MenuViews
     {
         MenuStyle.Root(obj);
         var dim = obj.AddComponent<Image>();
-        dim.Color = MenuStyle.Shade with { W = 0.7f };
-        var window = Widgets.Box("Window", obj.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(820, 440), MenuStyle.Window, 28);
-        var text = Widgets.Label("MsgText", window.Transform, "", 42, MenuStyle.Ink);
+        dim.Color = UIPalette.Shade with { W = 0.7f };
+        var window = Widgets.Box("Window", obj.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(820, 440), UIPalette.Window, 28);
+        var text = Widgets.Label("MsgText", window.Transform, "", 42, UIPalette.Ink);
         text.Wrap = true;
         text.Rect.SetAnchors(new Vector2(0, 0.36f), Vector2.One).Place(Vector2.Zero, new Vector2(-80, -60));
         var ui = obj.AddComponent<UIModel>();
         ui.msgText = text;
-        var confirm = MenuStyle.Button("BtnConfirm", window.Transform, Vector2.Zero, new Vector2(320, 96), LocText.Of("common.confirm"), MenuStyle.ButtonBlue, ui.OnBtnConfirmClick);
+        var confirm = MenuStyle.Button("BtnConfirm", window.Transform, Vector2.Zero, new Vector2(320, 96), LocText.Of("common.confirm"), UIPalette.ButtonBlue, ui.OnBtnConfirmClick);
         confirm.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0)).Place(new Vector2(0, 48), new Vector2(320, 96));
     });
 }

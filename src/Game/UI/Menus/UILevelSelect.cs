@@ -44,7 +44,7 @@ public sealed class UILevelSelect : MainUIBase, IBeginDragHandler, IDragHandler,
     public SceneObject? levelCleanStarGo, noWoundedStarGo, withinTimeStarGo, healthLeftStarGo;
     /// <summary>The start button's face: greyed while the level is locked (it still answers with the message).</summary>
     public Image? startButtonImage;
-    public Vector4 startUnlockedColour = MenuStyle.Go, startLockedColour = MenuStyle.Locked;
+    public Vector4 startUnlockedColour = UIPalette.Go, startLockedColour = UIPalette.Locked;
 
     public int curPlanetId = 1;
     public string curVariantId = "01A";

@@ -53,16 +53,16 @@ public static class UILevelSelectLayout
         drag.SceneObject.AddComponent<Image>().Color = Vector4.Zero;
         ui.dragPlanet = drag.SceneObject;
 
-        var back = MenuStyle.Button("BtnBack", t, Vector2.Zero, new Vector2(220, 88), BackLabel, MenuStyle.Quiet, ui.OnBtnBackClick);
+        var back = MenuStyle.Button("BtnBack", t, Vector2.Zero, new Vector2(220, 88), BackLabel, UIPalette.Quiet, ui.OnBtnBackClick);
         back.SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1)).Place(new Vector2(36, -36), new Vector2(220, 88));
 
-        var name = Widgets.Label("PlanetName", t, "", 68, MenuStyle.Ink);
+        var name = Widgets.Label("PlanetName", t, "", 68, UIPalette.Ink);
         name.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -28), new Vector2(900, 90));
         ui.planetNameText = name;
-        var total = Widgets.Box("PlanetStars", t, new Vector2(0.5f, 1), new Vector2(0, -124), new Vector2(300, 64), MenuStyle.PanelDark, 18, pivot: new Vector2(0.5f, 1));
-        var star = Widgets.Label("Star", total.Transform, "★", 44, MenuStyle.Gold);
+        var total = Widgets.Box("PlanetStars", t, new Vector2(0.5f, 1), new Vector2(0, -124), new Vector2(300, 64), UIPalette.PanelDark, 18, pivot: new Vector2(0.5f, 1));
+        var star = Widgets.Label("Star", total.Transform, "★", 44, UIPalette.Gold);
         star.Rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f)).Place(new Vector2(22, 2), new Vector2(60, 60));
-        var count = Widgets.Label("PlanetStarCount", total.Transform, "0/36", 40, MenuStyle.Gold);
+        var count = Widgets.Label("PlanetStarCount", total.Transform, "0/36", 40, UIPalette.Gold);
         count.Rect.SetAnchors(Vector2.Zero, Vector2.One).Place(new Vector2(30, 0), new Vector2(-90, 0));
         ui.planetStarCountText = count;
 
@@ -71,7 +71,7 @@ public static class UILevelSelectLayout
         ArrowButton("BtnLeft", t, -ArrowX, arrowY, left: true, ui.OnBtnLeftClick);
         ArrowButton("BtnRight", t, ArrowX, arrowY, left: false, ui.OnBtnRightClick);
 
-        var panel = Widgets.Box("Panel", t, new Vector2(0.5f, 0), new Vector2(0, PanelBottom), PanelSize, MenuStyle.Window with { W = 0.92f }, 30, pivot: new Vector2(0.5f, 0));
+        var panel = Widgets.Box("Panel", t, new Vector2(0.5f, 0), new Vector2(0, PanelBottom), PanelSize, UIPalette.Window with { W = 0.92f }, 30, pivot: new Vector2(0.5f, 0));
         panel.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
         BuildVariants(ui, panel.Transform);
         BuildDifficulty(ui, panel.Transform);
@@ -84,12 +84,12 @@ public static class UILevelSelectLayout
         var b = MenuStyle.Button(name, t, Vector2.Zero, new Vector2(128, 128), "", ArrowFace, onClick);
         b.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f)).Place(new Vector2(x, y), new Vector2(128, 128));
         b.SceneObject.GetComponent<Image>()!.CornerRadius = 64;
-        MenuStyle.Chevron(b.Transform, left, 96, MenuStyle.Ink);
+        MenuStyle.Chevron(b.Transform, left, 96, UIPalette.Ink);
     }
 
     static Text Caption(string name, Transform parent, LocText text, Vector2 pos, float width)
     {
-        var label = Widgets.Label(name, parent, text, 30, MenuStyle.Muted);
+        var label = Widgets.Label(name, parent, text, 30, UIPalette.Muted);
         label.Alignment = TextAlignment.MiddleLeft;
         label.Shadow = false;
         label.Rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1)).Place(pos, new Vector2(width, 44));
@@ -104,14 +104,14 @@ public static class UILevelSelectLayout
             int idx = i;
             var pos = new Vector2(44 + i * (VariantSize.X + 14), -76);
             var slot = UIRect.Create("Variant_" + i, p).SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1)).Place(pos, VariantSize);
-            var select = Widgets.Box("Select", slot.Transform, new Vector2(0.5f), Vector2.Zero, VariantSize + new Vector2(12, 12), MenuStyle.Gold, 22);
+            var select = Widgets.Box("Select", slot.Transform, new Vector2(0.5f), Vector2.Zero, VariantSize + new Vector2(12, 12), UIPalette.Gold, 22);
             var button = MenuStyle.Button("Button", slot.Transform, Vector2.Zero, VariantSize, "", VariantFace, () => ui.OnBtnVariantClick(idx));
             button.SceneObject.GetComponent<Image>()!.CornerRadius = 18;
             var label = Widgets.LabelOf(button);
             label.FontSize = 36;
-            var lockBadge = Widgets.Box("Lock", slot.Transform, Vector2.One, new Vector2(-4, -4), new Vector2(44, 44), MenuStyle.Shade, 22);
+            var lockBadge = Widgets.Box("Lock", slot.Transform, Vector2.One, new Vector2(-4, -4), new Vector2(44, 44), UIPalette.Shade, 22);
             lockBadge.SceneObject.GetComponent<Image>()!.Sprite = "builtin:circle";
-            var glyph = Widgets.Label("Glyph", lockBadge.Transform, LockGlyph, 26, MenuStyle.Gold);
+            var glyph = Widgets.Label("Glyph", lockBadge.Transform, LockGlyph, 26, UIPalette.Gold);
             glyph.Shadow = false;
             glyph.Rect.Stretch();
             ui.planetVariantBtnList.Add(slot.SceneObject);
@@ -127,11 +127,11 @@ public static class UILevelSelectLayout
         var row = UIRect.Create("Difficulty", p).SetAnchors(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0)).Place(new Vector2(44, 30), new Vector2(570, 92));
         var lower = MenuStyle.Button("BtnLeftDifficulty", row.Transform, Vector2.Zero, new Vector2(92, 92), "", VariantFace, ui.OnBtnLeftDifficultyClick);
         lower.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f)).Place(Vector2.Zero, new Vector2(92, 92));
-        MenuStyle.Chevron(lower.Transform, left: true, 64, MenuStyle.Ink);
+        MenuStyle.Chevron(lower.Transform, left: true, 64, UIPalette.Ink);
         var higher = MenuStyle.Button("BtnRightDifficulty", row.Transform, Vector2.Zero, new Vector2(92, 92), "", VariantFace, ui.OnBtnRightDifficultyClick);
         higher.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f)).Place(Vector2.Zero, new Vector2(92, 92));
-        MenuStyle.Chevron(higher.Transform, left: false, 64, MenuStyle.Ink);
-        var face = Widgets.Box("Face", row.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(360, 92), MenuStyle.Shade with { W = 0.6f }, 18);
+        MenuStyle.Chevron(higher.Transform, left: false, 64, UIPalette.Ink);
+        var face = Widgets.Box("Face", row.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(360, 92), UIPalette.Shade with { W = 0.6f }, 18);
         var names = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
@@ -155,13 +155,13 @@ public static class UILevelSelectLayout
             float y = -84 - i * 66;
             var ring = Widgets.Box("Mark_" + i, column.Transform, new Vector2(0, 1), new Vector2(0, y), new Vector2(48, 48), DimMark, 24, pivot: new Vector2(0, 1));
             ring.SceneObject.GetComponent<Image>()!.Sprite = "builtin:circle";
-            var tick = Widgets.Box("Got", ring.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(48, 48), MenuStyle.Go, 24);
+            var tick = Widgets.Box("Got", ring.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(48, 48), UIPalette.Go, 24);
             tick.SceneObject.GetComponent<Image>()!.Sprite = "builtin:circle";
-            var glyph = Widgets.Label("Tick", tick.Transform, "✓", 34, MenuStyle.Ink);
+            var glyph = Widgets.Label("Tick", tick.Transform, "✓", 34, UIPalette.Ink);
             glyph.Shadow = false;
             glyph.Rect.Stretch();
             marks[i] = tick.SceneObject;
-            var label = Widgets.Label("Label_" + i, column.Transform, ChallengeLabels[i], 36, MenuStyle.Ink);
+            var label = Widgets.Label("Label_" + i, column.Transform, ChallengeLabels[i], 36, UIPalette.Ink);
             label.Alignment = TextAlignment.MiddleLeft;
             label.Rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1)).Place(new Vector2(68, y), new Vector2(420, 48));
             if (i == 2) ui.timeChallengeText = label;
@@ -184,19 +184,19 @@ public static class UILevelSelectLayout
             var back = Widgets.Label("Star_" + i, dim.Transform, "★", 80, DimMark);
             back.Shadow = false;
             back.Rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f)).Place(new Vector2(x, 0), new Vector2(96, 90));
-            var lit = Widgets.Label("Star_" + i, stars.Transform, "★", 80, MenuStyle.Gold);
+            var lit = Widgets.Label("Star_" + i, stars.Transform, "★", 80, UIPalette.Gold);
             lit.Rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f)).Place(new Vector2(x, 0), new Vector2(96, 90));
         }
         ui.curVariantStarGoParent = stars.Transform;
 
-        var tip = Widgets.Label("LockTip", c, "", 32, MenuStyle.Gold);
+        var tip = Widgets.Label("LockTip", c, "", 32, UIPalette.Gold);
         tip.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -122), new Vector2(560, 50));
         ui.lockTipText = tip;
-        var ok = Widgets.Label("UnlockTip", c, UnlockedLabel, 32, MenuStyle.Go);
+        var ok = Widgets.Label("UnlockTip", c, UnlockedLabel, 32, UIPalette.Go);
         ok.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -122), new Vector2(440, 50));
         ui.unlockTipGo = ok.SceneObject;
 
-        var start = MenuStyle.Button("BtnSelectLevel", c, Vector2.Zero, new Vector2(420, 124), StartLabel, MenuStyle.Go, ui.OnBtnSelectLevelClick);
+        var start = MenuStyle.Button("BtnSelectLevel", c, Vector2.Zero, new Vector2(420, 124), StartLabel, UIPalette.Go, ui.OnBtnSelectLevelClick);
         start.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0)).Place(new Vector2(0, 34), new Vector2(420, 124));
         Widgets.LabelOf(start).FontSize = 50;
         ui.startButtonImage = start.SceneObject.GetComponent<Image>();

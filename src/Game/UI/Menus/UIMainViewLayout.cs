@@ -39,7 +39,7 @@ public static class UIMainViewLayout
         bgImage.Color = Vector4.Zero;
         ui.bgGo = bg.SceneObject;
 
-        var title = Widgets.Label("Title", t, Title, 88, MenuStyle.Ink);
+        var title = Widgets.Label("Title", t, Title, 88, UIPalette.Ink);
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -36), new Vector2(1000, 120));
         title.ShadowColor = Palette.Rgb(60, 150, 255, 150);
         title.ShadowOffset = new Vector2(0, -5);
@@ -52,11 +52,11 @@ public static class UIMainViewLayout
 
     static void BuildCoins(UIMainView ui, Transform t)
     {
-        var coins = Widgets.Box("CoinPanel", t, new Vector2(0, 1), new Vector2(36, -36), new Vector2(300, 84), MenuStyle.PanelDark, 18, pivot: new Vector2(0, 1));
-        var icon = Widgets.Box("CoinIcon", coins.Transform, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(54, 54), MenuStyle.Gold, 27, pivot: new Vector2(0, 0.5f));
+        var coins = Widgets.Box("CoinPanel", t, new Vector2(0, 1), new Vector2(36, -36), new Vector2(300, 84), UIPalette.PanelDark, 18, pivot: new Vector2(0, 1));
+        var icon = Widgets.Box("CoinIcon", coins.Transform, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(54, 54), UIPalette.Gold, 27, pivot: new Vector2(0, 0.5f));
         icon.SceneObject.GetComponent<Image>()!.Sprite = "builtin:circle";
         Widgets.Box("Shine", icon.Transform, new Vector2(0.5f), new Vector2(-7, 7), new Vector2(18, 18), new Vector4(1f, 0.97f, 0.8f, 1f), 9);
-        var gold = Widgets.Label("GoldText", coins.Transform, "0", 44, MenuStyle.Gold);
+        var gold = Widgets.Label("GoldText", coins.Transform, "0", 44, UIPalette.Gold);
         gold.Alignment = TextAlignment.MiddleLeft;
         gold.Rect.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f)).Place(new Vector2(86, 0), new Vector2(-100, 0));
         ui.goldText = gold;
@@ -77,14 +77,14 @@ public static class UIMainViewLayout
         startLabel.Color = DarkInk;
         startLabel.Shadow = false;
 
-        var gun = MenuStyle.Button("BtnGun", c, new Vector2(0, -170), new Vector2(440, 110), GunLabel, MenuStyle.ButtonBlue, ui.OnBtnGunClick);
+        var gun = MenuStyle.Button("BtnGun", c, new Vector2(0, -170), new Vector2(440, 110), GunLabel, UIPalette.ButtonBlue, ui.OnBtnGunClick);
         Widgets.LabelOf(gun).FontSize = 42;
         ui.gunViewBtn = gun.SceneObject;
-        var dot = Widgets.Box("RedPoint", gun.Transform, Vector2.One, new Vector2(-8, -8), new Vector2(38, 38), MenuStyle.Alert, 19, pivot: new Vector2(0.5f));
+        var dot = Widgets.Box("RedPoint", gun.Transform, Vector2.One, new Vector2(-8, -8), new Vector2(38, 38), UIPalette.Alert, 19, pivot: new Vector2(0.5f));
         dot.SceneObject.GetComponent<Image>()!.Sprite = "builtin:circle";
         ui.gunRedPoint = dot.SceneObject;
 
-        var setting = MenuStyle.Button("BtnSetting", c, new Vector2(0, -35), new Vector2(440, 96), SettingLabel, MenuStyle.Quiet, ui.OnBtnSettingClick);
+        var setting = MenuStyle.Button("BtnSetting", c, new Vector2(0, -35), new Vector2(440, 96), SettingLabel, UIPalette.Quiet, ui.OnBtnSettingClick);
         Widgets.LabelOf(setting).FontSize = 38;
     }
 
@@ -97,7 +97,7 @@ public static class UIMainViewLayout
         ui.gunViewLeavePosX = GunViewLayout.LeavePosX;
 
         // the way back sits under the character, clear of the panel
-        var back = MenuStyle.Button("BtnGunSelect", t, Vector2.Zero, new Vector2(260, 96), GunBackLabel, MenuStyle.Quiet, ui.OnBtnGunClick);
+        var back = MenuStyle.Button("BtnGunSelect", t, Vector2.Zero, new Vector2(260, 96), GunBackLabel, UIPalette.Quiet, ui.OnBtnGunClick);
         back.SetAnchors(Vector2.Zero, Vector2.Zero, Vector2.Zero).Place(new Vector2(36, 36), new Vector2(260, 96));
         Widgets.LabelOf(back).FontSize = 40;
         ui.btnGunSelectGo = back.SceneObject;

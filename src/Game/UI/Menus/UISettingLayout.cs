@@ -56,12 +56,12 @@ public static class UISettingLayout
 
         var dim = UIRect.Create("Dim", t).Stretch();
         var dimImage = dim.SceneObject.AddComponent<Image>();
-        dimImage.Color = BattleHud.Shade with { W = 0.6f }; // and it keeps taps off whatever is behind
+        dimImage.Color = UIPalette.Shade with { W = 0.6f }; // and it keeps taps off whatever is behind
 
         var window = Widgets.Box("Window", t, new Vector2(0.5f), Vector2.Zero, new Vector2(900, 960), WindowColour, 28);
         window.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
         var w = window.Transform;
-        var title = Widgets.Label("Title", w, Title, 54, BattleHud.Ink);
+        var title = Widgets.Label("Title", w, Title, 54, UIPalette.Ink);
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -34), new Vector2(600, 76));
 
         var ui = root.AddComponent<UISetting>();
@@ -111,7 +111,7 @@ public static class UISettingLayout
     static Slider VolumeRow(string name, Transform parent, LocText label, float y, Vector4 colour)
     {
         var row = UIRect.Create(name + "Row", parent).Place(new Vector2(0, y), new Vector2(720, 90));
-        var text = Widgets.Label("Label", row.Transform, label, 38, BattleHud.Ink);
+        var text = Widgets.Label("Label", row.Transform, label, 38, UIPalette.Ink);
         text.Alignment = TextAlignment.MiddleLeft;
         text.Rect.SetAnchors(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f)).Place(Vector2.Zero, new Vector2(170, 0));
 
@@ -130,7 +130,7 @@ public static class UISettingLayout
         var area = UIRect.Create("HandleArea", track.Transform).Stretch();
         var handle = UIRect.Create("Handle", area.Transform).Place(Vector2.Zero, new Vector2(52, 52));
         var handleImage = handle.SceneObject.AddComponent<Image>();
-        handleImage.Color = BattleHud.Ink;
+        handleImage.Color = UIPalette.Ink;
         handleImage.CornerRadius = 26;
 
         var slider = track.SceneObject.AddComponent<Slider>();

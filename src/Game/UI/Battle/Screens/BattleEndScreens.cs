@@ -46,7 +46,7 @@ public static class BattleEndScreens
         note.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -150), new Vector2(600, 56));
 
         Widgets.Button("ReviveButton", window.Transform, new Vector2(0, 40), new Vector2(480, 124), LocText.Of("fail.revive"), VideoOrange, ui.CallRevive);
-        Widgets.Button("RestartButton", window.Transform, new Vector2(0, -120), new Vector2(480, 104), LocText.Of("common.restart"), BattleHud.ButtonBlue, ui.CallFailReStart);
+        Widgets.Button("RestartButton", window.Transform, new Vector2(0, -120), new Vector2(480, 104), LocText.Of("common.restart"), UIPalette.ButtonBlue, ui.CallFailReStart);
         Widgets.Button("ExitButton", window.Transform, new Vector2(0, -250), new Vector2(480, 104), LocText.Of("common.toMenu"), ExitRed, ui.CallFailExit);
     }
 
@@ -54,14 +54,14 @@ public static class BattleEndScreens
     {
         var panel = UIRect.Create("ResultPanel", parent).Stretch();
         var dim = panel.SceneObject.AddComponent<Image>();
-        dim.Color = BattleHud.Shade with { W = 0.8f };
+        dim.Color = UIPalette.Shade with { W = 0.8f };
         ui.resultIntf = panel.SceneObject;
         var window = Widgets.Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(1160, 920), WindowColour, 32).Transform;
         var parts = ui.performCanvasList;
         parts.Clear();
 
         var title = Part("Title", window, new Vector2(0, 370), new Vector2(900, 110), parts);
-        Widgets.Label("Label", title, LocText.Of("settle.title"), 78, BattleHud.Gold).Rect.Stretch();
+        Widgets.Label("Label", title, LocText.Of("settle.title"), 78, UIPalette.Gold).Rect.Stretch();
 
         var stars = Part("Stars", window, new Vector2(0, 225), new Vector2(800, 170), parts);
         ui.starPerformedList.Clear();
@@ -84,10 +84,10 @@ public static class BattleEndScreens
         ui.healthLeftT = Challenge("HealthLeft", rowB, 250, LocText.Of("challenge.healthLeft"), out _);
 
         var coins = Part("Coins", window, new Vector2(0, -170), new Vector2(800, 110), parts);
-        var icon = Widgets.Box("CoinIcon", coins, new Vector2(0.5f), new Vector2(-150, 0), new Vector2(72, 72), BattleHud.Gold, 36);
+        var icon = Widgets.Box("CoinIcon", coins, new Vector2(0.5f), new Vector2(-150, 0), new Vector2(72, 72), UIPalette.Gold, 36);
         icon.SceneObject.GetComponent<Image>()!.Sprite = "builtin:circle";
         Widgets.Box("Shine", icon.Transform, new Vector2(0.5f), new Vector2(-9, 9), new Vector2(22, 22), new Vector4(1f, 0.97f, 0.8f, 1f), 11);
-        var total = Widgets.Label("TotalCoin", coins, ScreenText.Coins(0, 1), 68, BattleHud.Gold);
+        var total = Widgets.Label("TotalCoin", coins, ScreenText.Coins(0, 1), 68, UIPalette.Gold);
         total.Alignment = TextAlignment.MiddleLeft;
         // left edge just right of the icon, so longer counts grow to the right
         total.Rect.Place(new Vector2(-94 + 260, 0), new Vector2(520, 110));
@@ -117,7 +117,7 @@ public static class BattleEndScreens
             new Vector4(0.17f, 0.19f, 0.27f, 1f), 16, pivot: new Vector2(0, 0.5f));
         var tick = Glyph("Tick", box.Transform, "✓", 66, TickGreen);
         tick.Rect.Stretch();
-        labelText = Widgets.Label("Label", cell.Transform, label, 42, BattleHud.Ink);
+        labelText = Widgets.Label("Label", cell.Transform, label, 42, UIPalette.Ink);
         labelText.Alignment = TextAlignment.MiddleLeft;
         labelText.Rect.SetAnchors(Vector2.Zero, Vector2.One).Place(new Vector2(50, 0), new Vector2(-100, 0));
         return tick;

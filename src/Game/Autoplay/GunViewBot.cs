@@ -1,8 +1,9 @@
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Progression;
+using OrbitSiege.Game.UI.Menus;
 
-namespace OrbitSiege.Game.UI.Menus;
+namespace OrbitSiege.Game.Autoplay;
 
 /// <summary>What a bot taps in the armoury to spend its coins, one tap at a time, through the panel's own cards and buttons.</summary>
 /// <remarks>
