@@ -97,15 +97,7 @@ internal sealed class TweenCore
         }
     }
 
-    internal bool TargetDead => target switch
-    {
-        null => false,
-        Component c => !c.IsAlive,
-        SceneObject o => !o.IsAlive,
-        Transform t => !t.SceneObject.IsAlive,
-        ILivenessAware l => !l.IsAlive,
-        _ => false,
-    };
+    internal bool TargetDead => target != null && !Liveness.IsAlive(target);
 
     internal void Begin(uint seed)
     {

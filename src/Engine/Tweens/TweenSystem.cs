@@ -492,14 +492,7 @@ public sealed class TweenSystem : IEngineSystem
         return false;
     }
 
-    internal static bool IsDead(object target) => target switch
-    {
-        Component c => !c.IsAlive,
-        SceneObject o => !o.IsAlive,
-        Transform t => !t.SceneObject.IsAlive,
-        ILivenessAware l => !l.IsAlive,
-        _ => false,
-    };
+    internal static bool IsDead(object target) => !Liveness.IsAlive(target);
 
     /// <summary>Seconds of slack so float sums of frame deltas land on the times they were meant to reach.</summary>
     internal const float Epsilon = 1e-5f;

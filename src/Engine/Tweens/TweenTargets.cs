@@ -21,9 +21,3 @@ public interface IAnchoredPosition
     Vector2 AnchoredPosition { get; set; }
 }
 
-/// <summary>A tween target that is not a component, scene object or transform but can still die.</summary>
-/// <remarks>Tweens on a target whose <see cref="IsAlive"/> turns false stop by themselves at their next update.</remarks>
-public interface ILivenessAware
-{
-    bool IsAlive { get; }
-}

@@ -50,14 +50,6 @@ public interface IEnemyBullet
 /// <summary>Small questions the battle asks of what it is linked to.</summary>
 public static class BattleLinks
 {
-    /// <summary>Liveness check for a contract: a component that was destroyed counts as absent.</summary>
-    public static bool Alive(object? link) => link switch
-    {
-        null => false,
-        Component c => c.IsAlive,
-        _ => true,
-    };
-
     /// <summary>True when the save store exists and the run is the rookie level (the player's first visit).</summary>
     public static bool IsRookieRun(GameWorld world) => PlayerManager.Instance is { isFirstCome: true };
 }

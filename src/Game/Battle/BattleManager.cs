@@ -230,7 +230,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     {
         var effects = Alive(cardEffects) ? cardEffects : null;
         if (effects != null && effects.AbsorbHit()) return;
-        if (BattleLinks.Alive(playerStats))
+        if (Liveness.IsAlive(playerStats))
         {
             int before = playerStats!.CurrentHealth;
             playerStats.LoseHealth(power);
@@ -299,7 +299,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         var pos = deadEnemy.Transform.Position;
         GenStar(pos, genStarCount);
         Fx?.PlayOnDeadFx(pos);
-        if (BattleLinks.Alive(playerStats)) playerStats!.OnKilled();
+        if (Liveness.IsAlive(playerStats)) playerStats!.OnKilled();
         hud?.UpdateHealthInfo();
         if (Alive(cardEffects)) cardEffects!.OnEnemyKilled(deadEnemy, pos);
     }
@@ -364,7 +364,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     {
         playerDead = false;
         RevivesUsed++;
-        if (BattleLinks.Alive(playerStats)) playerStats!.OnRevive();
+        if (Liveness.IsAlive(playerStats)) playerStats!.OnRevive();
     }
 
     /// <summary>Judges the run after the last wave and opens the settlement screen.</summary>
@@ -372,7 +372,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
     {
         World.Clock.TimeScale = 0;
         int max = 0, cur = 0;
-        if (BattleLinks.Alive(playerStats)) { max = playerStats!.MAXHealth; cur = playerStats.CurrentHealth; }
+        if (Liveness.IsAlive(playerStats)) { max = playerStats!.MAXHealth; cur = playerStats.CurrentHealth; }
         var judge = Judge(timeCount, curLvWithinTime, cur, max);
         int stars = judge.GetStarCount();
         Hud?.CallSettlement(judge, stars, coinCount, curLvWithinTime);

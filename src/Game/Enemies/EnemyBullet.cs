@@ -25,11 +25,7 @@ public sealed class EnemyBullet : Component, IEnemyBullet
     int power;
     Rigidbody? rigid;
     Transform thisTransform = null!;
-    bool inFlight;
-    // the lifetime's end in game time: a timestamp rather than a started sequence keeps a warm pool's shots free
-    // of allocation
-    double expireAt;
-    long launchFrame;
+    ProjectileLifetime flight;
 
     /// <summary>Damage this bullet deals to the player.</summary>
     public int Power => power;
@@ -75,14 +71,9 @@ public sealed class EnemyBullet : Component, IEnemyBullet
         thisTransform = Transform;
     }
 
-    protected override void OnEnable()
-    {
-        inFlight = true;
-        expireAt = World.Clock.Time + duration;
-        launchFrame = World.Clock.FrameCount;
-    }
+    protected override void OnEnable() => flight.Launch(World.Clock, duration);
 
-    protected override void OnDisable() => inFlight = false;
+    protected override void OnDisable() => flight.Land();
 
     /// <summary>Places the bullet, stores its damage and sends it along its forward axis.</summary>
     public void InitBulletEnemy(Vector3 genPos, Quaternion genRot, int _power)
@@ -96,13 +87,10 @@ public sealed class EnemyBullet : Component, IEnemyBullet
         }
     }
 
-    // SelfDestrustion: after the frame update, where timed sequences run, never in the frame it was handed out;
-    // a return before then (a hit) disables the bullet and so ends it
+    // SelfDestrustion: after the frame update, where timed sequences run; a return before then (a hit) ends it
     protected override void LateUpdate()
     {
-        var clock = World.Clock;
-        if (!inFlight || clock.FrameCount == launchFrame || clock.Time + 1e-5 < expireAt) return;
-        if (bulletEnemyPool != null) ReturnToPool();
+        if (bulletEnemyPool != null && flight.HasExpired(World.Clock)) ReturnToPool();
     }
 
     protected override void FixedUpdate() => MoveAroundBall();
@@ -123,10 +111,10 @@ public sealed class EnemyBullet : Component, IEnemyBullet
     protected override void OnTriggerEnter(Collider other)
     {
         // several contacts can arrive in one step; only the first may count
-        if (!inFlight) return;
+        if (!flight.InFlight) return;
         if (other.CompareTag(GameTags.Player))
         {
-            inFlight = false;
+            flight.Land();
             BattleManager.Instance?.PlayerHasBeenHit(power);
             ReturnToPool();
         }
@@ -138,7 +126,7 @@ public sealed class EnemyBullet : Component, IEnemyBullet
 
     void ReturnToPool()
     {
-        inFlight = false;
+        flight.Land();
         if (bulletEnemyPool != null) bulletEnemyPool.Return(this);
         else SceneObject.SetActive(false); // without a pool it still must not hit again
     }

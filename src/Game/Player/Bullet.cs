@@ -27,10 +27,7 @@ public sealed class Bullet : Component
     Rigidbody? rigid;
     Transform thisTransform = null!;
     bool isCritcal;
-
-    double expireAt;
-    double firedAt;
-    bool flying;
+    ProjectileLifetime flight;
     float speed;
 
     /// <summary>The gun that fired it (falloff and blast); null for a bullet on its own.</summary>
@@ -61,9 +58,9 @@ public sealed class Bullet : Component
     /// <summary>Speed of this flight.</summary>
     public float Speed => speed;
     /// <summary>Units flown since it was fired (turns included).</summary>
-    public float Flown => (float)(World.Clock.Time - firedAt) * speed;
+    public float Flown => (float)(World.Clock.Time - flight.LaunchedAt) * speed;
     /// <summary>True from hand-out to return.</summary>
-    public bool IsFlying => flying;
+    public bool IsFlying => flight.InFlight;
 
     protected override void Awake()
     {
@@ -71,14 +68,10 @@ public sealed class Bullet : Component
         thisTransform = Transform;
     }
 
-    // The lifetime runs on game time from each hand-out; a timestamp instead of a started sequence keeps
-    // a warm pool's volleys free of allocation, and deactivation ends it just the same.
     protected override void OnEnable()
     {
-        flying = true;
-        firedAt = World.Clock.Time;
+        flight.Launch(World.Clock, duration);
         speed = bulletSpeed;
-        expireAt = firedAt + duration;
         gun = null;
         effects = null;
         PassLeft = 0;
@@ -92,11 +85,11 @@ public sealed class Bullet : Component
         nextHomingLook = 0;
     }
 
-    protected override void OnDisable() => flying = false;
+    protected override void OnDisable() => flight.Land();
 
     protected override void Update()
     {
-        if (flying && World.Clock.Time + 1e-9 >= expireAt) ReturnToPool();
+        if (flight.HasExpired(World.Clock)) ReturnToPool();
     }
 
     /// <summary>Places the bullet and sends it along its forward axis.</summary>
@@ -111,7 +104,7 @@ public sealed class Bullet : Component
     public void SetFlight(float flightSpeed, float life)
     {
         speed = flightSpeed > 0 ? flightSpeed : bulletSpeed;
-        expireAt = firedAt + (life > 0 ? life : duration);
+        flight.LastFor(life > 0 ? life : duration);
         if (rigid != null) rigid.Velocity = thisTransform.Forward * speed;
     }
 
@@ -122,7 +115,7 @@ public sealed class Bullet : Component
     }
 
     /// <summary>Makes the flight last at least <paramref name="seconds"/> more.</summary>
-    public void KeepFlyingFor(float seconds) => expireAt = Math.Max(expireAt, World.Clock.Time + seconds);
+    public void KeepFlyingFor(float seconds) => flight.KeepUntil(World.Clock.Time + seconds);
 
     public void SetCritical(bool _criFlag) => isCritcal = _criFlag;
 
@@ -156,7 +149,7 @@ public sealed class Bullet : Component
         if (planet == null) return;
         var g = planet.CalculateGravity(thisTransform.Position);
         var velocity = rigid.Velocity;
-        if (effects != null && flying) velocity = effects.Steer(this, velocity, Clock.FixedDeltaTime);
+        if (effects != null && flight.InFlight) velocity = effects.Steer(this, velocity, Clock.FixedDeltaTime);
         var tangent = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(velocity, g));
         rigid.Velocity = tangent * speed;
         // the tracer points where the bullet goes
@@ -165,7 +158,7 @@ public sealed class Bullet : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (bulletPool == null || !flying) return;
+        if (bulletPool == null || !flight.InFlight) return;
         if (other.CompareTag(GameTags.Enemy))
         {
             if (other == lastHit) return;
@@ -191,8 +184,7 @@ public sealed class Bullet : Component
     public void ReturnToPool()
     {
         // a second contact in the same step must not return the bullet twice
-        if (!flying || bulletPool == null) return;
-        flying = false;
+        if (bulletPool == null || !flight.Land()) return;
         bulletPool.Return(this);
     }
 }

@@ -159,13 +159,7 @@ public static class PlayerContent
         var cameraObj = new SceneObject("CharaCamera", root.Transform);
         CharacterCamera.Place(cameraObj.Transform);
         cameraObj.AddComponent<Camera>().FieldOfView = CharacterCamera.FieldOfView;
-        // the sun hangs from the camera, so the side of the planet in view is always lit
-        var sun = new SceneObject("Sun", cameraObj.Transform);
-        sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.25f, 0f);
-        var sunLight = sun.AddComponent<Light>();
-        sunLight.Kind = LightKind.Directional;
-        sunLight.Intensity = 1.1f;
-        sunLight.Color = new Vector3(1f, 0.96f, 0.9f);
+        SunRig.HangFrom(cameraObj.Transform);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = CharacterAnimation.Controller;

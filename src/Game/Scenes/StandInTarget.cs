@@ -52,12 +52,7 @@ public sealed class StandInTarget : Component, IPlayerStats
         cam.Transform.LocalPosition = camLocal;
         cam.Transform.LocalRotation = MathUtil.LookRotation(lookAt - camLocal, Vector3.UnitY);
         cam.AddComponent<Camera>().FieldOfView = 60f;
-        var sun = new SceneObject("Sun", cam.Transform);
-        sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.25f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Kind = LightKind.Directional;
-        light.Intensity = 1.1f;
-        light.Color = new Vector3(1f, 0.96f, 0.9f);
+        SunRig.HangFrom(cam.Transform);
 
         var target = obj.AddComponent<StandInTarget>();
         target.cameraTransform = cam.Transform;
