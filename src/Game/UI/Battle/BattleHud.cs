@@ -66,7 +66,7 @@ public static class BattleHud
         BuildClockAndWaves(ui, t);
         BuildCoinsAndPause(ui, t);
         BuildCombo(ui, t);
-        BossHud.Build(t, PanelDark, Ink);
+        BossHud.Build(t, UIPalette.PanelDark, UIPalette.Ink);
         BuildCardPanel(ui, t);
         BuildPausePanel(ui, t);
         BattleEndScreens.Build(ui, t);
