@@ -41,6 +41,6 @@ public static class CardPlan
     {
         var battle = BattleManager.Instance;
         var stats = battle?.playerStats;
-        return stats != null && BattleLinks.Alive(stats) && stats.MAXHealth > 0 ? (float)stats.CurrentHealth / stats.MAXHealth : 1f;
+        return stats != null && Liveness.IsAlive(stats) && stats.MAXHealth > 0 ? (float)stats.CurrentHealth / stats.MAXHealth : 1f;
     }
 }
