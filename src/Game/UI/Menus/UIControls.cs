@@ -191,14 +191,14 @@ public static class UIControlsLayout
         root.SetActive(false);
         var t = root.Transform;
         var dim = UIRect.Create("Dim", t).Stretch();
-        dim.SceneObject.AddComponent<Image>().Color = BattleHud.Shade with { W = 0.5f };
+        dim.SceneObject.AddComponent<Image>().Color = UIPalette.Shade with { W = 0.5f };
 
         var window = Widgets.Box("Window", t, new Vector2(0.5f), Vector2.Zero, new Vector2(1340, 960), WindowColour, 28);
         window.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
         var w = window.Transform;
         var ui = root.AddComponent<UIControls>();
 
-        var title = Widgets.Label("Title", w, LocText.Of("controls.title"), 54, BattleHud.Ink);
+        var title = Widgets.Label("Title", w, LocText.Of("controls.title"), 54, UIPalette.Ink);
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -30), new Vector2(800, 76));
 
         float top = 320;
@@ -210,7 +210,7 @@ public static class UIControlsLayout
         {
             var a = actions[i];
             float y = top - 90 - i * 86;
-            var name = Widgets.Label("Action_" + a, w, LocText.Of(UIControls.ActionKey(a)), 34, BattleHud.Ink);
+            var name = Widgets.Label("Action_" + a, w, LocText.Of(UIControls.ActionKey(a)), 34, UIPalette.Ink);
             name.Alignment = TextAlignment.MiddleLeft;
             name.Rect.Place(new Vector2(-470, y), new Vector2(320, 76));
             for (int s = 0; s < 3; s++)
@@ -225,7 +225,7 @@ public static class UIControlsLayout
             }
         }
 
-        ui.message = Widgets.Label("Message", w, "", 34, BattleHud.Gold);
+        ui.message = Widgets.Label("Message", w, "", 34, UIPalette.Gold);
         ui.message.Rect.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0)).Place(new Vector2(0, 150), new Vector2(1200, 60));
         var defaults = Widgets.Button("DefaultsButton", w, Vector2.Zero, new Vector2(300, 88), LocText.Of("controls.defaults"), new Vector4(0.8f, 0.45f, 0.2f, 1f), ui.OnDefaults);
         defaults.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0)).Place(new Vector2(-180, 42), new Vector2(300, 88));
@@ -236,7 +236,7 @@ public static class UIControlsLayout
 
     static void Header(Transform w, string name, LocText text, float x, float y, float width)
     {
-        var label = Widgets.Label(name, w, text, 30, BattleHud.Gold);
+        var label = Widgets.Label(name, w, text, 30, UIPalette.Gold);
         label.Rect.Place(new Vector2(x, y), new Vector2(width, 60));
     }
 }

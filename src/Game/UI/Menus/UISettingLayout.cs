@@ -86,7 +86,7 @@ public static class UISettingLayout
             new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CloseUI);
         close.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0)).Place(new Vector2(0, 42), new Vector2(300, 88));
 
-        var version = Widgets.Label("Version", w, LocText.Of(l => l.Format("settings.version", GameVersion.Text)), 24, BattleHud.Ink with { W = 0.55f }, shadow: false);
+        var version = Widgets.Label("Version", w, LocText.Of(l => l.Format("settings.version", GameVersion.Text)), 24, UIPalette.Ink with { W = 0.55f }, shadow: false);
         version.Alignment = TextAlignment.MiddleRight;
         version.Rect.SetAnchors(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0)).Place(new Vector2(-28, 18), new Vector2(260, 36));
         ui.RefreshToggles();
