@@ -14,6 +14,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "stress") return StressRunner.Run(args[1..]);
         if (args.Length > 0 && args[0] == "balance") return Balance.BalanceRunner.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "tour") return ScreenTour.Run(args[1..]);
         if (args.Length > 0 && args[0] == "dmgprobe") return DamageNumberBench.Probe();
         if (args.Length > 0 && args[0] == "showcase") return Showcase.KindShowcase.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

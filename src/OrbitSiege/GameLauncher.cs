@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Hosting;
+using OrbitSiege.Engine.Input;
 using OrbitSiege.Engine.Raylib;
 using OrbitSiege.Engine.Replays;
 using OrbitSiege.Game.Autoplay;
@@ -63,7 +64,9 @@ public static class GameLauncher
         var settings = GameSettings.Of(world);
         settings.Load(SaveFolder.Of(world).Path);
         var start = replay != null ? ReplayRun.StartOf(replay) : new StartSettings(
-            o.Lang ?? settings.Language ?? LanguageCodes.FromEnvironment(Environment.GetEnvironmentVariable), settings.Bindings(), FocusPause: !o.Autoplay);
+            o.Lang ?? settings.Language ?? LanguageCodes.FromEnvironment(Environment.GetEnvironmentVariable),
+            // the bot presses the default keys, whatever the player rebound
+            o.Autoplay ? InputBindings.Defaults() : settings.Bindings(), FocusPause: !o.Autoplay);
         PlayerSettings.Apply(world, start.Language, start.Bindings, start.FocusPause);
         // after the save folder is chosen: a recording keeps the saves the run starts from, a replay starts from those
         var recorder = o.Record != null ? ReplayRecorder.Start(world, ReplayRun.HeaderFor(o, data, ending, SaveFolder.Of(world).Path, start)) : null;

@@ -22,6 +22,7 @@ public sealed class CardUI : Component
     public Text? cardName;
     /// <summary>Shows the card's detail text (designer-set).</summary>
     public Text? cardDetail;
+    float? nameSize, detailSize;
     CardDataSO? currentRepresentCard;
     int choseIndex;
     Button? button;
@@ -70,8 +71,20 @@ public sealed class CardUI : Component
         var locale = Locale.Of(World);
         string name = CardName(locale, cardDataSo);
         if (cardGlyph != null) cardGlyph.Value = name.Length > 0 ? name[..1] : "?";
-        if (cardName != null) cardName.Value = name;
-        if (cardDetail != null) cardDetail.Value = locale.Data("data.card." + cardDataSo.ID + ".detail", cardDataSo.Detail);
+        if (cardName != null)
+        {
+            nameSize ??= cardName.FontSize;
+            cardName.Value = name;
+            // long English names and details take a smaller size so they stay inside the card
+            cardName.FontSize = name.Length > 14 ? nameSize.Value * 0.84f : nameSize.Value;
+        }
+        if (cardDetail != null)
+        {
+            detailSize ??= cardDetail.FontSize;
+            string detail = locale.Data("data.card." + cardDataSo.ID + ".detail", cardDataSo.Detail);
+            cardDetail.Value = detail;
+            cardDetail.FontSize = detail.Length > 70 ? detailSize.Value * 0.72f : detail.Length > 45 ? detailSize.Value * 0.84f : detailSize.Value;
+        }
     }
 
     /// <summary>A card's family name in the world's language (the data's own, or the English table's entry for its id).</summary>

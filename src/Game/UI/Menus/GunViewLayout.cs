@@ -121,10 +121,11 @@ public static class GunViewLayout
             .Place(new Vector2(0, y), new Vector2(760, 60));
         var text = Widgets.Label("Label", row.Transform, label, 34, UIPalette.Muted);
         text.Alignment = TextAlignment.MiddleLeft;
-        text.Rect.SetAnchors(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f)).Place(Vector2.Zero, new Vector2(110, 0));
+        text.Rect.SetAnchors(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f)).Place(Vector2.Zero, new Vector2(150, 0));
 
+        // room for the English labels ("Fire rate") beside the bar
         var bar = UIRect.Create("Bar", row.Transform).SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0.5f))
-            .Place(new Vector2(120, 0), new Vector2(-240, 26));
+            .Place(new Vector2(160, 0), new Vector2(-280, 26));
         var barBack = bar.SceneObject.AddComponent<Image>();
         barBack.Color = new Vector4(0.18f, 0.2f, 0.27f, 1f);
         barBack.CornerRadius = 13;
