@@ -173,8 +173,9 @@ public static class StressRunner
 
         public void Attach(GameWorld world)
         {
-            world.AddSystem(new Probe(this, first: true));
-            world.AddSystem(new Probe(this, first: false));
+            // a world holds one system of a type: the two probes are types of their own
+            world.AddSystem(new FirstProbe(this));
+            world.AddSystem(new LastProbe(this));
         }
 
         public void BeginFrame() => mark = Stopwatch.GetTimestamp();
@@ -203,7 +204,10 @@ public static class StressRunner
             return ms;
         }
 
-        sealed class Probe(PhaseTimes t, bool first) : IEngineSystem
+        sealed class FirstProbe(PhaseTimes t) : Probe(t, first: true);
+        sealed class LastProbe(PhaseTimes t) : Probe(t, first: false);
+
+        abstract class Probe(PhaseTimes t, bool first) : IEngineSystem
         {
             public int Order => first ? int.MinValue : int.MaxValue;
 
