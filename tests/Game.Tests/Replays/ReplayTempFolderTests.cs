@@ -12,7 +12,9 @@ public class ReplayTempFolderTests
     /// <summary>Starts the game as a child with its own temporary folder and data home.</summary>
     static Process Start(string tmp, string home, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet", [Dll, .. args])
+        // a runner started in the background hands its children SIGINT ignored, and the game would not hear Ctrl+C:
+        // the child gets the default handling of the two signals the tests send, as a terminal gives it
+        var start = new ProcessStartInfo("/usr/bin/env", ["--default-signal=INT,TERM", "dotnet", Dll, .. args])
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         };
@@ -53,7 +55,7 @@ public class ReplayTempFolderTests
         public void Dispose() => Directory.Delete(Root, recursive: true);
     }
 
-    [LinuxToolFact]
+    [LinuxToolFact("/usr/bin/env")]
     public void ATemporaryFolderThatCannotTakeTheCopyIsSaidWithStatusOne()
     {
         using var rig = new Rig();
@@ -67,7 +69,7 @@ public class ReplayTempFolderTests
         Assert.Empty(rig.Copies());
     }
 
-    [LinuxToolFact("/bin/kill")]
+    [LinuxToolFact("/bin/kill", "/usr/bin/env")]
     public void ATerminatedReplayRemovesItsCopyAndTheNextRunRemovesADeadRunsCopy()
     {
         using var rig = new Rig();
