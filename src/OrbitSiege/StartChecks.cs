@@ -44,6 +44,8 @@ public static class StartChecks
         foreach (var (option, path) in o.OutputFiles())
             if (OutputGuard.Problem(path, o.Replay, saves, assets, sources) is string clash) return Refuse(error, $"OrbitSiege: {option}: {clash}");
 
+        // the display check loads the GL driver, which takes as long as reading the data: both at once
+        var display = o.Headless ? null : Task.Run(RaylibHost.CheckDisplay);
         try
         {
             data = GameData.Load();
@@ -65,8 +67,8 @@ public static class StartChecks
             o.Level = variant.ID;
         }
 
-        if (!o.Headless && RaylibHost.CheckDisplay() is string display)
-            return Refuse(error, RaylibHost.NoDisplayLine(display));
+        if (display?.Result is string noDisplay)
+            return Refuse(error, RaylibHost.NoDisplayLine(noDisplay));
         return null;
     }
 
