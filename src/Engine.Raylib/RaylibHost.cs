@@ -60,7 +60,7 @@ public sealed class RaylibHost : GameHost, IDisposable
             // and the drawing time would count it
             RL.SetTargetFPS(0);
             scene = new SceneRenderer { Culling = options.Culling };
-            string fonts = options.FontsFolder ?? FindFontsFolder();
+            string fonts = options.FontsFolder ?? FindFontsFolder(world);
             font = new UiFont(fonts);
             string assets = Path.GetDirectoryName(Path.GetFullPath(fonts).TrimEnd(Path.DirectorySeparatorChar))!;
             textures = new TextureStore(assets);
@@ -209,11 +209,11 @@ public sealed class RaylibHost : GameHost, IDisposable
     }
 
     /// <summary>Finds <c>assets/fonts</c> from the program's folder upwards.</summary>
-    static string FindFontsFolder()
+    static string FindFontsFolder(GameWorld world)
     {
         try
         {
-            var viaAssets = Path.Combine(AssetFolder.Root, "fonts");
+            var viaAssets = Path.Combine(AssetFolder.RootOf(world), "fonts");
             if (File.Exists(Path.Combine(viaAssets, UiFont.FileName))) return viaAssets;
         }
         catch (DirectoryNotFoundException) { }

@@ -21,7 +21,6 @@ public static class KindShowcase
     {
         if (args.Length == 0) { Console.Error.WriteLine("usage: showcase OUTDIR [--variants | KIND...]"); return 2; }
         if (RaylibHost.CheckDisplay() is string problem) { Console.Error.WriteLine(RaylibHost.NoDisplayLine(problem)); return RaylibHost.NoDisplayExitCode; }
-        Log.Sink = (_, _) => { };
         string outDir = args[0];
         Directory.CreateDirectory(outDir);
         var data = GameData.Load();
@@ -46,6 +45,7 @@ public static class KindShowcase
     static void Shoot(GameData data, string level, EnemyDataSO? kind, string file)
     {
         using var world = StandardWorld.Create();
+        world.Log.Sink = null;
         world.Random.Reseed(3);
         using var host = new RaylibHost(world, new RaylibHostOptions { Width = 1280, Height = 720, Mute = true, FixedFrameDelta = 1f / 60f });
         var boot = GameBootstrap.Start(world, data, level, Difficulty.Normal, LevelRecipe.Full);

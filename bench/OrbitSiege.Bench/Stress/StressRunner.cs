@@ -53,12 +53,12 @@ public static class StressRunner
 
         // info lines of a battle (one per load and wave) would bury the figures; problems still show
         int problems = 0;
-        Log.Sink = (level, message) =>
+        void Sink(LogLevel level, string message)
         {
             if (level == LogLevel.Info) return;
             problems++;
             if (problems <= 20) Console.Error.WriteLine($"{level}: {message}");
-        };
+        }
 
         Console.WriteLine($"battle at its fullest on {level}: {StressTargets.Fullest.Enemies} enemies, {StressTargets.Fullest.Bullets} bullets, " +
                           $"{StressTargets.Fullest.Stars} stars, {StressTargets.Fullest.Effects} effects, {StressTargets.Fullest.DamageNumbers} damage numbers");
@@ -66,11 +66,11 @@ public static class StressRunner
                           $"{(GCSettings.IsServerGC ? "server" : "workstation")} GC");
         var build = StressBuild.Named(buildName)!;
         Console.WriteLine($"the character holds {build}");
-        if (window) return StressWindow.Run(new StressOptions { Level = level, Seed = seed, Build = build }, warmup, frames);
+        if (window) return StressWindow.Run(new StressOptions { Level = level, Seed = seed, Build = build, LogSink = Sink }, warmup, frames);
         var results = new List<Result>();
         foreach (bool multi in threads switch { "single" => [false], "multi" => [true], _ => new[] { false, true } })
         {
-            var r = Measure(new StressOptions { Level = level, Seed = seed, MultiThreaded = multi, Build = build }, warmup, frames);
+            var r = Measure(new StressOptions { Level = level, Seed = seed, MultiThreaded = multi, Build = build, LogSink = Sink }, warmup, frames);
             Print(r);
             results.Add(r);
         }

@@ -58,6 +58,8 @@ public sealed record StressOptions
     public int PlayerHealth { get; init; } = 100_000_000;
     /// <summary>Frames the level may take to load.</summary>
     public int LoadFrames { get; init; } = 600;
+    /// <summary>Where the world's log lines go; null keeps the console.</summary>
+    public Action<LogLevel, string>? LogSink { get; init; }
     /// <summary>The gun and cards the character holds (<see cref="StressBuild"/>).</summary>
     public StressBuild Build { get; init; } = StressBuild.Busiest;
 }
@@ -79,6 +81,7 @@ public sealed class StressScenario : IDisposable
     {
         Options = options;
         World = StandardWorld.Create();
+        if (options.LogSink != null) World.Log.Sink = options.LogSink;
         World.Random.Reseed(options.Seed);
         Host = new HeadlessHost(World, 1f / 60f);
     }

@@ -36,10 +36,22 @@ public sealed partial class GameWorld : IDisposable
         ActiveScene = new Scene(this, "Untitled") { IsLoaded = true };
         scenes.Add(ActiveScene);
         current = this;
+        Core.Log.OfThread = Log;
     }
 
+    /// <summary>This world's log: its sink, its recent lines, its error count.</summary>
+    public WorldLog Log { get; } = new();
+
     /// <summary>The world of this thread.</summary>
-    public static GameWorld? Current { get => current; set => current = value; }
+    public static GameWorld? Current
+    {
+        get => current;
+        set
+        {
+            current = value;
+            Core.Log.OfThread = value?.Log;
+        }
+    }
 
     public Clock Clock { get; }
     public CoroutineRunner Coroutines { get; }
@@ -137,6 +149,7 @@ public sealed partial class GameWorld : IDisposable
     public void Tick(float realDelta)
     {
         current = this;
+        Core.Log.OfThread = Log;
         Clock.BeginFrame(realDelta);
         RunPendingStarts();
 
@@ -180,13 +193,13 @@ public sealed partial class GameWorld : IDisposable
     static void Guard(IEngineSystem s, Action<IEngineSystem, GameWorld> call, GameWorld w)
     {
         try { call(s, w); }
-        catch (Exception e) { Log.Error($"engine system {s.GetType().Name} failed: {e}"); }
+        catch (Exception e) { w.Log.Error($"engine system {s.GetType().Name} failed: {e}"); }
     }
 
     internal static void Call(Component c, Action<Component> call)
     {
         try { call(c); }
-        catch (Exception e) { Log.Error($"{c.SceneObject.Name}/{c.GetType().Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { c.World.Log.Error($"{c.SceneObject.Name}/{c.GetType().Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
 
     /// <summary>Brings a component's enabled state in line with its flag and its object's activity, running hooks.</summary>
@@ -268,6 +281,7 @@ public sealed partial class GameWorld : IDisposable
         foreach (var root in PersistentScene.Roots.ToArray()) root.DestroyImmediate();
         foreach (var s in systemOrder) Guard(s, static (s, w) => s.Dispose(w), this);
         if (current == this) current = null;
+        if (Core.Log.OfThread == Log) Core.Log.OfThread = null;
     }
 
     /// <summary>An ordered list of components that is safe to change while it is being walked.</summary>

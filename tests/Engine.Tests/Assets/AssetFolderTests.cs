@@ -1,4 +1,5 @@
 using OrbitSiege.Engine.Assets;
+using OrbitSiege.Engine.Hosting;
 
 namespace OrbitSiege.Engine.Tests.Assets;
 
@@ -8,7 +9,6 @@ public class AssetFolderTests : IDisposable
 
     public void Dispose()
     {
-        AssetFolder.Override = null;
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
@@ -33,18 +33,23 @@ public class AssetFolderTests : IDisposable
     }
 
     [Fact]
-    public void OverrideWinsAndMustHoldData()
+    public void AWorldsOwnFolderWinsForThatWorldOnlyAndMustHoldData()
     {
-        AssetFolder.Override = root;
-        Assert.Throws<DirectoryNotFoundException>(() => AssetFolder.Root);
+        using var world = StandardWorld.Create();
+        using var other = StandardWorld.Create();
+        AssetFolder.Override(world, root);
+        Assert.Throws<DirectoryNotFoundException>(() => AssetFolder.RootOf(world));
         Directory.CreateDirectory(Path.Combine(root, "data"));
-        Assert.Equal(Path.Combine(root, "data"), AssetFolder.Data);
+        Assert.Equal(Path.Combine(root, "data"), AssetFolder.DataOf(world));
+        Assert.Equal(AssetFolder.Root, AssetFolder.RootOf(other));
+        Assert.NotEqual(root, AssetFolder.RootOf(other));
+        AssetFolder.Override(world, null);
+        Assert.Equal(AssetFolder.Root, AssetFolder.RootOf(world));
     }
 
     [Fact]
     public void TheRepositoryDataIsFoundFromTheTestProgram()
     {
-        AssetFolder.Override = null;
         Assert.True(File.Exists(Path.Combine(AssetFolder.Data, "planets.json")));
     }
 }

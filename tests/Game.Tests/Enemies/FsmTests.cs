@@ -1,4 +1,5 @@
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Game.Enemies;
 
 namespace OrbitSiege.Game.Tests.Enemies;
@@ -50,6 +51,7 @@ public class FsmTests
     [MemberData(nameof(RefusedOperations))]
     public void RefusedOperationsLogTheirLineAndChangeNothing(string operation, string line)
     {
+        using var world = StandardWorld.Create(); // the lines go to the log of the thread's world
         Log.ClearRecent();
         var calls = new List<string>();
         var fsm = new FSMSystem(null!);

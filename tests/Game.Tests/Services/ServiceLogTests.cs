@@ -5,21 +5,23 @@ using OrbitSiege.Game.Data;
 namespace OrbitSiege.Game.Tests.Services;
 
 /// <summary>The log lines of the ad back end and the account, written from the phone's threads as well as the main one.</summary>
-[Collection(ProcessWide.Name)]
-public sealed class ServiceLogTests : IDisposable
+public sealed class ServiceLogTests
 {
-    readonly Action<LogLevel, string>? sink = Log.Sink;
     readonly ConcurrentQueue<(LogLevel, string)> lines = new();
 
-    public ServiceLogTests() => Log.Sink = (level, line) => lines.Enqueue((level, line));
-
-    public void Dispose() => Log.Sink = sink;
+    // the world's own log, lines from the phone's threads included, so the test runs beside others
+    void Listen(ServicesRig rig)
+    {
+        foreach (var entry in rig.World.Log.Entries()) lines.Enqueue(entry);
+        rig.World.Log.Sink = (level, line) => lines.Enqueue((level, line));
+    }
 
     [Fact]
     public void A_start_a_load_and_a_watched_show_write_the_lines_of_the_store_sdk_in_order()
     {
         using (var rig = new ServicesRig(consentNow: true))
         {
+            Listen(rig);
             rig.Ads.ShowRewardVideo(null);
             rig.WatchVideo();
             rig.Answered(() => !rig.Back.IsShowing, "the show was never answered");
@@ -43,6 +45,7 @@ public sealed class ServiceLogTests : IDisposable
     {
         using (var rig = new ServicesRig(new StandInSettings { adLoadFails = true, rewardVideoSeconds = 1f }))
         {
+            Listen(rig);
             rig.Back.debugMode = true;
             rig.Consent();
             rig.Ads.ShowRewardVideo(null);

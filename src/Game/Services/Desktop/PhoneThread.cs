@@ -45,6 +45,8 @@ public sealed class PhoneThread
 
     void Run()
     {
+        // the lines of the work done here belong to the phone's world
+        Log.OfThread = phone.World?.Log;
         foreach (var action in work.GetConsumingEnumerable())
         {
             try { action(); }

@@ -86,7 +86,7 @@ public sealed class LegalPages
     static bool TryOpen(GameWorld world, string entry)
     {
         string root;
-        try { root = AssetFolder.Root; }
+        try { root = AssetFolder.RootOf(world); }
         catch (DirectoryNotFoundException e)
         {
             Log.Warning($"legal page '{entry}' not opened: {e.Message}");
