@@ -141,6 +141,8 @@ public static class PlayerContent
         capsule.Center = new Vector3(0, 0.6f, 0);
 
         var model = CharacterLook.Build(root.Transform, out var rig);
+        // drawn larger than its collider: from the high camera a life-size figure is a speck
+        model.LocalScale = new Vector3(CharacterCamera.ModelScale);
         var turnner = new SceneObject("Turnner", root.Transform);
         turnner.Transform.LocalPosition = new Vector3(0, 0.72f, 0);
         var rightHand = new SceneObject("RightHand", turnner.Transform);
@@ -205,13 +207,19 @@ public static class PlayerContent
     }
 }
 
-/// <summary>Where the character's camera hangs: above and a little behind, looking down, so the character's right
-/// and forward are the screen's right and up.</summary>
+/// <summary>Where the character's camera hangs: high above and a little behind, looking almost straight down, so the
+/// character's right and forward are the screen's right and up.</summary>
+/// <remarks>
+/// High enough that an enemy walking in from any side is on screen well before it reaches the player (the camera view
+/// tests measure it at the fastest kind's speed); the tilt keeps a little of the planet's curve in view ahead.
+/// </remarks>
 public static class CharacterCamera
 {
-    public const float FieldOfView = 55f;
-    public static readonly Vector3 LocalPosition = new(0f, 8.5f, -6f);
-    public static readonly Vector3 LocalTarget = new(0f, 0f, 1.8f);
+    public const float FieldOfView = 60f;
+    /// <summary>How much larger than life the character is drawn in battle.</summary>
+    public const float ModelScale = 1.6f;
+    public static readonly Vector3 LocalPosition = new(0f, 15f, -1f);
+    public static readonly Vector3 LocalTarget = new(0f, 0f, 0.5f);
 
     public static void Place(Transform camera)
     {
