@@ -9,13 +9,14 @@ namespace OrbitSiege.Engine.Raylib;
 
 /// <summary>Textures by key: built-in shapes made in code, or PNG files under the assets folder, each loaded once.</summary>
 /// <remarks>
-/// Keys: <c>builtin:circle</c> (a smooth disc), <c>builtin:soft</c> (a glow fading from the centre), <c>builtin:ring</c>;
+/// Keys: <c>builtin:circle</c> (a smooth disc), <c>builtin:soft</c> (a glow fading from the centre), <c>builtin:ring</c>,
+/// <c>builtin:vignette</c> (clear in the middle, darkening towards the edges and corners);
 /// any other key is looked up as <c>assets/textures/KEY.png</c>, then <c>assets/KEY.png</c>, then <c>assets/KEY</c>, never
 /// outside the assets folder (<see cref="AssetKey"/>). A key that finds nothing is logged once and drawn as a plain rectangle.
 /// </remarks>
 sealed unsafe class TextureStore : IDisposable
 {
-    public const string Circle = "builtin:circle", Soft = "builtin:soft", Ring = "builtin:ring";
+    public const string Circle = "builtin:circle", Soft = "builtin:soft", Ring = "builtin:ring", Vignette = "builtin:vignette";
 
     readonly Dictionary<string, Texture2D?> cache = new();
     readonly string? assetsRoot;
@@ -39,6 +40,7 @@ sealed unsafe class TextureStore : IDisposable
             case Circle: image = Radial(128, static d => Math.Clamp((1f - d) * 64f, 0f, 1f)); break;
             case Soft: image = Radial(128, static d => { float f = Math.Clamp(1f - d, 0f, 1f); return f * f; }); break;
             case Ring: image = Radial(128, static d => Math.Clamp((1f - d) * 64f, 0f, 1f) * Math.Clamp((d - 0.78f) * 64f, 0f, 1f)); break;
+            case Vignette: image = Radial(128, static d => { float f = Math.Clamp((d - 0.6f) / 0.75f, 0f, 1f); return f * f * (3f - 2f * f); }); break;
             default:
                 var path = Find(key);
                 if (path == null)

@@ -38,23 +38,28 @@ public static class EnemyTemplates
     }
 
     /// <summary>How an enemy looks: body size and colours, and which model it gets.</summary>
-    public sealed record EnemyLook(string Model, float Radius, Vector4 Body, Vector4 Accent);
+    public sealed record EnemyLook(string Model, float Radius, Vector4 Body, Vector4 Accent, string Marker = "●");
 
     /// <summary>The look of every kind, by a word of its template key: the one place a kind's shape and colours are chosen.</summary>
     static readonly (string Word, EnemyLook Look)[] Looks =
     [
-        ("Splitling", new("Splitling", 0.35f, Palette.Rgb(80, 220, 200), Palette.Rgb(30, 120, 110))),
-        ("Splitter", new("Splitter", 0.65f, Palette.Rgb(60, 200, 180), Palette.Rgb(20, 100, 95))),
-        ("Charger", new("Charger", 0.6f, Palette.Rgb(235, 140, 40), Palette.Rgb(250, 235, 200))),
-        ("Exploder", new("Exploder", 0.5f, Palette.Rgb(230, 50, 40), Palette.Rgb(255, 220, 60))),
-        ("Shielded", new("Shielded", 0.62f, Palette.Rgb(90, 110, 150), Palette.Rgb(240, 200, 70))),
-        ("Sniper", new("Sniper", 0.5f, Palette.Rgb(40, 120, 70), Palette.Rgb(255, 60, 60))),
-        ("Mortar", new("Mortar", 0.6f, Palette.Rgb(120, 100, 70), Palette.Rgb(60, 60, 60))),
-        ("Support", new("Support", 0.5f, Palette.Rgb(245, 170, 220), Palette.Rgb(255, 255, 255))),
-        ("Swarmer", new("Swarmer", 0.32f, Palette.Rgb(250, 230, 60), Palette.Rgb(40, 30, 20))),
-        ("BossStone", new("BossStone", 1.5f, Palette.Rgb(120, 125, 135), Palette.Rgb(110, 255, 160))),
-        ("BossFire", new("BossFire", 1.5f, Palette.Rgb(200, 60, 30), Palette.Rgb(255, 200, 40))),
-        ("BossStar", new("BossStar", 1.45f, Palette.Rgb(110, 60, 190), Palette.Rgb(150, 240, 255))),
+        ("Splitling", new("Splitling", 0.35f, Palette.Rgb(80, 220, 200), Palette.Rgb(30, 120, 110), "○")),
+        ("Splitter", new("Splitter", 0.65f, Palette.Rgb(60, 200, 180), Palette.Rgb(20, 100, 95), "◇")),
+        ("Charger", new("Charger", 0.6f, Palette.Rgb(235, 140, 40), Palette.Rgb(250, 235, 200), "!")),
+        ("Exploder", new("Exploder", 0.5f, Palette.Rgb(230, 50, 40), Palette.Rgb(255, 220, 60), "X")),
+        ("Shielded", new("Shielded", 0.62f, Palette.Rgb(90, 110, 150), Palette.Rgb(240, 200, 70), "□")),
+        ("Sniper", new("Sniper", 0.5f, Palette.Rgb(40, 120, 70), Palette.Rgb(255, 60, 60), "△")),
+        ("Mortar", new("Mortar", 0.6f, Palette.Rgb(120, 100, 70), Palette.Rgb(60, 60, 60), "O")),
+        ("Support", new("Support", 0.5f, Palette.Rgb(245, 170, 220), Palette.Rgb(255, 255, 255), "+")),
+        ("Swarmer", new("Swarmer", 0.32f, Palette.Rgb(250, 230, 60), Palette.Rgb(40, 30, 20), "*")),
+        ("BossStone", new("BossStone", 1.5f, Palette.Rgb(120, 125, 135), Palette.Rgb(110, 255, 160), "★")),
+        ("BossFire", new("BossFire", 1.5f, Palette.Rgb(200, 60, 30), Palette.Rgb(255, 200, 40), "★")),
+        ("BossStar", new("BossStar", 1.45f, Palette.Rgb(110, 60, 190), Palette.Rgb(150, 240, 255), "★")),
+        ("Slime", new("Slime", 0.55f, Palette.Rgb(110, 210, 90), Palette.Rgb(60, 150, 50), "●")),
+        ("Spitter", new("Spitter", 0.5f, Palette.Rgb(170, 100, 220), Palette.Rgb(250, 150, 90), "▲")),
+        ("Brute", new("Brute", 0.75f, Palette.Rgb(210, 80, 70), Palette.Rgb(90, 40, 40), "■")),
+        ("Gunner", new("Gunner", 0.6f, Palette.Rgb(70, 130, 220), Palette.Rgb(200, 200, 210), "◆")),
+        ("Golem", new("Golem", 1.0f, Palette.Rgb(140, 130, 150), Palette.Rgb(255, 120, 60), "☆")),
     ];
 
     static EnemyLook LookFor(EnemyDataSO kind)
@@ -62,14 +67,9 @@ public static class EnemyTemplates
         string key = kind.Prefab;
         foreach (var (word, look) in Looks)
             if (key.Contains(word, StringComparison.OrdinalIgnoreCase)) return look;
-        if (key.Contains("Slime", StringComparison.OrdinalIgnoreCase)) return new("Slime", 0.55f, Palette.Rgb(110, 210, 90), Palette.Rgb(60, 150, 50));
-        if (key.Contains("Spitter", StringComparison.OrdinalIgnoreCase)) return new("Spitter", 0.5f, Palette.Rgb(170, 100, 220), Palette.Rgb(250, 150, 90));
-        if (key.Contains("Brute", StringComparison.OrdinalIgnoreCase)) return new("Brute", 0.75f, Palette.Rgb(210, 80, 70), Palette.Rgb(90, 40, 40));
-        if (key.Contains("Gunner", StringComparison.OrdinalIgnoreCase)) return new("Gunner", 0.6f, Palette.Rgb(70, 130, 220), Palette.Rgb(200, 200, 210));
-        if (key.Contains("Golem", StringComparison.OrdinalIgnoreCase)) return new("Golem", 1.0f, Palette.Rgb(140, 130, 150), Palette.Rgb(255, 120, 60));
         return kind.AttackType == AttackType.Remote
-            ? new("Spitter", 0.5f * MathF.Max(kind.Size, 0.5f), Palette.Rgb(170, 100, 220), Palette.Rgb(250, 150, 90))
-            : new("Slime", 0.55f * MathF.Max(kind.Size, 0.5f), Palette.Rgb(110, 210, 90), Palette.Rgb(60, 150, 50));
+            ? new("Spitter", 0.5f * MathF.Max(kind.Size, 0.5f), Palette.Rgb(170, 100, 220), Palette.Rgb(250, 150, 90), "△")
+            : new("Slime", 0.55f * MathF.Max(kind.Size, 0.5f), Palette.Rgb(110, 210, 90), Palette.Rgb(60, 150, 50), "○");
     }
 
     static void Build(SceneObject obj, EnemyDataSO kind, EnemyLook look, AnimatorController controller)
@@ -97,6 +97,11 @@ public static class EnemyTemplates
             pose.skill = skill;
             BuildTelegraph(obj, kind, look, skill, model);
         }
+
+        var marker = obj.AddComponent<KindLook>();
+        marker.Marker = look.Marker;
+        marker.Colour = look.Body;
+        marker.Boss = kind.IsBoss;
 
         var bar = BuildHealthBar(obj, r);
         var stats = obj.AddComponent<EnemyStatsDefiner>();

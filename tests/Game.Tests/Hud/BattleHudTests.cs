@@ -190,23 +190,36 @@ public sealed class BattleHudTests : IDisposable
     }
 
     [Fact]
-    public void TheWoundFlashStartsAt06AndFadesInGameTimeOnly()
+    public void TheWoundFlashIsBriefAndLightAndFadesEvenWhileTheBattleIsFrozen()
     {
         Level();
         h.Host.Frame();
         h.Battle.PlayerHasBeenHit(10);
-        Assert.Equal(0.6f, Ui.woundedMask!.Alpha, 3);
+        Assert.Equal(0.5f, Ui.woundedMask!.Alpha, 3);
         Assert.Equal("90 / 100", Ui.playerHealthText!.Value);
         h.Host.Frame();
-        float after = Ui.woundedMask.Alpha;
-        Assert.InRange(after, 0.55f, 0.59f); // 0.6 - 0.6 x 0.02 x 2.5
+        Assert.InRange(Ui.woundedMask.Alpha, 0.45f, 0.47f); // 0.5 - 0.02 s x 2 per second
 
+        // a pause (or the death, or the card draw) freezes the battle, not the flash: no red panel
         h.Clock.TimeScale = 0;
-        h.Run(1f);
-        Assert.Equal(after, Ui.woundedMask.Alpha);
+        h.Run(0.3f);
+        Assert.Equal(0f, Ui.woundedMask.Alpha);
         h.Clock.TimeScale = 1;
-        h.Run(2f);
-        Assert.True(Ui.woundedMask.Alpha < 0.01f);
+    }
+
+    [Fact]
+    public void LowHealthLightsTheVignetteAndHealingPutsItOut()
+    {
+        Level();
+        h.Host.Frame();
+        h.Battle.PlayerHasBeenHit(75);
+        h.Run(0.5f);
+        Assert.True(Ui.lowHealthVignette!.Color.W > 0.3f, $"vignette {Ui.lowHealthVignette.Color.W}");
+        var stats = (StandInTarget)h.Battle.playerStats!;
+        stats.currentHealth = 90;
+        Ui.UpdateHealthInfo();
+        h.Run(1f);
+        Assert.True(Ui.lowHealthVignette.Color.W < 0.02f, $"vignette {Ui.lowHealthVignette.Color.W}");
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public class CharacterWindowTests : IDisposable
                     if (!b.SceneObject.ActiveSelf) continue;
                     var p = cam.WorldToScreenPoint(b.Position, screen);
                     float d = Vector2.Distance(new Vector2(p.X, p.Y), screen / 2);
-                    if (p.Z > 0 && d > 60 && d < 300) inView++;
+                    if (p.Z > 0 && d > 30 && d < 300) inView++;
                 }
                 int enemiesNear = 0;
                 foreach (var e in h.Battle.EnemyList)

@@ -54,9 +54,19 @@ public static class BattleHud
         ui.damageCanvas = UIRect.Create("DamageLayer", t).Stretch();
         AimReticle.Build(UIRect.Create("ReticleLayer", t).Stretch().Transform);
 
+        ui.threatMarkers = ThreatMarkers.Build(t);
+
+        var vignette = UIRect.Create("LowHealthVignette", t).Stretch();
+        ui.lowHealthVignette = vignette.SceneObject.AddComponent<Image>();
+        ui.lowHealthVignette.Sprite = "builtin:vignette";
+        ui.lowHealthVignette.Color = new Vector4(0.85f, 0.05f, 0.08f, 0f);
+        ui.lowHealthVignette.RaycastTarget = false;
+
         var wound = UIRect.Create("WoundedMask", t).Stretch();
         var woundImage = wound.SceneObject.AddComponent<Image>();
-        woundImage.Color = new Vector4(0.9f, 0.04f, 0.06f, 0.55f);
+        // red at the edges, clear in the middle: the fight stays in view under the flash
+        woundImage.Sprite = "builtin:vignette";
+        woundImage.Color = new Vector4(0.95f, 0.08f, 0.08f, 0.8f);
         woundImage.RaycastTarget = false;
         ui.woundedMask = wound.SceneObject.AddComponent<CanvasGroup>();
         ui.woundedMask.Alpha = 0f;

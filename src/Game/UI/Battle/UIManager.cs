@@ -28,8 +28,16 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
     public Template? damageText;
     /// <summary>Full-screen wound flash.</summary>
     public CanvasGroup? woundedMask;
-    /// <summary>Fade-out rate of the wound flash, per second of game time.</summary>
-    public float alphaRecoverSpeed = 2.5f;
+    /// <summary>Opacity of the wound flash when the player is hit.</summary>
+    public float woundFlashAlpha = 0.5f;
+    /// <summary>Fade-out of the wound flash, opacity per real second: gone in a quarter second, paused or not.</summary>
+    public float alphaRecoverSpeed = 2f;
+    /// <summary>Red edges while the player's health is low (at or under <see cref="LowHealth"/> of its maximum).</summary>
+    public Image? lowHealthVignette;
+    public const float LowHealth = 0.3f;
+    /// <summary>The markers of enemies out of view.</summary>
+    public ThreatMarkers? threatMarkers;
+    bool lowHealth;
     public Slider? playerHealthBar;
     public Text? playerHealthText;
     /// <summary>Fill of the health bar, coloured by <see cref="hpColList"/>.</summary>
@@ -81,9 +89,14 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
         HandleBackKey();
         HandleFocusLoss();
         var mask = woundedMask;
-        if (mask == null) return;
-        float a = mask.Alpha;
-        if (a > 0f) mask.Alpha = a + (0f - a) * MathF.Min(1f, World.Clock.DeltaTime * alphaRecoverSpeed);
+        if (mask != null && mask.Alpha > 0f) mask.Alpha = MathF.Max(0f, mask.Alpha - World.Clock.UnscaledDeltaTime * alphaRecoverSpeed);
+        if (lowHealthVignette is { } v)
+        {
+            // a slow pulse on real time, so it still reads under the pause and the card draw
+            float target = lowHealth ? 0.55f + 0.2f * MathF.Sin((float)(World.Clock.RealTime % 100.0) * 4f) : 0f;
+            float a = v.Color.W;
+            v.Color = v.Color with { W = a + (target - a) * MathF.Min(1f, World.Clock.UnscaledDeltaTime * 6f) };
+        }
     }
 
     static IPlayerStats? Player
@@ -129,12 +142,13 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
             fill.ColorTo(hpColList[i].col, 0.3f).SetRealTime();
         }
         if (playerHealthText != null) playerHealthText.Value = HudText.Health(cur, max);
+        lowHealth = cur > 0 && cur <= max * LowHealth;
     }
 
     /// <summary>The wound flash, when the player is hit.</summary>
     public void PerformWounded()
     {
-        if (woundedMask != null) woundedMask.Alpha = 0.6f;
+        if (woundedMask != null) woundedMask.Alpha = woundFlashAlpha;
     }
 
     /// <summary>Most damage numbers on show; a further hit takes over the oldest number.</summary>
