@@ -60,7 +60,7 @@ public sealed class ThreatMarkers : Component
         var camera = bm?.charaCameraTransform?.SceneObject.GetComponent<Camera>();
         var planet = PlanetGravity.Instance;
         var canvas = layer?.Canvas;
-        if (BattleManager.IsInitialized && bm != null && Component.Alive(camera) && planet != null && canvas != null
+        if (bm != null && Component.Alive(camera) && planet != null && canvas != null
             && bm.player != null && bm.player.IsAlive)
         {
             var screen = canvas.ScreenSize;
