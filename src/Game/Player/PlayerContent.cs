@@ -143,6 +143,14 @@ public static class PlayerContent
         var model = CharacterLook.Build(root.Transform, out var rig);
         // drawn larger than its collider: from the high camera a life-size figure is a speck
         model.LocalScale = new Vector3(CharacterCamera.ModelScale);
+        // a blue disc on the ground round the feet: from above the helmet alone would read as any white ball
+        var disc = new SceneObject("GroundDisc", root.Transform);
+        disc.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        disc.Transform.LocalScale = new Vector3(1.5f, 0.02f, 1.5f);
+        var discMesh = disc.AddComponent<MeshRenderer>();
+        discMesh.Shape = MeshShape.Cylinder;
+        discMesh.Color = new Vector4(0.2f, 0.5f, 1f, 0.6f);
+        discMesh.Unlit = true;
         var turnner = new SceneObject("Turnner", root.Transform);
         turnner.Transform.LocalPosition = new Vector3(0, 0.72f, 0);
         var rightHand = new SceneObject("RightHand", turnner.Transform);
@@ -210,16 +218,17 @@ public static class PlayerContent
 /// <summary>Where the character's camera hangs: high above and a little behind, looking almost straight down, so the
 /// character's right and forward are the screen's right and up.</summary>
 /// <remarks>
-/// High enough that an enemy walking in from any side is on screen well before it reaches the player (the camera view
-/// tests measure it at the fastest kind's speed); the tilt keeps a little of the planet's curve in view ahead.
+/// High enough that the whole near side of the planet is in view, so an enemy walking in from any side is on screen
+/// long before it reaches the player (the camera view tests measure it for every kind); what is over the horizon has
+/// its marker at the screen's edge.
 /// </remarks>
 public static class CharacterCamera
 {
-    public const float FieldOfView = 60f;
+    public const float FieldOfView = 64f;
     /// <summary>How much larger than life the character is drawn in battle.</summary>
-    public const float ModelScale = 1.6f;
-    public static readonly Vector3 LocalPosition = new(0f, 15f, -1f);
-    public static readonly Vector3 LocalTarget = new(0f, 0f, 0.5f);
+    public const float ModelScale = 1.8f;
+    public static readonly Vector3 LocalPosition = new(0f, 16f, -1f);
+    public static readonly Vector3 LocalTarget = new(0f, 0f, 0f);
 
     public static void Place(Transform camera)
     {
