@@ -85,8 +85,9 @@ public class HudWindowTests : IDisposable
         Assert.True(CountPixels(battleShot, c => c.G > 170 && c.R < 140 && c.B < 140, x1: 500, y1: 120) > 200);
         // the planet's bright green, then dimmed behind the panel; the three card frames in their rarity colours
         bool Green(Raylib_cs.Color c) => c.G > 150 && c.G > c.R + 30 && c.G > c.B + 30;
-        Assert.True(CountPixels(battleShot, Green, x0: 400, x1: 880, y0: 620) > 1000);
-        Assert.Equal(0, CountPixels(drawShot, Green, x0: 400, x1: 880, y0: 620));
+        // (below the character, inside the planet's disc)
+        Assert.True(CountPixels(battleShot, Green, x0: 520, x1: 760, y0: 540, y1: 630) > 1000);
+        Assert.Equal(0, CountPixels(drawShot, Green, x0: 520, x1: 760, y0: 540, y1: 630));
         var frames = UIManager.Instance!.CurrentDrawCards.Select(w => w.GetComponent<CardUI>()!.Background).ToList();
         Assert.Equal(3, frames.Count);
         foreach (var f in frames)
