@@ -66,7 +66,7 @@ public class CameraViewTests(ITestOutputHelper output)
         {
             float radius = Palette.ForPlanet(planet.ID).Radius;
             using var world = new GameWorld();
-            var root = new SceneObject("Player", world: world);
+            var root = new SceneObject(world, "Player");
             root.Transform.Position = Vector3.UnitY * radius;
             var eye = new SceneObject("CharaCamera", root.Transform);
             CharacterCamera.Place(eye.Transform);
