@@ -69,7 +69,9 @@ public class PersonBotTests
             // the character stands still, so the target rests in the view
             me.SceneObject.GetComponent<OrbitSiege.Game.Player.CharaBehaviour>()!.Enabled = false;
             var up = Vector3.Normalize(me.Position);
-            h.Spawn(Dummy, h.OnSurface(up + me.Forward * 0.4f, 0.5f));
+            // near enough that it never counts as stuck: a stuck enemy is moved elsewhere in the view, and the jump would
+            // be aimed at as a fast target
+            h.Spawn(Dummy, h.OnSurface(up + me.Forward * 0.22f, 0.5f));
             var errors = new List<float>();
             float last = float.NaN;
             h.RunUntil(() =>

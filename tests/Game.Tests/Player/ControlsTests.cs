@@ -42,8 +42,8 @@ public class ControlsTests
         {
             var t = rig.Character.Transform;
             var at = CharacterOnScreen(rig, dev.ScreenSize);
-            // the character is drawn below the middle of the screen, where the old aim started from
-            Assert.True(at.Y > dev.ScreenSize.Y * 0.5f + 30, $"character at {at}");
+            // the character is on screen, near its middle
+            Assert.InRange(at.Y, dev.ScreenSize.Y * 0.3f, dev.ScreenSize.Y * 0.7f);
             dev.SetKey(Key.W, true);
             dev.SetKey(Key.D, true);
             dev.MousePosition = at + new Vector2(-100, 0); // left of the character
