@@ -46,6 +46,26 @@ public class ExecutableTests
         Assert.StartsWith(firstLine, run.Error);
     }
 
+    [LinuxToolFact("/bin/sh")]
+    public void OutputIntoAFileSharedWithOtherWritersLandsAfterTheirs()
+    {
+        // a log file that a script's commands write one after another: the game's line goes where the file stands
+        var dir = Directory.CreateTempSubdirectory("orbit-log-");
+        try
+        {
+            string log = Path.Combine(dir.FullName, "log");
+            var start = new ProcessStartInfo("/bin/sh", ["-c", $"{{ echo before; dotnet \"{Dll}\" --version; echo after; }} > \"{log}\""])
+            {
+                UseShellExecute = false,
+            };
+            start.Environment["DOTNET_NOLOGO"] = "1";
+            using var p = Process.Start(start)!;
+            Assert.True(p.WaitForExit(60_000), "hung");
+            Assert.Matches(@"^before\nOrbitSiege \d+\.\d+\.\d+\nafter\n$", File.ReadAllText(log));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
     [LinuxToolFact("/bin/bash")]
     public void HelpIntoAPipeClosedByItsReaderSaysSoWithStatusOne()
     {

@@ -128,7 +128,7 @@ public class LanguageSwitchTests
 
         Locale.Of(rig.World).Switch(Language.En);
         Assert.Equal("Play", start.Value);
-        Assert.Equal("Audio settings", settingsTitle.Value); // its panel is hidden
+        Assert.Equal("Settings", settingsTitle.Value); // its panel is hidden
         rig.Frames(2);
         Assert.Equal("Play", start.Value);
 
