@@ -95,7 +95,7 @@ public static class EnemyTemplates
             skill = obj.AddComponent<EnemySkill>();
             skill.kind = kind;
             pose.skill = skill;
-            BuildTelegraph(obj, kind, look, skill, model);
+            BuildTelegraph(obj, look, skill, model);
         }
 
         var marker = obj.AddComponent<KindLook>();
@@ -118,43 +118,16 @@ public static class EnemyTemplates
         if (skill != null) behaviour.blastSound = BattleSounds.Source(obj, "BlastSound", BattleSounds.Blast, 0.8f);
     }
 
-    /// <summary>The markers of the kind's attacks: rings for blasts and shells, a strip for a charge or a laser.</summary>
-    static void BuildTelegraph(SceneObject obj, EnemyDataSO kind, EnemyLook look, EnemySkill skill, SceneObject model)
+    /// <summary>What shows the kind's attacks; its rings, strips and shells are the level's, lent while an attack shows.</summary>
+    static void BuildTelegraph(SceneObject obj, EnemyLook look, EnemySkill skill, SceneObject model)
     {
         var view = obj.AddComponent<TelegraphView>();
         view.skill = skill;
         view.body = model.Transform.ChildCount > 0 ? model.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>() : null;
         view.bodyColour = look.Body;
-        bool boss = kind.IsBoss;
-        var move = EnemySkill.MoveOf(kind.Behaviour);
-        int rings = boss ? EnemySkill.MaxShells : move is EnemyMove.Slam or EnemyMove.Pulse or EnemyMove.Lob ? 1 : 0;
-        bool lobs = boss || move == EnemyMove.Lob;
-        bool lane = boss || move is EnemyMove.Dash or EnemyMove.Snipe;
-        for (int i = 0; i < rings; i++)
-        {
-            view.rings.Add(Marker(obj, "Ring", MeshShape.Cylinder));
-            if (lobs)
-            {
-                var shell = Marker(obj, "Shell", MeshShape.Sphere);
-                shell.Transform.LocalScale = new Vector3(0.45f);
-                shell.Color = look.Accent;
-                view.shells.Add(shell);
-            }
-        }
-        if (lane)
-            for (int i = 0; i < TelegraphView.LaneSegments; i++) view.lane.Add(Marker(obj, "Lane", MeshShape.Box));
+        view.shellColour = look.Accent;
     }
 
-    static MeshRenderer Marker(SceneObject obj, string name, MeshShape shape)
-    {
-        var o = new SceneObject(name, obj.Transform);
-        var m = o.AddComponent<MeshRenderer>();
-        m.Shape = shape;
-        m.Unlit = true;
-        m.Color = Palette.Telegraph;
-        m.Visible = false;
-        return m;
-    }
 
     /// <summary>Builds the model under <paramref name="model"/>; returns the muzzle of a shooting model (else null).</summary>
     static Transform? BuildModel(SceneObject model, EnemyLook look)

@@ -11,7 +11,8 @@ namespace OrbitSiege.Game.Content;
 /// strip along the surface for a charge or a laser, a shell in flight for a lob, and the body flushing towards the
 /// warning colour as the moment comes.
 /// </summary>
-/// <remarks>Every marker is made with the template and only shown or hidden, so an attack allocates nothing.</remarks>
+/// <remarks>The markers are borrowed from the level's <see cref="TelegraphMarkers"/> while an attack shows and given back
+/// after it, so neither an enemy's start-up nor a shown attack makes any.</remarks>
 public sealed class TelegraphView : Component
 {
     /// <summary>Segments of a strip along the surface.</summary>
@@ -20,9 +21,11 @@ public sealed class TelegraphView : Component
     public EnemySkill? skill;
     public MeshRenderer? body;
     public Vector4 bodyColour;
-    public readonly List<MeshRenderer> rings = new();
-    public readonly List<MeshRenderer> shells = new();
-    public readonly List<MeshRenderer> lane = new();
+    /// <summary>Colour of a lobbed shell.</summary>
+    public Vector4 shellColour;
+    readonly List<MeshRenderer> rings = new(EnemySkill.MaxShells);
+    readonly List<MeshRenderer> shells = new(EnemySkill.MaxShells);
+    readonly List<MeshRenderer> lane = new(LaneSegments);
     readonly DangerZone[] zones = new DangerZone[EnemySkill.MaxShells];
 
     protected override void LateUpdate()
@@ -30,6 +33,24 @@ public sealed class TelegraphView : Component
         if (skill == null) return;
         var planet = PlanetGravity.Instance;
         int n = skill.GetDangers(zones);
+        var store = TelegraphMarkers.Instance;
+        if (n == 0 || store == null)
+        {
+            GiveBack(store);
+            if (body != null) body.Color = bodyColour;
+            return;
+        }
+        bool lob = skill.CurrentMove == Data.EnemyMove.Lob;
+        for (int i = 0; i < n; i++)
+        {
+            if (zones[i].Shape == DangerShape.Circle)
+            {
+                if (rings.Count <= i) rings.Add(store.Ring());
+                if (lob && shells.Count <= i) shells.Add(store.Shell(shellColour));
+            }
+            else if (lane.Count == 0)
+                for (int k = 0; k < LaneSegments; k++) lane.Add(store.Lane());
+        }
         int ring = 0, shell = 0;
         bool laneShown = false;
         float progress = skill.WindUpTime > 0f ? Math.Clamp(skill.StageTime / skill.WindUpTime, 0f, 1f) : 1f;
@@ -87,4 +108,15 @@ public sealed class TelegraphView : Component
         if (!laneShown) for (int i = 0; i < lane.Count; i++) lane[i].Visible = false;
         if (body != null) body.Color = winding ? Vector4.Lerp(bodyColour, Palette.Telegraph, 0.7f * progress * blink) : bodyColour;
     }
+
+    void GiveBack(TelegraphMarkers? store)
+    {
+        if (store == null) { rings.Clear(); shells.Clear(); lane.Clear(); return; }
+        if (rings.Count > 0) store.Return(rings, MarkerKind.Ring);
+        if (shells.Count > 0) store.Return(shells, MarkerKind.Shell);
+        if (lane.Count > 0) store.Return(lane, MarkerKind.Lane);
+    }
+
+    // a dying enemy's markers go back to the level
+    protected override void OnDisable() => GiveBack(TelegraphMarkers.Instance);
 }

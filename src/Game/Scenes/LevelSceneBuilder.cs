@@ -80,6 +80,7 @@ public static class LevelSceneBuilder
             ctx.Generator = gen;
 
             FXManager.Create(world);
+            TelegraphMarkers.Create(world);
 
             ctx.Character = recipe.Character != null ? recipe.Character(ctx) : StandInTarget.Create(ctx);
             foreach (var part in recipe.Parts) part(ctx);
