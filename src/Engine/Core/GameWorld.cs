@@ -4,15 +4,13 @@ namespace OrbitSiege.Engine.Core;
 
 /// <summary>The engine's world: loaded scenes, their objects, the clock, timed work and engine systems, and the frame loop.</summary>
 /// <remarks>
-/// One world per thread is "current" (<see cref="Current"/>); new scene objects go into it. Per frame, in order:
-/// pending first-frame calls, physics steps (components' <c>FixedUpdate</c>, then systems' fixed step) for each
+/// Everything made in a world is given the world (or a parent in it); nothing in the engine reads
+/// <see cref="Current"/>. Per frame (<see cref="Tick"/>), in order: pending first-frame calls, physics steps (components' <c>FixedUpdate</c>, then systems' fixed step) for each
 /// 0.02 s of game time, systems' early update, components' <c>Update</c>, timed sequences, delayed calls,
 /// systems' late update, components' <c>LateUpdate</c>, and last the destruction of objects marked during the frame.
 /// </remarks>
 public sealed partial class GameWorld : IDisposable
 {
-    [ThreadStatic] static GameWorld? current;
-
     readonly ComponentList updaters = new(0), fixedUpdaters = new(1), lateUpdaters = new(2);
     readonly List<Component> pendingStart = new();
     readonly List<Component> startBatch = new();
@@ -26,7 +24,7 @@ public sealed partial class GameWorld : IDisposable
     readonly List<Scene> scenes = new();
     Scene? creationOverride;
 
-    /// <summary>Creates a world and makes it current on this thread.</summary>
+    /// <summary>Creates a world, the current one of this thread until another is made or ticks here.</summary>
     public GameWorld()
     {
         Clock = new Clock();
@@ -35,23 +33,12 @@ public sealed partial class GameWorld : IDisposable
         PersistentScene = new Scene(this, "DontDestroyOnLoad") { IsLoaded = true };
         ActiveScene = new Scene(this, "Untitled") { IsLoaded = true };
         scenes.Add(ActiveScene);
-        current = this;
-        Core.Log.OfThread = Log;
+        Current = this;
     }
 
     /// <summary>This world's log: its sink, its recent lines, its error count.</summary>
     public WorldLog Log { get; } = new();
 
-    /// <summary>The world of this thread.</summary>
-    public static GameWorld? Current
-    {
-        get => current;
-        set
-        {
-            current = value;
-            Core.Log.OfThread = value?.Log;
-        }
-    }
 
     public Clock Clock { get; }
     public CoroutineRunner Coroutines { get; }
@@ -148,8 +135,7 @@ public sealed partial class GameWorld : IDisposable
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Tick(float realDelta)
     {
-        current = this;
-        Core.Log.OfThread = Log;
+        Current = this;
         Clock.BeginFrame(realDelta);
         RunPendingStarts();
 
@@ -280,8 +266,7 @@ public sealed partial class GameWorld : IDisposable
         foreach (var s in scenes.ToArray()) UnloadSceneNow(s);
         foreach (var root in PersistentScene.Roots.ToArray()) root.DestroyImmediate();
         foreach (var s in systemOrder) Guard(s, static (s, w) => s.Dispose(w), this);
-        if (current == this) current = null;
-        if (Core.Log.OfThread == Log) Core.Log.OfThread = null;
+        if (Current == this) Current = null;
     }
 
     /// <summary>An ordered list of components that is safe to change while it is being walked.</summary>
