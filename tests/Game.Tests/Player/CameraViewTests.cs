@@ -1,6 +1,7 @@
 using System.Numerics;
 using Xunit.Abstractions;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Hosting;
 using OrbitSiege.Engine.Rendering;
 using OrbitSiege.Game.Content;
 using OrbitSiege.Game.Data;
@@ -65,7 +66,7 @@ public class CameraViewTests(ITestOutputHelper output)
         foreach (var planet in data.LevelDataList)
         {
             float radius = Palette.ForPlanet(planet.ID).Radius;
-            using var world = new GameWorld();
+            using var world = StandardWorld.Create();
             var root = new SceneObject(world, "Player");
             root.Transform.Position = Vector3.UnitY * radius;
             var eye = new SceneObject("CharaCamera", root.Transform);
