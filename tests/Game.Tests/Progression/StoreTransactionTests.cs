@@ -26,13 +26,19 @@ public class StoreTransactionTests
         Assert.Equal(new GunOffer(step, cost), gun.OfferAt(lv));
     }
 
+    /// <summary>A returning player with <paramref name="coins"/> coins and only the first level open.</summary>
+    static PlayerManager Returning(StoreRig rig, int coins)
+    {
+        rig.Write(Wallet, $$"""{"coin":{{coins}}}""");
+        rig.Write(Levels, """{"levelChallengeDatalist":[{"variantID":"01A","levelDifficulty":0,"isUnlock":true}]}""");
+        return rig.Restart();
+    }
+
     [Fact]
     public void APurchaseTakesThePriceAndRaisesTheLevelInOneChangeAndSaysWhenItCannot()
     {
         using var rig = new StoreRig();
-        rig.Write(Wallet, """{"coin":799}""");
-        rig.Write(Levels, """{"levelChallengeDatalist":[{"variantID":"01A","levelDifficulty":0,"isUnlock":true}]}""");
-        var s = rig.Restart();
+        var s = Returning(rig, 799);
         var shotgun = s.GetGunDataSoByID("Shotgun_2201")!;
         var challenge = s.GetGunDataSoByID(GameData.ChallengeGunId)!;
         var heard = new List<string>();
@@ -60,9 +66,7 @@ public class StoreTransactionTests
     public void ASettlementBanksTheCoinsTheResultAndTheUnlocksInOneChange()
     {
         using var rig = new StoreRig();
-        rig.Write(Wallet, """{"coin":100}""");
-        rig.Write(Levels, """{"levelChallengeDatalist":[{"variantID":"01A","levelDifficulty":0,"isUnlock":true}]}""");
-        var s = rig.Restart();
+        var s = Returning(rig, 100);
         var seen = new List<string>();
         PlayerManager.OnCoinChange += () => seen.Add(Flat(rig.Read(Wallet)) + " " + Flat(rig.Read(Levels)).Contains("\"variantID\":\"01B\",\"levelDifficulty\":0,\"levelResult\":{\"levelClean\":false,\"noWounded\":false,\"withinTime\":false,\"healthLeft\":false},\"isUnlock\":true"));
 
