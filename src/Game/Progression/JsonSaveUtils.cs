@@ -232,12 +232,17 @@ public sealed class JsonSaveUtils
         recovered = true;
         RemoveStaleTemps(JournalName);
         string path = Path.Combine(Folder, JournalName);
-        if (!File.Exists(path)) return;
+        var standing = FileStatus.Of(path);
+        if (!standing.Exists) return;
         found.Add(JournalName);
         List<(string Name, byte[] Text)> entries;
         try
         {
-            entries = ReadJournal(File.ReadAllBytes(path), out string? problem);
+            // looked at before it is opened, as the saves are: a pipe would block the start for ever
+            string? problem = standing.Kind == EntryKind.File && new FileInfo(path).Length > 4L * MaxSaveBytes ? "is too large to be a journal"
+                : standing.Kind == EntryKind.File ? null
+                : NotASave(path, standing.Kind);
+            entries = problem == null ? ReadJournal(File.ReadAllBytes(path), out problem) : [];
             if (problem != null)
             {
                 // never ours whole (the journal is renamed into place): the files still hold the state before the change

@@ -143,4 +143,32 @@ public class StoreTransactionTests
         Assert.False(File.Exists(Path.Combine(rig.Folder, "sub", Wallet)));
         Assert.False(File.Exists(Path.Combine(rig.Folder, "notes.txt")));
     }
+
+    [LinuxToolFact("/usr/bin/mkfifo")]
+    public void APipeOrAFolderWhereTheJournalGoesIsSetAsideUnopenedAndTheFilesStayAsTheyWere()
+    {
+        foreach (bool pipe in new[] { true, false })
+        {
+            using var rig = new StoreRig();
+            Returning(rig, 900);
+            if (pipe)
+            {
+                using var mk = System.Diagnostics.Process.Start("/usr/bin/mkfifo", [rig.PathOf(Journal)])!;
+                Assert.True(mk.WaitForExit(10_000) && mk.ExitCode == 0);
+            }
+            else Directory.CreateDirectory(rig.PathOf(Journal));
+
+            // opening the pipe would wait for a writer for ever (real time: the start runs on a thread of its own)
+            var restart = Task.Run(rig.Restart);
+            Assert.True(restart.Wait(TimeSpan.FromSeconds(30)), "the start opened what stands where the journal goes");
+            var s = restart.Result;
+
+            Assert.Equal(900, s.GetCoin());
+            Assert.False(Directory.Exists(rig.PathOf(Journal)) || rig.Exists(Journal));
+            Assert.Single(Directory.GetFileSystemEntries(rig.Folder, Journal + ".corrupt-*"));
+            Assert.Equal(GunPurchase.NotEnoughCoins, s.BuyGunLevel(s.GetGunDataSoByID("MachineGun_1301")!));
+            s.AddCoin(1);
+            Assert.Equal(901, rig.Restart().GetCoin());
+        }
+    }
 }
