@@ -51,6 +51,9 @@ public sealed class AutoplayBot : ICharInputSource
     /// time); null sees every enemy of the battle.</summary>
     public Func<SceneObject, bool>? Sees { get; set; }
 
+    /// <summary>Whether it steps out of a shown attack the moment it is shown (a person-like bot does that itself, after its reaction).</summary>
+    public bool StepsOutOfAttacks { get; set; } = true;
+
     /// <summary>Decides this frame's values for <paramref name="character"/>.</summary>
     public void Think(GameWorld world, Transform character, float dt)
     {
@@ -88,7 +91,7 @@ public sealed class AutoplayBot : ICharInputSource
             // a support heals the others: it is worth a few steps more than its neighbours
             float score = behaviour.Kind?.behaviour == EnemyBehaviourKind.Support ? d - SupportFirst : d;
             if (score < clearD && !behaviour.BlocksHitFrom(eye) && ClearShot(physics, eye, ep + up * 0.5f)) { clearD = score; nearestClear = e.Transform; }
-            if (behaviour.Skill is { Busy: true } skill) escape += Escape(skill, centre, radius, pos, up);
+            if (StepsOutOfAttacks && behaviour.Skill is { Busy: true } skill) escape += Escape(skill, centre, radius, pos, up);
             if (d < shieldD && behaviour.BlocksHitFrom(eye)) { shieldD = d; shield = e.Transform; }
         }
 
@@ -161,7 +164,7 @@ public sealed class AutoplayBot : ICharInputSource
     }
 
     /// <summary>Which way to step out of the zones of <paramref name="skill"/>'s attack that hold the bot; zero when none does.</summary>
-    Vector3 Escape(EnemySkill skill, Vector3 centre, float radius, Vector3 pos, Vector3 up)
+    public Vector3 Escape(EnemySkill skill, Vector3 centre, float radius, Vector3 pos, Vector3 up)
     {
         var sum = Vector3.Zero;
         int n = skill.GetDangers(zones);

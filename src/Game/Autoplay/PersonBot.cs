@@ -61,6 +61,7 @@ public sealed class PersonBot
         random = new SeededRandom(seed);
         sees = SeenLongEnough;
         legs.Sees = sees;
+        legs.StepsOutOfAttacks = false;
     }
 
     public BotSkillModel Model => model;
@@ -251,20 +252,18 @@ public sealed class PersonBot
     Vector3 lastSeen;
     bool hasLastSeen;
 
-    /// <summary>Margin (units) by which it wants to be clear of a telegraphed zone.</summary>
-    public const float DodgeMargin = 0.4f;
-    readonly DangerZone[] zones = new DangerZone[EnemySkill.MaxShells];
-
     /// <summary>Dodges begun (a telegraph it was inside of and stepped out of).</summary>
     public int Dodges { get; private set; }
+    bool dodging, dodgingBefore;
 
-    /// <summary>A telegraphed attack in sight for the reaction time, with the character inside it, is stepped out of;
-    /// an attack whose wind-up began less than the reaction time ago is not yet seen.</summary>
+    /// <summary>A telegraphed attack in sight for the reaction time, with the character inside it, is stepped out of
+    /// the expert's way (<see cref="AutoplayBot.Escape"/>); one whose wind-up began less than the reaction time ago is
+    /// not yet seen.</summary>
     void Dodge(PlanetGravity planet, Transform t, ref Vector2 stick)
     {
         var pos = t.Position;
         var up = t.Up;
-        Vector3 escape = Vector3.Zero;
+        var escape = Vector3.Zero;
         for (int i = 0; i < sightings.Count; i++)
         {
             var s = sightings[i];
@@ -272,34 +271,13 @@ public sealed class PersonBot
             var skill = s.Enemy.GetComponent<EnemyBehaviour>()?.Skill;
             if (skill == null || !skill.Busy) continue;
             if (skill.CurrentStage == EnemySkill.Stage.WindUp && skill.StageTime < model.ReactionSeconds) continue;
-            int n = skill.GetDangers(zones);
-            for (int k = 0; k < n; k++)
-            {
-                var z = zones[k];
-                if (!z.Contains(planet.Center, planet.Radius, pos, DodgeMargin)) continue;
-                escape += Away(z, planet, pos, up);
-            }
+            escape += legs.Escape(skill, planet.Center, planet.Radius, pos, up);
         }
         if (escape == Vector3.Zero) return;
         if (!dodgingBefore) Dodges++;
         dodging = true;
         var dir = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(escape, up));
         stick = new Vector2(Vector3.Dot(dir, t.Right), Vector3.Dot(dir, t.Forward));
-        return;
-    }
-
-    bool dodging, dodgingBefore;
-
-    // out of a disc: away from its centre; out of a lane: sideways off its line
-    static Vector3 Away(DangerZone z, PlanetGravity planet, Vector3 pos, Vector3 up)
-    {
-        if (z.Shape == DangerShape.Circle)
-        {
-            var away = MathUtil.ProjectOnPlane(pos - z.Centre, up);
-            return away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.Cross(up, z.Dir);
-        }
-        var side = MathUtil.NormalizeSafe(Vector3.Cross(up, z.Dir));
-        return Vector3.Dot(pos - z.Centre, side) >= 0 ? side : -side;
     }
 
     float Gaussian()

@@ -11,7 +11,7 @@ namespace OrbitSiege.Game.UI.Battle;
 /// nothing aims, the character is gone or the battle's input is locked. It never catches a tap.</remarks>
 public sealed class AimReticle : Component
 {
-    public const float Size = 56f, Tick = 18f, Thickness = 5f, Dot = 8f;
+    public const float Size = 64f, Tick = 20f, Thickness = 6f, Dot = 9f;
 
     CanvasGroup? group;
     UIRect? rect;
@@ -48,6 +48,17 @@ public sealed class AimReticle : Component
         return parent != null && parent.WorldToLocal(aimer.AimPoint, ui.charaCamera!, out local);
     }
 
+    static void Marks(Transform root, Vector4 ink, float rim)
+    {
+        var centre = new Vector2(0.5f);
+        float off = (Size - Tick) * 0.5f;
+        Widgets.Box("Dot", root, centre, Vector2.Zero, new Vector2(Dot + rim), ink, (Dot + rim) * 0.5f);
+        Widgets.Box("TickUp", root, centre, new Vector2(0, off), new Vector2(Thickness + rim, Tick + rim), ink, 2);
+        Widgets.Box("TickDown", root, centre, new Vector2(0, -off), new Vector2(Thickness + rim, Tick + rim), ink, 2);
+        Widgets.Box("TickLeft", root, centre, new Vector2(-off, 0), new Vector2(Tick + rim, Thickness + rim), ink, 2);
+        Widgets.Box("TickRight", root, centre, new Vector2(off, 0), new Vector2(Tick + rim, Thickness + rim), ink, 2);
+    }
+
     /// <summary>The reticle under <paramref name="parent"/> (a full-screen rectangle): four ticks round a dot.</summary>
     public static AimReticle Build(Transform parent)
     {
@@ -58,14 +69,9 @@ public sealed class AimReticle : Component
         group.BlocksRaycasts = false;
         group.Interactable = false;
         group.Alpha = 0f;
-        var ink = new Vector4(1f, 0.95f, 0.75f, 0.95f);
-        var centre = new Vector2(0.5f);
-        float off = (Size - Tick) * 0.5f;
-        Widgets.Box("Dot", root.Transform, centre, Vector2.Zero, new Vector2(Dot), ink, Dot * 0.5f);
-        Widgets.Box("TickUp", root.Transform, centre, new Vector2(0, off), new Vector2(Thickness, Tick), ink, 2);
-        Widgets.Box("TickDown", root.Transform, centre, new Vector2(0, -off), new Vector2(Thickness, Tick), ink, 2);
-        Widgets.Box("TickLeft", root.Transform, centre, new Vector2(-off, 0), new Vector2(Tick, Thickness), ink, 2);
-        Widgets.Box("TickRight", root.Transform, centre, new Vector2(off, 0), new Vector2(Tick, Thickness), ink, 2);
+        // a dark rim under the light marks keeps the reticle readable on a bright planet and on the night sky alike
+        Marks(root.Transform, new Vector4(0.05f, 0.05f, 0.1f, 0.7f), 3f);
+        Marks(root.Transform, new Vector4(1f, 0.97f, 0.8f, 1f), 0f);
         return root.SceneObject.AddComponent<AimReticle>();
     }
 }
