@@ -165,7 +165,9 @@ public static class BalanceRunner
                 var save = Path.Combine(dir.FullName, "save");
                 Console.Error.WriteLine($"[career {seed}] {battles} battles through the menus");
                 RunGame(ctx, dir.FullName, "--headless", "--autoplay", "--bot-skill", "average", "--seed", seed.ToString(CultureInfo.InvariantCulture),
-                    "--max-levels", battles.ToString(CultureInfo.InvariantCulture), "--data-dir", save, "--report", report);
+                    "--max-levels", battles.ToString(CultureInfo.InvariantCulture), "--data-dir", save, "--report", report,
+                    // a headless run stops at half an hour of game time unless told otherwise: a career takes longer
+                    "--max-seconds", (battles * 3600).ToString(CultureInfo.InvariantCulture));
                 careers[i] = ReadCareer(ctx, seed, report);
                 Console.Error.WriteLine($"[career {seed}] done: {careers[i]!.Battles.Count} battles");
                 if (keep != null && i == 0)

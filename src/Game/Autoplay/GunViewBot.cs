@@ -64,8 +64,24 @@ public static class GunViewBot
         GunItem? best = null;
         foreach (var card in view.GunItemList)
             if (card.GunDataSo == target && (best == null || MathF.Abs(card.GetItemPosX()) < MathF.Abs(best.GetItemPosX()))) best = card;
-        // a ring longer than the strip: step right until the target comes round
-        return (best ?? view.GunItemList[3]).SceneObject;
+        if (best != null) return best.SceneObject;
+        // the target's card is not on the strip yet: tap the card nearest to it in the armoury's order, which scrolls
+        // that way (stepping always right stuck at the strip's end when the target lay to the left)
+        var guns = store.GetGunDataSoList();
+        int want = IndexOf(guns, target);
+        int gap = int.MaxValue;
+        foreach (var card in view.GunItemList)
+        {
+            int g = Math.Abs(IndexOf(guns, card.GunDataSo) - want);
+            if (g < gap) { gap = g; best = card; }
+        }
+        return (best ?? view.GunItemList[0]).SceneObject;
+    }
+
+    static int IndexOf(IReadOnlyList<GunDataSO> guns, GunDataSO? gun)
+    {
+        for (int i = 0; i < guns.Count; i++) if (guns[i] == gun) return i;
+        return int.MaxValue / 2;
     }
 
     /// <summary>As <see cref="NextTap(GunView, out bool)"/>, without the done flag.</summary>

@@ -30,7 +30,8 @@ public sealed class MenuPilot
     bool shoppedThisVisit;
     // the coin button tapped for this gun at this level with this balance; checked at the next step
     (string Gun, int Level, int Coins)? pendingBuy;
-    int fruitlessTaps;
+    int fruitlessTaps, shopTaps;
+    (string?, int) lastShop;
     (string, Difficulty, int, string, Difficulty)? lastState;
 
     /// <summary>Everything bought so far, in order.</summary>
@@ -82,7 +83,11 @@ public sealed class MenuPilot
             NoteBuy(store);
             if (main.gunView == null) { shoppedThisVisit = true; return tap(main.btnGunSelectGo); }
             var next = GunViewBot.NextTap(main.gunView, out bool done);
-            if (done)
+            // a target the strip never brings round (its card beyond the strip's end): keep the coins for a later visit
+            var shop = (main.gunView.CurSkinData?.ID, store.GetCoin());
+            shopTaps = next != null && shop == lastShop ? shopTaps + 1 : 0;
+            lastShop = shop;
+            if (done || shopTaps > PatienceTaps)
             {
                 shoppedThisVisit = true;
                 return tap(main.btnGunSelectGo);
