@@ -85,7 +85,7 @@ public class DirectorTests
         // the settlement screen counts up to the coins times the stars, under the variant's within-time
         Assert.True(h.RunUntil(() => ui.SettlementState == SettlementStage.Choosing, 8f));
         Assert.Equal("57 X 3", ui.toltalCoinText!.Value);
-        Assert.Equal("4min内清理", ui.withinTimeText!.Value);
+        Assert.Equal("6min内清理", ui.withinTimeText!.Value);
 
         var store = PlayerManager.Instance!;
         Assert.False(store.isFirstCome);

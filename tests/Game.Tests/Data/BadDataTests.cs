@@ -100,7 +100,7 @@ public class BadDataTests
         { "player without speed", f => f.Edit(GameData.PlayerFile, r => r["playerData"]!.AsObject().Remove("moveSpeed")), "player.json: $.playerData field \"moveSpeed\": is missing" },
         { "no planets at all", Planets(r => r.AsObject().Remove("planets")), "planets.json: $ field \"planets\": is missing" },
         { "rarity given twice", Text(GameData.EnemiesFile, "\"rarity\": \"White\"", "\"rarity\": \"Purple\", \"rarity\": \"White\""), "enemies.json: $.enemyDataSOList[0] (record \"Slime_01\") field \"rarity\": is given twice in one object" },
-        { "time limit given twice", Text(GameData.PlanetsFile, "\"withinTime\": 240", "\"withinTime\": 1e39, \"withinTime\": 240"), "planets.json: $.planets[0].planetVariants[0] (record \"01A\") field \"withinTime\": is given twice" },
+        { "time limit given twice", Text(GameData.PlanetsFile, "\"withinTime\": 360", "\"withinTime\": 1e39, \"withinTime\": 360"), "planets.json: $.planets[0].planetVariants[0] (record \"01A\") field \"withinTime\": is given twice" },
         // asset keys stay inside the assets folder
         { "icon climbing out", Cards(r => Card(r, "Card_Power_W")["cardIcon"] = "../../../etc/passwd"), "cards.json: card \"Card_Power_W\" field \"cardIcon\": \"../../../etc/passwd\" leaves the assets folder" },
         { "icon at the root", Cards(r => Card(r, "Card_Power_B")["cardIcon"] = "/etc/passwd"), "cards.json: card \"Card_Power_B\" field \"cardIcon\": \"/etc/passwd\" is an absolute path" },

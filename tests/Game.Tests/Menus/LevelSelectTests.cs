@@ -52,7 +52,7 @@ public class LevelSelectTests
         Assert.Equal(new[] { true, false, false }, Shown(new[] { ui.difficultyNormalGo!, ui.difficultyHardGo!, ui.difficultyExtremeGo! }));
         Assert.True(ui.unlockTipGo!.ActiveSelf);
         Assert.False(ui.lockTipText!.SceneObject.ActiveSelf);
-        Assert.Equal("4min内完成", ui.timeChallengeText!.Value);
+        Assert.Equal("6min内完成", ui.timeChallengeText!.Value);
         Assert.Equal("0/48", ui.planetStarCountText!.Value);
         // the carousel shows planet 1 in the centre with the A decorations
         Assert.Equal(0f, rig.Scene.planet01Parent!.LocalPosition.X);

@@ -199,7 +199,7 @@ public class SceneFlowTests
         using var h = BattleHarness.Spine();
         var session = h.BootLevel("01C", Difficulty.Hard);
         Assert.Equal(new[] { "Level_Planet_01C" }, ContentScenes(h, session));
-        Assert.Equal(300f, h.Battle.CurLvWithinTime);
+        Assert.Equal(450f, h.Battle.CurLvWithinTime);
         Assert.Equal(h.Data.FindVariant("01C")!.HardCoinCoefficient, h.Battle.CurLvCoinCoe);
         h.Run(0.1f);
         Assert.Equal(Difficulty.Hard, h.Gen.GameDifficulty);
