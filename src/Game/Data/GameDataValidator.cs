@@ -336,7 +336,7 @@ internal static class GameDataValidator
             if (c.NotEmpty("gunPrefab", g.gunPrefab)) c.AssetKeyOrEmpty("gunPrefab", g.gunPrefab);
             if (c.NotEmpty("bulletPrefab", g.bulletPrefab)) c.AssetKeyOrEmpty("bulletPrefab", g.bulletPrefab);
             c.AssetKeyOrEmpty("gunImage", g.gunImage);
-            // a step at more than 40 u/s is longer than the smallest target is wide: a bullet could fly through it
+            // a fast bullet is swept along its step; past 40 u/s it would cross the view in a few frames
             c.InRange("bulletSpeed", g.bulletSpeed, 0f, 40f);
             c.InRange("bulletLife", g.bulletLife, 0f, 5f);
             c.InRange("fanAngle", g.fanAngle, 0f, 45f);

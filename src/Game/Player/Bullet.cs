@@ -62,10 +62,16 @@ public sealed class Bullet : Component
     /// <summary>True from hand-out to return.</summary>
     public bool IsFlying => flight.InFlight;
 
+    /// <summary>Above this speed a flight is swept along each step: a step of a faster bolt is longer than the smallest
+    /// enemy is wide, and a plain overlap test at the step's start would let it through.</summary>
+    public const float SweepSpeed = 20f;
+    bool templateSweeps;
+
     protected override void Awake()
     {
         rigid = GetComponent<Rigidbody>();
         thisTransform = Transform;
+        templateSweeps = rigid?.UseCcd ?? false;
     }
 
     protected override void OnEnable()
@@ -105,7 +111,10 @@ public sealed class Bullet : Component
     {
         speed = flightSpeed > 0 ? flightSpeed : bulletSpeed;
         flight.LastFor(life > 0 ? life : duration);
-        if (rigid != null) rigid.Velocity = thisTransform.Forward * speed;
+        if (rigid == null) return;
+        rigid.Velocity = thisTransform.Forward * speed;
+        bool sweep = templateSweeps || speed > SweepSpeed;
+        if (rigid.UseCcd != sweep) rigid.UseCcd = sweep;
     }
 
     internal void RememberHit(Enemies.EnemyStatsDefiner stats)

@@ -71,8 +71,8 @@ public static class PlayerContent
         // physics step of a full battle).
         body.QueryOnly = true;
         // No sweep: at 16 u/s a step moves a bullet 0.32 units, under its own width and far under any target's
-        // (1 unit or more), so a plain overlap test cannot miss. A gun may set up to 40 u/s (0.8 units a step,
-        // still under a target's width); turn it on only if one ever makes a step longer than a target is wide.
+        // (1 unit or more), so a plain overlap test cannot miss. A gun's faster bolt (a beam's) is swept instead
+        // (Bullet.SweepSpeed): its step is longer than the smallest enemy is wide.
         body.UseCcd = false;
         body.LinearDamping = 0f;
         body.Mass = 0.05f;

@@ -14,7 +14,7 @@ namespace OrbitSiege.Game.Tests.Cards;
 sealed class EffectRange : IDisposable
 {
     public readonly BattleHarness H = BattleHarness.Full(frameDelta: Clock.FixedDeltaTime);
-    public readonly EnemyDataSO Dummy = Records.Kind("Dummy", maxHealth: 100, speed: 0f, atkRange: 0.1f, minStars: 0, maxStars: 0);
+    public readonly EnemyDataSO Dummy;
     public readonly SceneObject Character;
     public readonly CardEffects Effects;
     public readonly ItemBackpack Bag;
@@ -23,8 +23,10 @@ sealed class EffectRange : IDisposable
     readonly Vector3 centre, up, forward, right;
     readonly float radius;
 
-    public EffectRange(Action<GunDataSO>? gun = null)
+    /// <param name="look">The word of the enemy look the dummies wear ("Swarmer" for the smallest body).</param>
+    public EffectRange(Action<GunDataSO>? gun = null, string look = "Dummy")
     {
+        Dummy = Records.Kind(look, maxHealth: 100, speed: 0f, atkRange: 0.1f, minStars: 0, maxStars: 0);
         H.QuietLevel(ctx =>
         {
             var g = PlayerRecords.Gun(gun);
@@ -69,12 +71,12 @@ sealed class EffectRange : IDisposable
         foreach (var c in cards) Bag.AddCard(c);
     }
 
-    /// <summary>One bullet of the character's gun fired from just ahead of it along its forward.</summary>
+    /// <summary>One bullet of the character's gun fired from just ahead of it along its forward, at the gun's height.</summary>
     public Bullet Fire(int power = 10, float from = 0.8f)
     {
         var pool = Character.GetComponent<CharaBehaviour>()!.BulletPool!;
         var b = pool.Request();
-        var at = At(from, 0f, 0.55f);
+        var at = At(from, 0f, 0.72f);
         var n = Vector3.Normalize(at - centre);
         b.InitBullet(at, MathUtil.LookRotation(MathUtil.ProjectOnPlane(forward, n), n), power);
         b.SetCritical(false);

@@ -63,6 +63,22 @@ public class GunFamilyTests
         Assert.Equal(new[] { 90, 90, 90, 100 }, line.Select(e => e.CurrentHealth).ToArray());
     }
 
+    [Theory]
+    [InlineData(2.9f)]
+    [InlineData(3.1f)]
+    [InlineData(3.3f)]
+    [InlineData(3.5f)]
+    [InlineData(3.7f)]
+    public void ABeamBoltHitsTheSmallestEnemyAtAnyDistance(float ahead)
+    {
+        // a step of a bolt at 38 u/s (0.76 units) is longer than a small enemy is wide; the flight is swept
+        using var r = new EffectRange(g => { g.bulletSpeed = 38f; g.bulletLife = 0.6f; }, look: "Swarmer");
+        var e = r.Enemy(ahead);
+        r.Fire(power: 10);
+        r.Run(0.7f);
+        Assert.Equal(90, e.CurrentHealth);
+    }
+
     [Fact]
     public void ALauncherShellBlowsUpWhereItStopsAndHurtsWhatIsInReach()
     {
