@@ -45,6 +45,9 @@ public class FontCoverageTests
                 foreach (var file in Directory.EnumerateFiles(data, "*.json"))
                     Check(file, SourceTexts.JsonStrings(File.ReadAllText(file)));
         }
+        // the game's own legal pages are read in the game too
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Root, "assets", "legal"), "*.html"))
+            Check(file, OrbitSiege.Game.UI.Menus.LegalText.Paragraphs(File.ReadAllText(file)));
 
         if (missing.Count > 0)
         {

@@ -121,20 +121,28 @@ public class AccountAndConsentTests
     }
 
     [Fact]
-    public void The_legal_links_open_their_configured_pages_and_leave_the_panel_open()
+    public void The_legal_links_show_their_pages_in_the_game_and_leave_the_panel_open()
     {
         using var rig = new ServicesRig();
         var started = new List<ProcessStartInfo>();
         rig.World.Local<UrlOpener>().Launcher = info => { started.Add(info); return null; };
         var panel = rig.World.ActiveScene.Find<PolicyNotification>()!;
-        panel.CallUserAgreement();
-        panel.CallPrivatePolicy();
-        panel.CallKvPolicy();
-        var legal = ServicesRig.Data.BuildSettings.legal;
-        var expected = new[] { legal.userAgreement, legal.privacyPolicy, legal.storePrivacy }
-            .Select(e => LegalPages.Resolve(e, AssetFolder.Root, out _)).ToList();
-        Assert.Equal(expected, started.Select(s => Assert.Single(s.ArgumentList)));
-        rig.Frames(5);
+        var texts = new List<string>();
+        foreach (var tap in new Action[] { panel.CallUserAgreement, panel.CallPrivatePolicy, panel.CallKvPolicy })
+        {
+            tap();
+            rig.Frames(2);
+            var page = rig.World.ActiveScene.Find<LegalPageView>();
+            Assert.NotNull(page);
+            texts.Add(string.Join(" ", page!.Paragraphs));
+            page.Close();
+            rig.Frames(2);
+        }
+        Assert.Contains("User agreement", texts[0]);
+        Assert.Contains("Privacy policy", texts[1]);
+        Assert.Contains("no address", texts[2]);
+        // the system's browser is only the page's second button
+        Assert.Empty(started);
         Assert.True(panel.IsAlive);
         Assert.False(panel.IsAnswered);
     }

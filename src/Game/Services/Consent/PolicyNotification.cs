@@ -28,19 +28,19 @@ public sealed class PolicyNotification : Component
     public void CallUserAgreement()
     {
         Log.Info("UA");
-        LegalPages.Open(World, userAgreement);
+        LegalPages.Show(World, userAgreement, PolicyPanelLayout.UserAgreementLabel);
     }
 
     public void CallPrivatePolicy()
     {
         Log.Info("CP");
-        LegalPages.Open(World, privatePolicy);
+        LegalPages.Show(World, privatePolicy, PolicyPanelLayout.PrivacyPolicyLabel);
     }
 
     public void CallKvPolicy()
     {
         Log.Info("Kv Policy");
-        LegalPages.Open(World, kvPolicy);
+        LegalPages.Show(World, kvPolicy, PolicyPanelLayout.StorePrivacyLabel);
     }
 
     public void CallAgree()

@@ -83,6 +83,36 @@ public sealed class LegalPages
         return false;
     }
 
+    /// <summary>Shows <paramref name="entry"/> in the game when it is one of the game's own pages (its text, scrolling,
+    /// with the browser as a second button); an https address goes to the opener as <see cref="Open"/> does.</summary>
+    public static LegalPageView? Show(GameWorld world, string entry, LocText title)
+    {
+        var paragraphs = ReadOwn(world, entry);
+        if (paragraphs != null) return LegalPageView.Show(world, title, paragraphs, entry);
+        Open(world, entry);
+        return null;
+    }
+
+    /// <summary>The paragraphs of a shipped page, or null for an address or a page that cannot be read.</summary>
+    static List<string>? ReadOwn(GameWorld world, string entry)
+    {
+        try
+        {
+            var address = Resolve(entry, AssetFolder.RootOf(world), out _);
+            if (address == null || !address.StartsWith("file:", StringComparison.Ordinal)) return null;
+            using var reader = new StreamReader(new Uri(address).LocalPath);
+            var buffer = new char[LegalText.MaxChars];
+            int n = reader.ReadBlock(buffer, 0, buffer.Length);
+            var paragraphs = LegalText.Paragraphs(new string(buffer, 0, n));
+            return paragraphs.Count > 0 ? paragraphs : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"legal page '{entry}' not read: {e.Message}");
+            return null;
+        }
+    }
+
     static bool TryOpen(GameWorld world, string entry)
     {
         string root;

@@ -104,9 +104,9 @@ public sealed class UISetting : Component
         AudioManager.Instance?.disableAudioSetting();
     }
 
-    public void OnBtnUserAgreementClick() => LegalPages.Open(World, legalPages.userAgreement);
+    public void OnBtnUserAgreementClick() => LegalPages.Show(World, legalPages.userAgreement, LocText.Of("legal.userAgreement"));
 
-    public void OnBtnPrivacyPolicyClick() => LegalPages.Open(World, legalPages.privacyPolicy);
+    public void OnBtnPrivacyPolicyClick() => LegalPages.Show(World, legalPages.privacyPolicy, LocText.Of("legal.privacyPolicy"));
 
-    public void OnBtnKvPolicyClick() => LegalPages.Open(World, legalPages.storePrivacy);
+    public void OnBtnKvPolicyClick() => LegalPages.Show(World, legalPages.storePrivacy, LocText.Of("legal.storePrivacy"));
 }
