@@ -14,6 +14,9 @@ public sealed unsafe class FrameStats
     readonly double* frameMs = (double*)NativeMemory.AllocZeroed(Capacity, sizeof(double));
     readonly long* allocated = (long*)NativeMemory.AllocZeroed(Capacity, sizeof(long));
     readonly double* drawMs = (double*)NativeMemory.AllocZeroed(Capacity, sizeof(double));
+    // percentiles sort a copy here: a managed copy of a long level's frames is a large object whose allocation
+    // would set off the very full collection the report is about to count
+    readonly double* scratch = (double*)NativeMemory.AllocZeroed(Capacity, sizeof(double));
     long firstDrawn, lastDrawn;
     int frames, drawn;
     readonly int gen0, gen1, gen2;
@@ -28,6 +31,7 @@ public sealed unsafe class FrameStats
         NativeMemory.Free(frameMs);
         NativeMemory.Free(allocated);
         NativeMemory.Free(drawMs);
+        NativeMemory.Free(scratch);
     }
 
     public int Frames => frames;
@@ -70,20 +74,20 @@ public sealed unsafe class FrameStats
     public double AllocPercentile(double p)
     {
         int n = Math.Min(frames, Capacity);
-        var values = new double[n];
-        for (int i = 0; i < n; i++) values[i] = allocated[i];
-        fixed (double* v = values) return Percentile(v, n, p);
+        for (int i = 0; i < n; i++) scratch[i] = allocated[i];
+        return Percentile(scratch, n, p);
     }
     public int Gen0 => GC.CollectionCount(0) - gen0;
     public int Gen1 => GC.CollectionCount(1) - gen1;
     public int Gen2 => GC.CollectionCount(2) - gen2;
 
-    static double Percentile(double* values, int count, double p)
+    double Percentile(double* values, int count, double p)
     {
         count = Math.Min(count, Capacity);
         if (count == 0) return 0;
-        var sorted = new ReadOnlySpan<double>(values, count).ToArray();
-        Array.Sort(sorted);
+        var sorted = new Span<double>(scratch, count);
+        if (values != scratch) new ReadOnlySpan<double>(values, count).CopyTo(sorted);
+        sorted.Sort();
         int i = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
         return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -30,6 +31,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     readonly List<Collider> pending = new();
     readonly List<Rigidbody> pendingBodies = new();
     readonly List<Collider> scratchColliders = new();
+    readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
     bool inStep, posesDirty, disposed;
     int staticBodies;
 
@@ -38,6 +40,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         Array.Fill(collidesWith, uint.MaxValue);
         rayFilter = AcceptQuery;
+        treeFilter = TreePair;
     }
 
     World Jitter => jitter ??= NewSimulation();
@@ -56,7 +59,25 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var filters = new Filters(this);
         w.BroadPhaseFilter = filters;
         w.NarrowPhaseFilter = filters;
+        w.DynamicTree.Filter = treeFilter;
         return w;
+    }
+
+    // Pairs of layers that never touch stay out of the broad phase's pair set: a cloud of stars flying in to the
+    // character overlaps itself many thousand times, and the set's regrowth (large arrays) set off full collections.
+    // Only the layer table is read, so refusing a pair here never loses a contact the narrow phase would keep.
+    bool TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        if (!colliderOf.TryGetValue(sa, out var ca) || !colliderOf.TryGetValue(sb, out var cb)) return true;
+        return (collidesWith[ca.layer] & (1u << cb.layer)) != 0 && (collidesWith[cb.layer] & (1u << ca.layer)) != 0;
+    }
+
+    // the pairs refused under the old table or an old layer are looked for again (Jitter rebuilds them on a new filter)
+    void RebuildTreePairs()
+    {
+        if (jitter != null && !disposed) jitter.DynamicTree.Filter = treeFilter;
     }
 
     /// <summary>Lets Jitter use its worker threads inside a step. Results are the same either way.</summary>
@@ -89,8 +110,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
         CheckLayer(a); CheckLayer(b);
         if (collide)
         {
+            bool was = (collidesWith[a] & (1u << b)) != 0 && (collidesWith[b] & (1u << a)) != 0;
             collidesWith[a] |= 1u << b;
             collidesWith[b] |= 1u << a;
+            if (!was) RebuildTreePairs();
         }
         else
         {
@@ -100,6 +123,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
         // cached contacts of a pair that may no longer touch would keep pushing
         if (!disposed && jitter != null)
             foreach (var body in jitter.RigidBodies) body.ClearContactCache();
+    }
+
+    // the layers a layer touches both ways, as the filters read the table
+    uint Touches(int layer)
+    {
+        uint mask = 0;
+        for (int other = 0; other < 32; other++)
+            if ((collidesWith[layer] & (1u << other)) != 0 && (collidesWith[other] & (1u << layer)) != 0) mask |= 1u << other;
+        return mask;
     }
 
     /// <summary>Whether objects on layers <paramref name="a"/> and <paramref name="b"/> touch.</summary>
@@ -195,8 +227,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
             int layer = LayerOf(c.SceneObject);
             if (layer != c.layer)
             {
+                // a layer that touches more than the old one needs the pairs the old one refused
+                bool gains = (Touches(layer) & ~Touches(c.layer)) != 0;
                 c.layer = layer;
                 c.body!.ClearContactCache();
+                if (gains) RebuildTreePairs();
             }
             if (c.ownsBody && c.live) SyncStaticPose(c);
         }

@@ -42,7 +42,9 @@ public sealed record BattleOutcome
     public int LevelsUnlocked { get; init; }
 
     /// <summary>The player died, or the settlement handed the result up (its end button was pressed).</summary>
-    public bool IsOver => Died || Settled && CoinsAwarded != null;
+    public bool IsOver => Ended(Died, Settled, CoinsAwarded);
+
+    internal static bool Ended(bool died, bool settled, int? coinsAwarded) => died || settled && coinsAwarded != null;
 }
 
 /// <summary>What <see cref="GameBootstrap.Start"/> set up: the start scene, the scene flow and the battle being watched.</summary>
@@ -101,7 +103,18 @@ public sealed class GameSession
     }
 
     /// <summary>Battles that are over: died, or settled and handed up.</summary>
-    public int BattlesOver => finished.Count(r => r.IsOver) + (Outcome() is { IsOver: true } ? 1 : 0);
+    /// <remarks>The run's loop asks every frame, so it reads the standing battle without building its outcome.</remarks>
+    public int BattlesOver
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in finished)
+                if (r.IsOver) n++;
+            if (battle is { } b && BattleOutcome.Ended(b.IsPlayerDead, b.IsSettled, b.CoinsAwarded)) n++;
+            return n;
+        }
+    }
 
     /// <summary>The standing of the last battle (it may already be gone), or null before a level scene was activated.</summary>
     public BattleOutcome? Outcome()

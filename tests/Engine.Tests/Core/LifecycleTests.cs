@@ -203,4 +203,22 @@ public class FrameStatsTests
         Assert.Equal(9.0, stats.DrawPercentile(95));
         Assert.True(stats.Fps > 0);
     }
+
+    [Fact]
+    public void PercentilesOfALongLevelAllocateNothing()
+    {
+        using var world = StandardWorld.Create();
+        var stats = new FrameStats();
+        // a twenty-minute level: a managed copy of its frames would be a large object, and its allocation a full
+        // collection right before the report counts them
+        for (int i = 0; i < 72_000; i++) stats.Measure(world, 1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        double p50 = stats.FramePercentile(50), p95 = stats.FramePercentile(95), a95 = stats.AllocPercentile(95);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(bytes, 0, 1024);
+        Assert.True(p50 <= p95);
+        Assert.Equal(0, a95);
+    }
 }
