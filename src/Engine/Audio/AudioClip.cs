@@ -216,6 +216,45 @@ public sealed class AudioClip
         return new AudioClip(name, samples);
     }
 
+    /// <summary>A mono clip from a signal of any scale, scaled so its loudest sample stands at <paramref name="peak"/> of full scale (0..1).</summary>
+    /// <remarks>Layered synthesis can sum past full scale; scaling the whole signal keeps its shape instead of clipping it.</remarks>
+    public static AudioClip FromSignal(string name, ReadOnlySpan<float> signal, float peak, int sampleRate = DefaultSampleRate)
+    {
+        float max = 0f;
+        foreach (var x in signal) max = Math.Max(max, Math.Abs(x));
+        float k = max > 0f ? Math.Clamp(peak, 0f, 1f) * short.MaxValue / max : 0f;
+        var samples = new short[Math.Max(1, signal.Length)];
+        for (int i = 0; i < signal.Length; i++) samples[i] = ToSample(signal[i] * k);
+        return new AudioClip(name, samples, sampleRate);
+    }
+
+    /// <summary>The loudest sample as a share of full scale (0..1); 0 for a clip without samples.</summary>
+    public float Peak
+    {
+        get
+        {
+            if (Samples == null) return 0f;
+            int max = 0;
+            foreach (var x in Samples) max = Math.Max(max, Math.Abs((int)x));
+            return max / (float)short.MaxValue;
+        }
+    }
+
+    /// <summary>The root-mean-square level as a share of full scale; 0 for a clip without samples.</summary>
+    public float Rms
+    {
+        get
+        {
+            if (Samples == null || Samples.Length == 0) return 0f;
+            double sum = 0;
+            foreach (var x in Samples) sum += (double)x * x;
+            return (float)(Math.Sqrt(sum / Samples.Length) / short.MaxValue);
+        }
+    }
+
+    /// <summary>One cycle of <paramref name="w"/> at <paramref name="phase"/> (0..1): -1..1.</summary>
+    public static float Wave(Waveform w, double phase) => Shape(w, phase - Math.Floor(phase));
+
     static float Shape(Waveform w, double phase) => w switch
     {
         Waveform.Square => phase < 0.5 ? 1f : -1f,

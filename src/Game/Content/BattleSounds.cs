@@ -19,6 +19,17 @@ public static class BattleSounds
         AudioClip? portal;
         AudioClip? windUp;
         AudioClip? blast;
+        AudioClip? click;
+        readonly Dictionary<string, AudioClip> windUps = new();
+        public AudioClip WindUpFor(string model)
+        {
+            if (windUps.TryGetValue(model, out var clip)) return clip;
+            return windUps[model] = TelegraphSounds.Render(model) ?? WindUp;
+        }
+        // a short soft tick, not a beep
+        public AudioClip Click => click ??= AudioClip.Mix("Click",
+            AudioClip.Sweep("ClickTick", 2200f, 1400f, 0.025f, Waveform.Triangle, new Envelope(0.001f, 0.02f, 0f, 0.004f), 0.35f),
+            AudioClip.Sweep("ClickBody", 700f, 420f, 0.05f, Waveform.Sine, Envelope.Pluck, 0.3f));
         // a rising whine: an attack is coming
         public AudioClip WindUp => windUp ??= AudioClip.Sweep("WindUp", 300f, 1100f, 0.45f, Waveform.Square, new Envelope(0.05f, 0.3f, 0.6f, 0.08f), 0.13f);
         public AudioClip Blast => blast ??= AudioClip.Mix("Blast",
@@ -50,6 +61,13 @@ public static class BattleSounds
     public static AudioClip Portal => C.Portal;
     public static AudioClip WindUp => C.WindUp;
     public static AudioClip Blast => C.Blast;
+    /// <summary>The wind-up of the kind drawn as <paramref name="model"/> (the plain whine for a model without one of its own).</summary>
+    public static AudioClip WindUpFor(string model) => C.WindUpFor(model);
+    public static AudioClip WindUpFor(GameWorld world, string model) => world.Local<Clips>().WindUpFor(model);
+    /// <summary>The buttons' click in <paramref name="world"/>.</summary>
+    public static AudioClip Click(GameWorld world) => world.Local<Clips>().Click;
+    /// <summary>The source level of a wind-up: telegraphs are the loudest of the battle's sounds, so they are heard through the fight.</summary>
+    public const float WindUpVolume = 1f;
 
     /// <summary>An audio source on a child of <paramref name="owner"/> with <paramref name="clip"/> loaded.</summary>
     public static AudioSource Source(SceneObject owner, string name, AudioClip? clip, float volume = 1f)

@@ -23,6 +23,8 @@ public static class EnemyTemplates
         var loader = world.System<AssetLoader>();
         foreach (var kind in data.EnemyList.EnemyDataSoList)
         {
+            // wind-ups are rendered while the level loads, not when the first of a kind walks in
+            BattleSounds.WindUpFor(world, LookFor(kind).Model);
             if (string.IsNullOrEmpty(kind.Prefab) || loader.Contains(kind.Prefab)) continue;
             loader.Register(kind.Prefab, Create(kind));
         }
@@ -114,7 +116,7 @@ public static class EnemyTemplates
         behaviour.remoteAtkAudioClip = BattleSounds.RemoteAttack;
         behaviour.atkSound = BattleSounds.Source(obj, "AtkSound", null, 0.6f);
         behaviour.dieSound = BattleSounds.Source(obj, "DieSound", BattleSounds.EnemyDie, 0.7f);
-        behaviour.windUpSound = BattleSounds.Source(obj, "WindUpSound", BattleSounds.WindUp, 0.5f);
+        behaviour.windUpSound = BattleSounds.Source(obj, "WindUpSound", BattleSounds.WindUpFor(look.Model), BattleSounds.WindUpVolume);
         if (skill != null) behaviour.blastSound = BattleSounds.Source(obj, "BlastSound", BattleSounds.Blast, 0.8f);
     }
 

@@ -37,7 +37,7 @@ public static class LevelScenePart
         var cards = new SceneObject(world, "CardManager", active: false);
         cards.AddComponent(new CardManager { cardListSo = ctx.Data.CardList, maxReDrawTime = MaxReDrawTime, maxUpgradeTime = MaxUpgradeTime });
         cards.SetActive(true);
-        UISettingLayout.BuildAudioManager(world, ctx.Data.BuildSettings.legal);
+        UISettingLayout.BuildAudioManager(world, ctx.Data.BuildSettings.legal, SongKind.Battle, battle: true);
 
         if (ctx.Variant.ActiveSpike)
         {

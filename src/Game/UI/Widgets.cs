@@ -47,6 +47,8 @@ public static class Widgets
         image.CornerRadius = ButtonRadius;
         var button = r.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        var world = r.World;
+        button.OnClick += () => ClickSound.Play(world);
         button.OnClick += onClick;
         var text = Label("Label", r.Transform, label, ButtonFontSize, UIPalette.Ink);
         text.Rect.Stretch();

@@ -194,10 +194,12 @@ public sealed class AudioSettingTests : IDisposable
     public void TheMusicLoopsThroughTheMusicGroupAndTheSliderAndThePauseReachIt()
     {
         var audio = Scene();
-        var music = world.ActiveScene.Find<AudioSource>()!;
+        var music = world.ActiveScene.Find<MusicPlayer>()!.source!;
         Assert.Equal("Master/BGM", music.OutputGroup?.Path);
-        Assert.True(music.IsPlaying && music.Loop);
-        Assert.Equal(GameMusic.LoopSeconds, music.Clip!.Length, 3);
+        // the song is rendered on a worker thread; the music starts when it is there
+        Assert.True(host.RunUntilAnswered(() => music.IsPlaying), "the menu's music never started");
+        Assert.True(music.Loop);
+        Assert.Equal(22.857f, music.Clip!.Length, 2); // eight bars of four beats at 84 a minute
         audio.SetBGMVolume(0.8f); // 0 dB
         float full = music.EffectiveGain;
         audio.OnPauseMuteSFX();

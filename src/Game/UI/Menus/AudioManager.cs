@@ -15,10 +15,23 @@ public enum AudioType
 /// <summary>The mixer of a world: one for the whole run, so levels set in one scene carry into the next.</summary>
 public static class GameMixer
 {
-    sealed class Holder { public readonly AudioMixer Mixer = AudioMixer.CreateDefault(); }
+    sealed class Holder { public readonly AudioMixer Mixer = Make(); }
 
-    /// <summary>The mixer of <paramref name="world"/> ("Master/BGM" and "Master/SFX" with "Volume_BGM" and "Volume_SFX").</summary>
+    /// <summary>The group of the interface's clicks: at the effects' level, but not silenced by a pause, whose buttons click too.</summary>
+    public const string UiGroup = "Master/UI";
+
+    static AudioMixer Make()
+    {
+        var m = AudioMixer.CreateDefault();
+        m.ExposeVolume(AudioManager.UiParameter, m.AddGroup("UI"));
+        return m;
+    }
+
+    /// <summary>The mixer of <paramref name="world"/> ("Master/BGM", "Master/SFX" and "Master/UI" with "Volume_BGM", "Volume_SFX" and "Volume_UI").</summary>
     public static AudioMixer Of(GameWorld world) => world.Local<Holder>().Mixer;
+
+    /// <summary>Plays <paramref name="source"/> through the interface's group.</summary>
+    public static void RouteUi(AudioSource source) => source.OutputGroup = Of(source.World).FindGroup(UiGroup);
 
     /// <summary>Plays <paramref name="source"/> through the effects group, whether or not an audio manager exists yet.</summary>
     public static void RouteEffect(AudioSource source) => Route(source, AudioType.SFX);
@@ -43,6 +56,7 @@ public sealed class AudioManager : ManagerSingleton<AudioManager>
 {
     public const string BgmParameter = "Volume_BGM";
     public const string SfxParameter = "Volume_SFX";
+    public const string UiParameter = "Volume_UI";
     /// <summary>Silence, in decibels.</summary>
     public const float SilentDb = -80f;
     /// <summary>How much quieter the music plays while the game is paused.</summary>
@@ -107,6 +121,7 @@ public sealed class AudioManager : ManagerSingleton<AudioManager>
     {
         Remember(ref GameSettings.Of(World).Data.effectsVolume, volume);
         customSFXV = SliderToDecibels(volume);
+        _mixer?.SetFloat(UiParameter, customSFXV);
         if (!isGamePaused) _mixer?.SetFloat(SfxParameter, customSFXV);
     }
 

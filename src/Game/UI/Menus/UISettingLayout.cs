@@ -5,6 +5,7 @@ using OrbitSiege.Game.UI;
 using OrbitSiege.Game.Frame;
 using OrbitSiege.Game.UI.Battle;
 using OrbitSiege.Game.I18n;
+using OrbitSiege.Game.Content;
 
 namespace OrbitSiege.Game.UI.Menus;
 
@@ -33,8 +34,9 @@ public static class UISettingLayout
     static readonly Vector4 ToggleColour = new(0.22f, 0.36f, 0.6f, 1f);
     static readonly Vector4 ControlsColour = new(0.42f, 0.3f, 0.62f, 1f);
 
-    /// <summary>The audio manager of the scene being built, with its panel hidden and the music playing; the mixer is the world's.</summary>
-    public static AudioManager BuildAudioManager(GameWorld world, LegalPages pages)
+    /// <summary>The audio manager of the scene being built, with its panel hidden, the buttons' click and the music
+    /// (<paramref name="song"/>, and the bosses' songs in a battle); the mixer is the world's.</summary>
+    public static AudioManager BuildAudioManager(GameWorld world, LegalPages pages, SongKind song = SongKind.Menu, bool battle = false)
     {
         var panel = BuildPanel(world, pages);
         var obj = new SceneObject(world, "AudioManager", active: false);
@@ -42,7 +44,8 @@ public static class UISettingLayout
         audio._mixer = GameMixer.Of(obj.World);
         audio.audioSettingPannel = panel.SceneObject;
         obj.SetActive(true);
-        GameMusic.Create(world);
+        ClickSound.Attach(obj, BattleSounds.Click(world));
+        GameMusic.Create(world, song, followBoss: battle);
         return audio;
     }
 

@@ -1,0 +1,84 @@
+using OrbitSiege.Engine.Audio;
+using OrbitSiege.Engine.Core;
+using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Enemies;
+
+namespace OrbitSiege.Game.Content;
+
+/// <summary>Plays its scene's music on a looping source, and a boss's own music while a boss is on the field.</summary>
+/// <remarks>
+/// Songs are rendered off the frame path (<see cref="SongCache"/>); until the wanted one is ready the music already
+/// playing goes on (or silence at a scene's start), so neither the first frame nor a boss's arrival waits for it.
+/// The frame's check reads only references and allocates nothing.
+/// </remarks>
+public sealed class MusicPlayer : Component
+{
+    /// <summary>What plays when no boss is out.</summary>
+    public SongKind song = SongKind.Menu;
+    /// <summary>True in a battle: a boss's arrival switches to its music, its end back.</summary>
+    public bool followBoss;
+    public AudioSource? source;
+
+    SongKind? playing;
+    SceneObject? boss;
+    SongKind? bossSong;
+
+    /// <summary>The song now sounding, or null until the first is ready.</summary>
+    public SongKind? Playing => playing;
+
+    /// <summary>The song this scene wants now.</summary>
+    public SongKind Wanted => bossSong ?? song;
+
+    protected override void Start()
+    {
+        SongCache.Request(World, song);
+        Update();
+    }
+
+    protected override void Update()
+    {
+        if (source == null || !source.IsActiveAndEnabled) return;
+        if (followBoss)
+        {
+            var b = EnemyGenManager.Instance?.ActiveBoss;
+            if (b != boss)
+            {
+                boss = b;
+                var key = b?.GetComponent<EnemyStatsDefiner>()?.enemyDataSo?.Prefab;
+                bossSong = key != null ? Songs.BossSongFor(key) ?? SongKind.BossStone : null;
+                if (bossSong is { } s) SongCache.Request(World, s);
+            }
+        }
+        var want = Wanted;
+        if (playing == want) return;
+        var clip = SongCache.Ready(World, want);
+        if (clip == null) return;
+        playing = want;
+        source.Clip = clip;
+        source.Loop = true;
+        source.Play();
+    }
+}
+
+/// <summary>The world's rendered songs: each rendered once, on a worker thread, the first time it is asked for.</summary>
+public static class SongCache
+{
+    sealed class Holder { public readonly Task<AudioClip>?[] songs = new Task<AudioClip>?[Enum.GetValues<SongKind>().Length]; }
+
+    /// <summary>Starts rendering <paramref name="kind"/> if it has not been; never waits.</summary>
+    public static Task<AudioClip> Request(GameWorld world, SongKind kind)
+    {
+        var h = world.Local<Holder>();
+        return h.songs[(int)kind] ??= Task.Run(() => Songs.Render(kind));
+    }
+
+    /// <summary>The clip if its rendering has finished, else null; never waits.</summary>
+    public static AudioClip? Ready(GameWorld world, SongKind kind)
+    {
+        var t = world.TryGetLocal<Holder>()?.songs[(int)kind];
+        return t is { IsCompletedSuccessfully: true } ? t.Result : null;
+    }
+
+    /// <summary>The clip, waiting for its rendering (for tools and tests, never the frame).</summary>
+    public static AudioClip Get(GameWorld world, SongKind kind) => Request(world, kind).GetAwaiter().GetResult();
+}
