@@ -126,7 +126,7 @@ public sealed class EnemyGenManager : ManagerSingleton<EnemyGenManager>
             director.currentWaveAllEnemyCount = currentWaveEnemyDataList.Count;
             director.currentWaveRestEnemyCount = currentWaveEnemyDataList.Count;
             var hud = UI.Battle.UIManager.Instance;
-            hud?.UpdateEnemyCountInfo();
+            hud?.ShowEnemyCount();
             hud?.InitWaveInfoCanvas();
         }
         StopCoroutine(spawning);

@@ -146,6 +146,8 @@ public class EnemyBehaviourTests
         h.Run(0.2f);
         var battle = h.Battle;
         var ui = UIManager.Instance!;
+        // the enemy is spawned by hand, not by a wave's start: its counter is shown as the wave's would be
+        ui.ShowEnemyCount();
         int restBefore = battle.currentWaveRestEnemyCount;
         var col = enemy.GetComponent<Collider>()!;
 

@@ -58,6 +58,26 @@ public sealed class BattleHudTests : IDisposable
     void RunToDraw() => Assert.True(h.RunUntil(() => Cards.IsDrawOpen, 10f), "no card draw opened");
 
     [Fact]
+    public void TheEnemyCounterIsEmptyFromAWavesAnnouncementToItsStart()
+    {
+        Level(waves: 3);
+        h.Host.Frame();
+        Assert.Equal("", Ui.MonsterLeft!.Value);
+        Assert.True(h.RunUntil(() => Ui.MonsterLeft.Value != "", 3f), "the first wave's counter never showed");
+        Assert.Equal("怪物： 00 / 00", Ui.MonsterLeft.Value);
+        // the last wave had 7 enemies: its total must not stand beside the next wave's number
+        h.Battle.currentWaveAllEnemyCount = 7;
+        Ui.UpdateEnemyCountInfo();
+        Assert.Equal("怪物： 00 / 07", Ui.MonsterLeft.Value);
+        RunToDraw();
+        Assert.Equal("波次： 02 / 03", Ui.WaveCount!.Value);
+        Assert.Equal("", Ui.MonsterLeft.Value);
+        Assert.True(Cards.TakeFirstOffer());
+        Assert.True(h.RunUntil(() => Ui.MonsterLeft.Value != "", 5f), "the second wave's counter never showed");
+        Assert.Equal("怪物： 00 / 00", Ui.MonsterLeft.Value);
+    }
+
+    [Fact]
     public void TheCountersShowTheBattleInTheirFormats()
     {
         Level(waves: 3);
@@ -71,6 +91,8 @@ public sealed class BattleHudTests : IDisposable
         h.Battle.StarCollected();
         h.Battle.StarCollected();
         Assert.Equal("2", Ui.coinText.Value);
+        // the first wave begins two seconds in
+        h.Run(0.6f);
         h.Battle.currentWaveRestEnemyCount = 4;
         h.Battle.currentWaveAllEnemyCount = 9;
         Ui.UpdateEnemyCountInfo();

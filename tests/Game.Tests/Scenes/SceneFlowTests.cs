@@ -9,6 +9,7 @@ using OrbitSiege.Game.Battle;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Frame;
 using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.Tests.Scenes;
 
@@ -110,6 +111,29 @@ public class SceneFlowTests
         Assert.True(h.RunUntil(() => !flow.loadUIobj.ActiveSelf, 0.3f));
         Assert.Equal(0f, flow.loadUIcanvasGroup!.Alpha, 3);
         Assert.Equal(new[] { variant.SceneName }, ContentScenes(h, session));
+    }
+
+    [Fact]
+    public void TheBattleHudStaysHiddenWhileTheLoadingScreenIsUpThenComesIn()
+    {
+        using var h = BattleHarness.Full();
+        var session = BootToMenu(h);
+        var flow = session.Scenes;
+        Assert.True(flow.StartLoadLevelScene("01A", Difficulty.Normal));
+        bool sawHud = false;
+        int frames = 0;
+        while (flow.IsLoading)
+        {
+            h.Host.Frame();
+            Assert.True(++frames < 900, "the level never finished loading");
+            if (UIManager.Instance is { hudGroup: { } g })
+            {
+                sawHud = true;
+                Assert.True(g.Alpha == 0f, $"the HUD shows at {g.Alpha} behind the loading screen (frame {frames})");
+            }
+        }
+        Assert.True(sawHud, "the HUD was never built");
+        Assert.True(h.RunUntil(() => UIManager.Instance!.hudGroup!.Alpha == 1f, 0.5f), "the HUD never came in");
     }
 
     [Theory]

@@ -49,6 +49,8 @@ public static class BattleHud
             cardUIPrefab = CreateCardTemplate(),
         };
         var t = root.Transform;
+        ui.hudGroup = root.AddComponent<CanvasGroup>();
+        ui.hudGroup.Alpha = 0f;
 
         // bottom of the drawing order: numbers under the counters and panels
         ui.damageCanvas = UIRect.Create("DamageLayer", t).Stretch();
@@ -135,7 +137,7 @@ public static class BattleHud
         var wave = Widgets.Label("WaveCount", waves.Transform, HudText.Wave(Locale.Of(t.SceneObject.World), 1, 1), 30, new Vector4(0.75f, 0.9f, 1f, 1f));
         wave.Rect.SetAnchors(Vector2.Zero, new Vector2(0.5f, 1f)).Place(Vector2.Zero, Vector2.Zero);
         ui.WaveCount = wave;
-        var monsters = Widgets.Label("MonsterLeft", waves.Transform, HudText.EnemyCount(Locale.Of(t.SceneObject.World), 0, 0), 30, new Vector4(1f, 0.78f, 0.7f, 1f));
+        var monsters = Widgets.Label("MonsterLeft", waves.Transform, "", 30, new Vector4(1f, 0.78f, 0.7f, 1f));
         monsters.Rect.SetAnchors(new Vector2(0.5f, 0f), Vector2.One).Place(Vector2.Zero, Vector2.Zero);
         ui.MonsterLeft = monsters;
     }

@@ -34,6 +34,10 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
     public float alphaRecoverSpeed = 2f;
     /// <summary>Red edges while the player's health is low (at or under <see cref="LowHealth"/> of its maximum).</summary>
     public Image? lowHealthVignette;
+    /// <summary>The whole HUD's group: clear while the loading screen is up, so the counters and the clock never show through it.</summary>
+    public CanvasGroup? hudGroup;
+    /// <summary>Seconds of real time the HUD takes to come in once the loading screen has gone.</summary>
+    public const float ShowSeconds = 0.25f;
     public const float LowHealth = 0.3f;
     /// <summary>The markers of enemies out of view.</summary>
     public ThreatMarkers? threatMarkers;
@@ -88,6 +92,7 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
     {
         HandleBackKey();
         HandleFocusLoss();
+        ShowOnceLoaded();
         var mask = woundedMask;
         if (mask != null && mask.Alpha > 0f) mask.Alpha = MathF.Max(0f, mask.Alpha - World.Clock.UnscaledDeltaTime * alphaRecoverSpeed);
         if (lowHealthVignette is { } v)
@@ -97,6 +102,16 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
             float a = v.Color.W;
             v.Color = v.Color with { W = a + (target - a) * MathF.Min(1f, World.Clock.UnscaledDeltaTime * 6f) };
         }
+    }
+
+    /// <summary>True while a scene change's loading screen is on screen (fading out included).</summary>
+    public static bool LoadingShown => ScenesManager.Instance is { IsLoading: true };
+
+    void ShowOnceLoaded()
+    {
+        if (hudGroup is not { } g) return;
+        g.Alpha = LoadingShown ? 0f : MathF.Min(1f, g.Alpha + World.Clock.UnscaledDeltaTime / ShowSeconds);
+        g.BlocksRaycasts = g.Alpha > 0f;
     }
 
     static IPlayerStats? Player
@@ -200,15 +215,32 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
 
     public void UpdateWaveInfo(int currentWave, int maxWave)
     {
+        // a wave announced but not begun has no enemies to count yet: the last wave's total would read as this one's
+        if ((currentWave, maxWave) != shownWave) enemyCountShown = false;
         shownWave = (currentWave, maxWave);
         if (WaveCount != null) WaveCount.Value = HudText.Wave(Locale.Of(World), currentWave, maxWave);
+        UpdateEnemyCountInfo();
     }
 
-    /// <summary>The enemy counter: enemies of the wave left, of its total.</summary>
+    bool enemyCountShown;
+
+    /// <summary>The wave has begun and knows its enemies: the counter shows from now until the next wave is announced.</summary>
+    public void ShowEnemyCount()
+    {
+        enemyCountShown = true;
+        UpdateEnemyCountInfo();
+    }
+
+    /// <summary>The enemy counter: enemies of the wave left, of its total; empty between a wave's announcement and its start.</summary>
     public void UpdateEnemyCountInfo()
     {
         var bm = BattleManager.Instance;
         if (MonsterLeft == null || bm == null) return;
+        if (!enemyCountShown)
+        {
+            MonsterLeft.Value = "";
+            return;
+        }
         MonsterLeft.Value = HudText.EnemyCount(Locale.Of(World), bm.currentWaveRestEnemyCount, bm.currentWaveAllEnemyCount);
     }
 
