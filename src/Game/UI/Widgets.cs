@@ -55,6 +55,20 @@ public static class Widgets
         return r;
     }
 
+    /// <summary>How bright a button that can do nothing is drawn, label and all.</summary>
+    public const float UnusableAlpha = 0.4f;
+
+    /// <summary>A button that can do nothing looks it: faded whole (its group) and deaf to taps; usable again, it is as before.</summary>
+    public static void SetUsable(SceneObject button, bool usable)
+    {
+        var group = button.GetComponent<CanvasGroup>() ?? button.AddComponent<CanvasGroup>();
+        group.Alpha = usable ? 1f : UnusableAlpha;
+        if (button.GetComponent<Button>() is { } b) b.Interactable = usable;
+    }
+
+    /// <summary>True unless <see cref="SetUsable"/> made the button unusable.</summary>
+    public static bool IsUsable(SceneObject button) => button.GetComponent<Button>() is not { Interactable: false };
+
     /// <summary>The label of a button made by <see cref="Button"/>.</summary>
     public static Text LabelOf(UIRect button) => button.Transform.GetChild(0).SceneObject.GetComponent<Text>()!;
 

@@ -9,6 +9,7 @@ using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Player;
 using OrbitSiege.Game.Pools;
 using OrbitSiege.Game.Scenes;
+using OrbitSiege.Game.UI;
 using OrbitSiege.Game.UI.Battle;
 
 namespace OrbitSiege.Game.Tests.Hud;
@@ -142,10 +143,17 @@ public sealed class BattleHudTests : IDisposable
         var upgrade = Ui.upgradeButtonText!.SceneObject.Transform.Parent!.SceneObject;
         Assert.False(Ui.resetCardOpTimeButton!.ActiveSelf);
 
+        Assert.True(Widgets.IsUsable(redraw) && Widgets.IsUsable(upgrade));
         Tap(redraw);
         Tap(redraw);
         Assert.Equal("0/2", Ui.redrawButtonText.Value);
+        Assert.False(Widgets.IsUsable(redraw));
+        Assert.Equal(Widgets.UnusableAlpha, redraw.GetComponent<CanvasGroup>()!.Alpha);
         Assert.False(Ui.resetCardOpTimeButton.ActiveSelf); // an upgrade is still left
+        Tap(upgrade);
+        Assert.Equal("0/1", Ui.upgradeButtonText.Value);
+        Assert.False(Widgets.IsUsable(upgrade));
+        // a spent button takes no tap
         Tap(upgrade);
         Assert.Equal("0/1", Ui.upgradeButtonText.Value);
         Assert.True(Ui.resetCardOpTimeButton.ActiveSelf);

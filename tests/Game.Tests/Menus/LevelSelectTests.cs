@@ -8,6 +8,7 @@ using OrbitSiege.Game.Frame;
 using OrbitSiege.Game.Progression;
 using OrbitSiege.Game.Services.Analytics;
 using OrbitSiege.Game.Services.Desktop;
+using OrbitSiege.Game.UI;
 using OrbitSiege.Game.UI.Menus;
 using OrbitSiege.Game.I18n;
 
@@ -134,9 +135,12 @@ public class LevelSelectTests
         var ui = rig.OpenLevelSelect();
         var lower = MenuRig.Find(ui, "BtnLeftDifficulty");
         var higher = MenuRig.Find(ui, "BtnRightDifficulty");
+        // an arrow that can go no further looks disabled
+        Assert.Equal((false, true), (Widgets.IsUsable(lower), Widgets.IsUsable(higher)));
         rig.Click(lower);
         Assert.Equal(Difficulty.Normal, ui.curDifficulty);
         rig.Click(higher);
+        Assert.Equal((true, true), (Widgets.IsUsable(lower), Widgets.IsUsable(higher)));
         Assert.Equal(Difficulty.Hard, ui.curDifficulty);
         Assert.True(ui.lockTipText!.SceneObject.ActiveSelf);
         Assert.Equal("3  通关01A简单解锁", ui.lockTipText.Value);
@@ -144,6 +148,7 @@ public class LevelSelectTests
         rig.Click(higher);
         rig.Click(higher);
         Assert.Equal(Difficulty.Extreme, ui.curDifficulty);
+        Assert.Equal((true, false), (Widgets.IsUsable(lower), Widgets.IsUsable(higher)));
         Assert.Equal(new[] { "onDifficultySwap:Difficulty=Hard", "onDifficultySwap:Difficulty=Extreme" },
             probe.events.Where(e => e.StartsWith("onDifficultySwap")));
     }

@@ -335,6 +335,8 @@ public sealed class EndScreensTests : IDisposable
     {
         var session = h.BootRookieLevel();
         var store = h.Store;
+        // the HUD takes taps once the loading screen has gone
+        Assert.True(h.RunUntil(() => Ui.hudGroup!.Alpha == 1f, 3f), "the HUD never came in");
         Tap(Ui.pauseButton!.SceneObject);
         Assert.True(Ui.pauseIntf!.ActiveSelf);
         Tap(Ui.pauseIntf.Transform.Find("Window/ExitButton")!.SceneObject);

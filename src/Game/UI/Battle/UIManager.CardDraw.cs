@@ -124,14 +124,20 @@ public sealed partial class UIManager
         ScreenLinks.ReportVideo(World, "onCardReset", true);
     }
 
-    /// <summary>Writes the upgrade and redraw counters ("left/max"); zeros when there is no card draw.</summary>
+    /// <summary>Writes the upgrade and redraw counters ("left/max"); zeros when there is no card draw. A spent button looks disabled.</summary>
     public void UpdateCardOptimeText()
     {
         var cm = CardManager.Instance;
         if (upgradeButtonText != null)
+        {
             upgradeButtonText.Value = HudText.OpTime(cm?.CurUpgradeTime ?? 0, cm?.MAXUpgradeTime ?? 0);
+            Widgets.SetUsable(upgradeButtonText.Transform.Parent!.SceneObject, (cm?.CurUpgradeTime ?? 0) > 0);
+        }
         if (redrawButtonText != null)
+        {
             redrawButtonText.Value = HudText.OpTime(cm?.CurReDrawTime ?? 0, cm?.MAXReDrawTime ?? 0);
+            Widgets.SetUsable(redrawButtonText.Transform.Parent!.SceneObject, (cm?.CurReDrawTime ?? 0) > 0);
+        }
     }
 
     /// <summary>Hides the reset button in the rookie level; shows it once both allowances are spent while resets remain.</summary>

@@ -30,6 +30,8 @@ public sealed class UILevelSelect : MainUIBase, IBeginDragHandler, IDragHandler,
 
     public SceneObject? dragPlanet;
     public SceneObject? difficultyNormalGo, difficultyHardGo, difficultyExtremeGo;
+    /// <summary>The arrows to an easier and a harder difficulty (each looks disabled at its end of the list).</summary>
+    public SceneObject? difficultyLowerGo, difficultyHigherGo;
     public Text? planetNameText;
     public Text? timeChallengeText;
     public List<SceneObject> planetVariantBtnSelectGoList = new();
@@ -141,6 +143,8 @@ public sealed class UILevelSelect : MainUIBase, IBeginDragHandler, IDragHandler,
         difficultyNormalGo?.SetActive(curDifficulty == Difficulty.Normal);
         difficultyHardGo?.SetActive(curDifficulty == Difficulty.Hard);
         difficultyExtremeGo?.SetActive(curDifficulty == Difficulty.Extreme);
+        if (difficultyLowerGo != null) Widgets.SetUsable(difficultyLowerGo, curDifficulty > difficultyList[0]);
+        if (difficultyHigherGo != null) Widgets.SetUsable(difficultyHigherGo, curDifficulty < difficultyList[^1]);
         bool unlocked = Unlocked(curVariantId, curDifficulty);
         unlockTipGo?.SetActive(unlocked);
         lockTipText?.SceneObject.SetActive(!unlocked);

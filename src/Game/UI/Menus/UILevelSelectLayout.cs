@@ -131,6 +131,8 @@ public static class UILevelSelectLayout
         var higher = MenuStyle.Button("BtnRightDifficulty", row.Transform, Vector2.Zero, new Vector2(92, 92), "", VariantFace, ui.OnBtnRightDifficultyClick);
         higher.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f)).Place(Vector2.Zero, new Vector2(92, 92));
         MenuStyle.Chevron(higher.Transform, left: false, 64, UIPalette.Ink);
+        ui.difficultyLowerGo = lower.SceneObject;
+        ui.difficultyHigherGo = higher.SceneObject;
         var face = Widgets.Box("Face", row.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(360, 92), UIPalette.Shade with { W = 0.6f }, 18);
         var names = new SceneObject[3];
         for (int i = 0; i < 3; i++)
