@@ -28,16 +28,27 @@ public sealed class EnemyHealthBar : Component, IFadeable
     public void Flash(float newValue)
     {
         Value = newValue;
-        this.KillTweens();
-        World.System<TweenSystem>().Sequence(this)
+        StopMotion();
+        flash = World.System<TweenSystem>().Sequence(this)
             .Append(this.FadeTo(1f, 0.1f).SetEase(Ease.Linear))
             .Append(this.FadeTo(0f, 0.6f).SetEase(Ease.Linear))
             .SetEase(Ease.OutSine);
     }
 
+    // The bar's own two motions are all that tween it; stopping them by handle spares a search through every live
+    // tween of the battle, which a blast striking dozens of enemies made once per enemy.
+    Sequence flash;
+    Tween drain;
+
+    void StopMotion()
+    {
+        flash.Kill();
+        drain.Kill();
+    }
+
     /// <summary>Runs the bar down to <paramref name="target"/> in 0.3 s.</summary>
     public void DrainTo(float target) =>
-        World.System<TweenSystem>().To(this, () => Value, v => Value = v, target, 0.3f);
+        drain = World.System<TweenSystem>().To(this, () => Value, v => Value = v, target, 0.3f);
 
     void Refresh()
     {

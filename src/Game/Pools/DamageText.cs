@@ -28,6 +28,10 @@ public sealed class DamageText : Component, IFadeable, IColorable
     double goneAt;
     Vector4 baseColour = Vector4.One;
 
+    // the number's one animation, stopped by handle: a search through every live tween for each new hit cost more
+    // than the rest of the hit in a crowded battle
+    Sequence motion;
+
     /// <summary>Kept by the battle interface: switched off when its second is over rather than destroyed.</summary>
     internal bool kept;
 
@@ -64,14 +68,14 @@ public sealed class DamageText : Component, IFadeable, IColorable
             SceneObject.SetActive(true);
             return;
         }
-        this.KillTweens();
+        motion.Kill();
         Fresh();
     }
 
     protected override void Update()
     {
         if (!kept || World.Clock.Time + 1e-9 < goneAt) return;
-        this.KillTweens();
+        motion.Kill();
         SceneObject.SetActive(false);
     }
 
@@ -89,7 +93,7 @@ public sealed class DamageText : Component, IFadeable, IColorable
 
         float a = World.Random.Range(100f, 150f);
         float b = World.Random.Range(100f, 150f);
-        var seq = Tweening.Sequence(this)
+        var seq = motion = Tweening.Sequence(this)
             .Append(rect.JumpAnchorPos(start + new Vector2(a, b), 50f, 1, 0.7f))
             .Join(Transform.ScaleTo(_criFlag ? 1.6f : 1.3f, 0.5f))
             .Insert(0.5f, this.FadeTo(0f, 0.2f));
