@@ -1,4 +1,5 @@
 using OrbitSiege.Engine.Audio;
+using OrbitSiege.Game.Enemies;
 
 namespace OrbitSiege.Game.Content;
 
@@ -60,7 +61,7 @@ public static class TelegraphSounds
             "BossStar" => Make(0.7f, (t, u) => (Sine(Sweep(330f, 990f, 0.7f, t)) + Sine(Sweep(333f, 1000f, 0.7f, t)) + 0.6f * Sine(Sweep(495f, 1485f, 0.7f, t))) * (0.6f + 0.4f * MathF.Sin(Tau * 14f * t))),
             _ => null,
         };
-        return s == null ? null : AudioClip.FromSignal("WindUp" + model, s, Peak);
+        return s == null ? null : AudioClip.FromSignal(EnemyBehaviour.WindUpClipPrefix + model, s, Peak);
     }
 
     /// <summary>Samples <paramref name="f"/> (seconds, share of the length) over <paramref name="seconds"/>, faded in over 5 ms and out over 30 ms.</summary>

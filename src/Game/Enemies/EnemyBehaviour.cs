@@ -416,7 +416,31 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
     }
 
     public void PlayAtkSound() => atkSound?.Play();
-    public void PlayWindUpSound() => windUpSound?.Play();
+    public void PlayWindUpSound()
+    {
+        if (windUpSound == null) return;
+        if (windUpLevel < 0f) windUpLevel = windUpSound.Volume;
+        // a crowd winding up at once shares the loudness of a few, so together they neither clip nor bury the rest
+        windUpSound.Volume = windUpLevel / MathF.Sqrt(1 + WindUpsPlaying());
+        windUpSound.Play();
+    }
+
+    float windUpLevel = -1f;
+
+    /// <summary>Wind-ups of other enemies sounding now.</summary>
+    int WindUpsPlaying()
+    {
+        var audio = World.TryGetSystem<AudioSystem>();
+        if (audio == null) return 0;
+        int n = 0;
+        var voices = audio.Voices;
+        for (int i = 0; i < voices.Count; i++)
+            if (voices[i].Source != windUpSound && voices[i].Clip.Name.StartsWith(WindUpClipPrefix, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    /// <summary>How the names of wind-up clips begin.</summary>
+    public const string WindUpClipPrefix = "WindUp";
     public void PlayBlastSound() => blastSound?.Play();
     public void PlayDieSound() => dieSound?.Play();
 

@@ -98,6 +98,24 @@ public sealed class SoundTests
     }
 
     [Fact]
+    public void ACrowdWindingUpAtOnceSharesTheLoudnessOfAFew()
+    {
+        using var h = BattleHarness.Spine();
+        var kind = TestData.Shipped.EnemyList.EnemyDataSoList.First(k => k.ID == "Charger_01");
+        h.QuietLevel(null, kind);
+        var crowd = new List<EnemyBehaviour>();
+        for (int i = 0; i < 4; i++) crowd.Add(h.Spawn(kind, h.OnSurface(new System.Numerics.Vector3(i - 1.5f, 0.3f, 1f), 0.7f)));
+        foreach (var e in crowd) e.PlayWindUpSound();
+        Assert.Equal([1f, 0.7071f, 0.5774f, 0.5f], crowd.Select(e => MathF.Round(e.windUpSound!.Volume, 4)));
+        Assert.All(crowd, e => Assert.Equal("WindUpCharger", e.windUpSound!.Clip!.Name));
+
+        // once they have ended, the next stands alone again
+        h.Run(1f);
+        crowd[3].PlayWindUpSound();
+        Assert.Equal(1f, crowd[3].windUpSound!.Volume);
+    }
+
+    [Fact]
     public void TheBattlePlaysItsMusicAndABossBringsItsOwnUntilItIsGone()
     {
         using var h = BattleHarness.Full();

@@ -210,6 +210,32 @@ public sealed class AudioSettingTests : IDisposable
     }
 
     [Fact]
+    public void ButtonsClickAtTheEffectsLevelEvenInAPause()
+    {
+        var audio = Scene();
+        var voices = world.System<AudioSystem>().Voices;
+        float? ClickAfterTap()
+        {
+            for (int i = 0; i < 10; i++) host.Frame(); // the last click has ended
+            audio.OpenAudioSetting();
+            host.Frame();
+            Tap(audio.audioSettingPannel!.Transform.Find("Window/CloseButton")!.SceneObject);
+            return voices.LastOrDefault(v => v.Clip.Name == "Click")?.Gain;
+        }
+
+        audio.SetSFXVolume(0.8f); // 0 dB
+        Assert.Equal(0.7f, ClickAfterTap()!.Value, 3);
+        audio.OnPauseMuteSFX();
+        Assert.Equal(0f, Mixer.FindGroup("Master/SFX")!.EffectiveGain);
+        Assert.Equal(0.7f, ClickAfterTap()!.Value, 3); // the pause panel's buttons click too
+        audio.SetSFXVolume(0f);
+        Assert.Equal(0f, ClickAfterTap()!.Value);
+        audio.OnResumeDismuteSFX();
+        audio.SetSFXVolume(0.3f); // -25 dB
+        Assert.Equal(0.7f * 0.0562f, ClickAfterTap()!.Value, 3);
+    }
+
+    [Fact]
     public void BattleSoundsPlayThroughTheEffectsGroup()
     {
         var owner = new SceneObject(world, "Owner");
