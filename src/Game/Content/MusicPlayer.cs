@@ -23,6 +23,24 @@ public sealed class MusicPlayer : Component
     SceneObject? boss;
     SongKind? bossSong;
 
+    bool bossesAsked;
+
+    /// <summary>Starts rendering the songs of the bosses the level's waves bring, while it loads rather than when one arrives.</summary>
+    void AskForBosses()
+    {
+        var gen = EnemyGenManager.Instance;
+        if (gen == null || gen.WaveDataList.Count == 0) return;
+        bossesAsked = true;
+        var kinds = gen.enemyListSo?.EnemyDataSoList;
+        if (kinds == null) return;
+        foreach (var wave in gen.WaveDataList)
+        {
+            if (string.IsNullOrEmpty(wave.boss)) continue;
+            foreach (var kind in kinds)
+                if (kind.ID == wave.boss) SongCache.Request(World, Songs.BossSongFor(kind.Prefab) ?? SongKind.BossStone);
+        }
+    }
+
     /// <summary>The song now sounding, or null until the first is ready.</summary>
     public SongKind? Playing => playing;
 
@@ -40,6 +58,7 @@ public sealed class MusicPlayer : Component
         if (source == null || !source.IsActiveAndEnabled) return;
         if (followBoss)
         {
+            if (!bossesAsked) AskForBosses();
             var b = EnemyGenManager.Instance?.ActiveBoss;
             if (b != boss)
             {

@@ -126,7 +126,12 @@ public sealed class SoundTests
         Assert.True(source.IsPlaying && source.Loop);
         Assert.Equal("Master/BGM", source.OutputGroup?.Path);
 
+        // the level's own boss has its song made while the level plays, before it arrives
+        Assert.True(h.RunUntilAnswered(() => SongCache.Ready(h.World, SongKind.BossStone) != null), "the stone boss's song was never made ahead");
+
+        // a boss from elsewhere gets its song made when it comes
         var boss = TestData.Shipped.EnemyList.EnemyDataSoList.First(k => k.ID == "Boss_Fire");
+        Assert.Null(SongCache.Ready(h.World, SongKind.BossFire));
         var enemy = h.Spawn(boss, h.OnSurface(new System.Numerics.Vector3(0, 0.2f, 1f), 1.6f));
         Assert.True(h.RunUntilAnswered(() => player.Playing == SongKind.BossFire), $"with the boss out it plays {player.Playing}");
         Assert.Equal("BossFire", source.Clip!.Name);
