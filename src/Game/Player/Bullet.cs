@@ -66,6 +66,8 @@ public sealed class Bullet : Component
     /// enemy is wide, and a plain overlap test at the step's start would let it through.</summary>
     public const float SweepSpeed = 20f;
     bool templateSweeps;
+    // distance from the planet's centre a fast bullet keeps (taken at its first step), or below 0 before it
+    float heldRadius = -1f;
 
     protected override void Awake()
     {
@@ -101,6 +103,7 @@ public sealed class Bullet : Component
     /// <summary>Places the bullet and sends it along its forward axis.</summary>
     public void InitBullet(Vector3 genPos, Quaternion genRot, int _power)
     {
+        heldRadius = -1f;
         thisTransform.SetPositionAndRotation(genPos, genRot);
         power = _power;
         if (rigid != null) rigid.Velocity = thisTransform.Forward * speed;
@@ -160,7 +163,19 @@ public sealed class Bullet : Component
         var velocity = rigid.Velocity;
         if (effects != null && flight.InFlight) velocity = effects.Steer(this, velocity, Clock.FixedDeltaTime);
         var tangent = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(velocity, g));
-        rigid.Velocity = tangent * speed;
+        if (speed > SweepSpeed && tangent != Vector3.Zero)
+        {
+            // A straight step along the tangent ends a little higher than it began, by the step squared over the
+            // planet's diameter: nothing at 16 u/s, but a beam's bolt would climb over a small enemy's head within a
+            // few units. The fast ones keep the height they were fired at.
+            var p = thisTransform.Position;
+            var c = planet.Center;
+            if (heldRadius < 0) heldRadius = Vector3.Distance(p, c);
+            float dt = Clock.FixedDeltaTime;
+            var held = c + MathUtil.NormalizeSafe(p + tangent * (speed * dt) - c) * heldRadius;
+            rigid.Velocity = (held - p) / dt;
+        }
+        else rigid.Velocity = tangent * speed;
         // the tracer points where the bullet goes
         if (tangent != Vector3.Zero) rigid.MoveRotation(MathUtil.LookRotation(tangent, -g));
     }

@@ -69,9 +69,12 @@ public class GunFamilyTests
     [InlineData(3.3f)]
     [InlineData(3.5f)]
     [InlineData(3.7f)]
+    [InlineData(8f)]
+    [InlineData(12f)]
     public void ABeamBoltHitsTheSmallestEnemyAtAnyDistance(float ahead)
     {
-        // a step of a bolt at 38 u/s (0.76 units) is longer than a small enemy is wide; the flight is swept
+        // a step of a bolt at 38 u/s (0.76 units) is longer than a small enemy is wide, so the flight is swept; and
+        // turned along the surface step by step it would climb over a small enemy's head, so it keeps its height
         using var r = new EffectRange(g => { g.bulletSpeed = 38f; g.bulletLife = 0.6f; }, look: "Swarmer");
         var e = r.Enemy(ahead);
         r.Fire(power: 10);
