@@ -56,6 +56,7 @@ public sealed class MusicPlayer : Component
     protected override void Update()
     {
         if (source == null || !source.IsActiveAndEnabled) return;
+        if (level < 0f) level = source.Volume;
         if (followBoss)
         {
             if (!bossesAsked) AskForBosses();
@@ -68,15 +69,36 @@ public sealed class MusicPlayer : Component
                 if (bossSong is { } s) SongCache.Request(World, s);
             }
         }
+        float step = World.Clock.UnscaledDeltaTime / FadeSeconds;
         var want = Wanted;
-        if (playing == want) return;
+        if (playing == want)
+        {
+            fade = Math.Min(1f, fade + step);
+            source.Volume = level * fade;
+            return;
+        }
+        // the old song plays on until the new one is ready, then fades out before it
         var clip = SongCache.Ready(World, want);
         if (clip == null) return;
+        if (playing != null)
+        {
+            fade = Math.Max(0f, fade - step);
+            source.Volume = level * fade;
+            if (fade > 0f) return;
+        }
+        // the first song of a scene starts at once; a change fades in
+        fade = playing == null ? 1f : 0f;
         playing = want;
         source.Clip = clip;
         source.Loop = true;
+        source.Volume = level * fade;
         source.Play();
     }
+
+    /// <summary>Seconds a song takes to fade out, and the next to fade in, when a boss comes or goes.</summary>
+    public const float FadeSeconds = 0.6f;
+
+    float fade = 1f, level = -1f;
 }
 
 /// <summary>The world's rendered songs: each rendered once, on a worker thread, the first time it is asked for.</summary>

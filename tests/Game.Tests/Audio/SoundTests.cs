@@ -135,6 +135,9 @@ public sealed class SoundTests
         var enemy = h.Spawn(boss, h.OnSurface(new System.Numerics.Vector3(0, 0.2f, 1f), 1.6f));
         Assert.True(h.RunUntilAnswered(() => player.Playing == SongKind.BossFire), $"with the boss out it plays {player.Playing}");
         Assert.Equal("BossFire", source.Clip!.Name);
+        // the battle's song faded out before it; the boss's fades in
+        Assert.Equal(0f, source.Volume);
+        Assert.True(h.RunUntil(() => source.Volume == 0.3f, 1f), $"the boss's song stays at {source.Volume}");
 
         SceneObject.Destroy(enemy.SceneObject);
         Assert.True(h.RunUntilAnswered(() => player.Playing == SongKind.Battle), $"after the boss it plays {player.Playing}");
