@@ -213,6 +213,9 @@ public class FrameStatsTests
         // collection right before the report counts them
         for (int i = 0; i < 72_000; i++) stats.Measure(world, 1f / 60f);
 
+        // once before measuring: a first call may load and compile what it uses, which is no part of a report's cost
+        stats.FramePercentile(50);
+        stats.AllocPercentile(95);
         long before = GC.GetAllocatedBytesForCurrentThread();
         double p50 = stats.FramePercentile(50), p95 = stats.FramePercentile(95), a95 = stats.AllocPercentile(95);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
