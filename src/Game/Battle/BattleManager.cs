@@ -260,6 +260,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         currentCombo += 1;
         comboInterval = 0;
         behaviour?.HurtStateEntering();
+        behaviour?.ShowHit(hitPos);
         var stats = enemyObj.GetComponentInParent<EnemyStatsDefiner>();
         stats?.LoseHealth(power);
         Fx?.PlayOnHitFx(hitPos);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrbitSiege.Engine.Animation;
 using OrbitSiege.Engine.Core;
+using OrbitSiege.Engine.Rendering;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Enemies;
 
@@ -41,15 +42,32 @@ public static class EnemyAnimation
     }
 }
 
-/// <summary>Moves an enemy's model to show the animator's state: a bob while walking, a lunge at the strike, a flinch, a fall.</summary>
+/// <summary>Moves an enemy's model to show the animator's state: a bob while walking, a lunge at the strike, a flinch, a fall;
+/// a hit whitens the body for a moment and throws the model back from the shot.</summary>
+/// <remarks>The hit's flash and recoil are drawing only: the body's physics and the game state do not see them.</remarks>
 public sealed class EnemyModelPose : Component
 {
+    /// <summary>Seconds a hit's whitening lasts, and how white it starts (0..1).</summary>
+    public const float FlashTime = 0.12f, FlashStrength = 0.8f;
+    /// <summary>Seconds of a hit's recoil, and how far a kind of full knockback is thrown back (units).</summary>
+    public const float RecoilTime = 0.18f, RecoilDistance = 0.35f;
+    /// <summary>The knockback at which the recoil is full; weaker pushes throw the model back less, none not at all.</summary>
+    public const float FullKnockback = 1200f;
+
     public Animator? animator;
     public Transform? model;
     /// <summary>The attacks of a kind that fights through them: its wind-up and dash are posed here.</summary>
     public EnemySkill? skill;
+    /// <summary>A part whose colour something else sets each frame (the telegraph's body): it whitens through <see cref="Tint"/>.</summary>
+    public MeshRenderer? tintedElsewhere;
     Vector3 basePos, baseScale;
     Quaternion baseRot;
+    readonly List<MeshRenderer> parts = new(8);
+    readonly List<Vector4> partColours = new(8);
+    double hitAt = double.NegativeInfinity;
+    Vector3 recoilDir;
+    float recoilScale;
+    bool tinted;
 
     protected override void Start()
     {
@@ -57,11 +75,61 @@ public sealed class EnemyModelPose : Component
         basePos = model.LocalPosition;
         baseScale = model.LocalScale;
         baseRot = model.LocalRotation;
+        model.SceneObject.GetComponentsInChildren(parts, includeInactive: true);
+        // glowing eyes and cores keep their own light; the rest of the body whitens
+        for (int i = parts.Count - 1; i >= 0; i--)
+            if (parts[i].Unlit || parts[i] == tintedElsewhere) parts.RemoveAt(i);
+        for (int i = 0; i < parts.Count; i++) partColours.Add(parts[i].Color);
+    }
+
+    /// <summary>A hit from <paramref name="from"/>: flash, and recoil by <paramref name="knockback"/> (the kind's push).</summary>
+    public void Hit(Vector3 from, float knockback)
+    {
+        hitAt = World.Clock.Time;
+        var pos = Transform.Position;
+        recoilDir = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(pos - from, Transform.Up));
+        recoilScale = Math.Clamp(knockback / FullKnockback, 0f, 1f);
+    }
+
+    /// <summary>How white the body is now, 0..1.</summary>
+    public float Flash
+    {
+        get
+        {
+            double t = World.Clock.Time - hitAt;
+            return t < 0 || t >= FlashTime ? 0f : FlashStrength * (1f - (float)(t / FlashTime));
+        }
+    }
+
+    /// <summary><paramref name="colour"/> whitened by the flash of the latest hit.</summary>
+    public Vector4 Tint(Vector4 colour)
+    {
+        float f = Flash;
+        return f <= 0f ? colour : Vector4.Lerp(colour, Vector4.One with { W = colour.W }, f);
+    }
+
+    /// <summary>The model's throw-back from the latest hit, in the enemy's own space.</summary>
+    Vector3 Recoil()
+    {
+        float t = (float)((World.Clock.Time - hitAt) / RecoilTime);
+        if (!(t >= 0f && t < 1f) || recoilScale <= 0f || recoilDir == Vector3.Zero) return Vector3.Zero;
+        // out fast, back slowly
+        float k = t < 0.2f ? t / 0.2f : 1f - (t - 0.2f) / 0.8f;
+        return Transform.InverseTransformDirection(recoilDir) * (RecoilDistance * recoilScale * k);
+    }
+
+    void ShowFlash()
+    {
+        float f = Flash;
+        if (f <= 0f && !tinted) return;
+        tinted = f > 0f;
+        for (int i = 0; i < parts.Count; i++) parts[i].Color = Tint(partColours[i]);
     }
 
     protected override void LateUpdate()
     {
         if (animator == null || model == null) return;
+        ShowFlash();
         float n = animator.NormalizedTime;
         float loop = n - MathF.Floor(n);
         var offset = Vector3.Zero;
@@ -84,7 +152,7 @@ public sealed class EnemyModelPose : Component
                     rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f);
                     break;
             }
-            model.LocalPosition = basePos + offset;
+            model.LocalPosition = basePos + offset + Recoil();
             model.LocalScale = baseScale * scale;
             model.LocalRotation = baseRot * rot;
             return;
@@ -126,7 +194,7 @@ public sealed class EnemyModelPose : Component
                 break;
             }
         }
-        model.LocalPosition = basePos + offset;
+        model.LocalPosition = basePos + offset + Recoil();
         model.LocalScale = baseScale * scale;
         model.LocalRotation = baseRot * rot;
     }

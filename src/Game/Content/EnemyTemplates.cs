@@ -97,7 +97,7 @@ public static class EnemyTemplates
             skill = obj.AddComponent<EnemySkill>();
             skill.kind = kind;
             pose.skill = skill;
-            BuildTelegraph(obj, look, skill, model);
+            BuildTelegraph(obj, look, skill, model, pose);
         }
 
         var marker = obj.AddComponent<KindLook>();
@@ -121,11 +121,13 @@ public static class EnemyTemplates
     }
 
     /// <summary>What shows the kind's attacks; its rings, strips and shells are the level's, lent while an attack shows.</summary>
-    static void BuildTelegraph(SceneObject obj, EnemyLook look, EnemySkill skill, SceneObject model)
+    static void BuildTelegraph(SceneObject obj, EnemyLook look, EnemySkill skill, SceneObject model, EnemyModelPose pose)
     {
         var view = obj.AddComponent<TelegraphView>();
         view.skill = skill;
         view.body = model.Transform.ChildCount > 0 ? model.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>() : null;
+        view.pose = pose;
+        pose.tintedElsewhere = view.body;
         view.bodyColour = look.Body;
         view.shellColour = look.Accent;
     }

@@ -20,6 +20,8 @@ public sealed class TelegraphView : Component
 
     public EnemySkill? skill;
     public MeshRenderer? body;
+    /// <summary>Whitens the body at a hit over the warning colour.</summary>
+    public EnemyModelPose? pose;
     public Vector4 bodyColour;
     /// <summary>Colour of a lobbed shell.</summary>
     public Vector4 shellColour;
@@ -37,7 +39,7 @@ public sealed class TelegraphView : Component
         if (n == 0 || store == null)
         {
             GiveBack(store);
-            if (body != null) body.Color = bodyColour;
+            if (body != null) body.Color = pose != null ? pose.Tint(bodyColour) : bodyColour;
             return;
         }
         bool lob = skill.CurrentMove == Data.EnemyMove.Lob;
@@ -106,7 +108,11 @@ public sealed class TelegraphView : Component
         for (int i = ring; i < rings.Count; i++) rings[i].Visible = false;
         for (int i = shell; i < shells.Count; i++) shells[i].Visible = false;
         if (!laneShown) for (int i = 0; i < lane.Count; i++) lane[i].Visible = false;
-        if (body != null) body.Color = winding ? Vector4.Lerp(bodyColour, Palette.Telegraph, 0.7f * progress * blink) : bodyColour;
+        if (body != null)
+        {
+            var c = winding ? Vector4.Lerp(bodyColour, Palette.Telegraph, 0.7f * progress * blink) : bodyColour;
+            body.Color = pose != null ? pose.Tint(c) : c;
+        }
     }
 
     void GiveBack(TelegraphMarkers? store)

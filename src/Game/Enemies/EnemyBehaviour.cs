@@ -4,6 +4,7 @@ using OrbitSiege.Engine.Audio;
 using OrbitSiege.Engine.Core;
 using OrbitSiege.Engine.Physics;
 using OrbitSiege.Game.Battle;
+using OrbitSiege.Game.Content;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Frame;
 using OrbitSiege.Game.Player;
@@ -57,6 +58,7 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
     float movementInterval;
     EnemyDataSO? kind;
     EnemySkill? skill;
+    EnemyModelPose? pose;
     /// <summary>Sounds of an attack's wind-up and of a blast.</summary>
     public AudioSource? windUpSound;
     public AudioSource? blastSound;
@@ -102,6 +104,7 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
         thisTransform = Transform;
         rigid = GetComponent<Rigidbody>();
         anim = GetComponent<Animator>();
+        pose = GetComponent<EnemyModelPose>();
         lastPos = thisTransform.Position;
         movementInterval = 0;
         MakeFSM();
@@ -308,6 +311,9 @@ public sealed class EnemyBehaviour : Component, IAnimationEventReceiver
         var fwd = MathUtil.NormalizeSafe(MathUtil.ProjectOnPlane(thisTransform.Forward, up));
         return Vector3.Dot(to, fwd) >= MathF.Cos(0.5f * kind.shieldArc * MathUtil.Deg2Rad);
     }
+
+    /// <summary>Shows a hit from <paramref name="from"/> on the model (a flash and a recoil by the kind's push); the game state is untouched.</summary>
+    public void ShowHit(Vector3 from) => pose?.Hit(from, backStrenth);
 
     /// <summary>Registers a hit, before the health loss: stagger, restart the hurt animation, push back.</summary>
     public void HurtStateEntering()
