@@ -145,7 +145,7 @@ sealed unsafe class TextMetrics
     /// <summary>
     /// Breaks <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/> pixels (infinity: only at
     /// line breaks). Latin text breaks after spaces, CJK text between any two characters, but never before closing
-    /// punctuation; a word wider than the line is cut.
+    /// punctuation nor inside a 《title》; a word or title wider than the line is cut.
     /// </summary>
     public void Layout(string text, float size, float spacing, float maxWidth, List<TextLine> lines)
     {
@@ -153,7 +153,7 @@ sealed unsafe class TextMetrics
         float scale = size / baseSize;
         int lineStart = 0, breakAt = -1;
         float width = 0, widthAtBreak = 0, widthBeforeSpaces = 0;
-        int i = 0;
+        int i = 0, inTitle = 0;
         while (i < text.Length)
         {
             char ch = text[i];
@@ -161,13 +161,13 @@ sealed unsafe class TextMetrics
             {
                 lines.Add(new TextLine(lineStart, i - lineStart, width));
                 i++;
-                lineStart = i; breakAt = -1; width = 0;
+                lineStart = i; breakAt = -1; width = 0; inTitle = 0;
                 continue;
             }
             int cp = ch, len = 1;
             if (char.IsHighSurrogate(ch) && i + 1 < text.Length) { cp = char.ConvertToUtf32(ch, text[i + 1]); len = 2; }
             if (cp == ' ' && (i == lineStart || text[i - 1] != ' ')) widthBeforeSpaces = width;
-            if (i > lineStart && IsBreakBefore(text, i, cp))
+            if (i > lineStart && inTitle == 0 && IsBreakBefore(text, i, cp))
             {
                 breakAt = i;
                 widthAtBreak = text[i - 1] == ' ' ? widthBeforeSpaces : width;
@@ -186,6 +186,8 @@ sealed unsafe class TextMetrics
                 adv = Advance(cp, scale) + (i > lineStart ? spacing : 0);
             }
             width += adv;
+            if (cp == '《') inTitle++;
+            else if (cp == '》' && inTitle > 0) inTitle--;
             i += len;
         }
         lines.Add(new TextLine(lineStart, text.Length - lineStart, width));

@@ -92,6 +92,13 @@ public class LevelSelectTests
     }
 
     [Theory]
+    [InlineData("3  通关01A简单解锁", "3 ★ 通关01A简单解锁")]
+    [InlineData("3  Clear 01D Easy to unlock", "3 ★ Clear 01D Easy to unlock")]
+    [InlineData("x 3 通关解锁", "★ x 3 通关解锁")]
+    [InlineData("通关解锁", "通关解锁")]
+    public void TheUnlockHintGetsItsStarInItsGap(string tip, string shown) => Assert.Equal(shown, UILevelSelect.WithStar(tip));
+
+    [Theory]
     [InlineData(150f, "2min内完成")]
     [InlineData(270f, "4min内完成")]
     [InlineData(59.9f, "0min内完成")]
@@ -143,7 +150,7 @@ public class LevelSelectTests
         Assert.Equal((true, true), (Widgets.IsUsable(lower), Widgets.IsUsable(higher)));
         Assert.Equal(Difficulty.Hard, ui.curDifficulty);
         Assert.True(ui.lockTipText!.SceneObject.ActiveSelf);
-        Assert.Equal("3  通关01A简单解锁", ui.lockTipText.Value);
+        Assert.Equal("3 ★ 通关01A简单解锁", ui.lockTipText.Value);
         Assert.False(ui.unlockTipGo!.ActiveSelf);
         rig.Click(higher);
         rig.Click(higher);
@@ -168,7 +175,7 @@ public class LevelSelectTests
         // 01C is locked even at Normal: Hard stays
         rig.Click(MenuRig.Find(ui, "Variant_2").Transform.GetChild(1).SceneObject);
         Assert.Equal(("01C", Difficulty.Hard), (ui.curVariantId, ui.curDifficulty));
-        Assert.Equal("3  通关01C简单解锁", ui.lockTipText!.Value);
+        Assert.Equal("3 ★ 通关01C简单解锁", ui.lockTipText!.Value);
         Assert.Equal(new[] { false, false, true, false }, Shown(ui.planetVariantBtnSelectGoList));
         Assert.Equal(new[] { false, false, true, true }, Shown(ui.planetVariantLockGoList));
         // the carousel shows the variant's decorations: B and C for a C variant

@@ -6,7 +6,7 @@ namespace OrbitSiege.Game.Tests.Window;
 public class TextLayoutTests
 {
     // every character 10 px wide at size 10, so widths read as character counts
-    static readonly TextMetrics Metrics = new(10, Enumerable.Range(0x20, 0x60).Concat("生命值提升金币不足，。力".Select(c => (int)c))
+    static readonly TextMetrics Metrics = new(10, Enumerable.Range(0x20, 0x60).Concat("生命值提升金币不足，。力《》".Select(c => (int)c))
         .ToDictionary(c => c, _ => 10f));
 
     static string[] Lines(string text, float width)
@@ -25,6 +25,9 @@ public class TextLayoutTests
     [InlineData("a\nb\n\nc", float.PositiveInfinity, new[] { "a", "b", "", "c" })]
     [InlineData("go 生命值", 45f, new[] { "go 生", "命值" })]
     [InlineData("one  two", 35f, new[] { "one", "two" })]          // spaces at a break vanish
+    [InlineData("生命《金币不足》值", 60f, new[] { "生命", "《金币不足》", "值" })] // a title is never split
+    [InlineData("生命值《金币》", 60f, new[] { "生命值", "《金币》" })]
+    [InlineData("《生命值提升金币》", 40f, new[] { "《生命值", "提升金币", "》" })] // unless it is wider than the line: then it is cut
     public void BreaksLinesWhereTheyMayBreak(string text, float width, string[] expected) =>
         Assert.Equal(expected, Lines(text, width));
 

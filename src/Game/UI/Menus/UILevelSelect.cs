@@ -148,7 +148,7 @@ public sealed class UILevelSelect : MainUIBase, IBeginDragHandler, IDragHandler,
         bool unlocked = Unlocked(curVariantId, curDifficulty);
         unlockTipGo?.SetActive(unlocked);
         lockTipText?.SceneObject.SetActive(!unlocked);
-        if (!unlocked && lockTipText != null) lockTipText.Value = GetUnlockTipStr(Locale.Of(World), curVariantId, curDifficulty);
+        if (!unlocked && lockTipText != null) lockTipText.Value = WithStar(GetUnlockTipStr(Locale.Of(World), curVariantId, curDifficulty));
         if (startButtonImage != null) startButtonImage.Color = unlocked ? startUnlockedColour : startLockedColour;
     }
 
@@ -169,6 +169,15 @@ public sealed class UILevelSelect : MainUIBase, IBeginDragHandler, IDragHandler,
         }
         string diff = GetDifficultyStr(locale, shown);
         return name.Length == 0 || diff.Length == 0 ? locale.Get("select.unlockByStars") : locale.Format("select.unlockBy", name, diff);
+    }
+
+    /// <summary>The star mark put where the hint's text leaves room for it: its double space ("3  通关…"), else
+    /// before its "x 3".</summary>
+    public static string WithStar(string tip)
+    {
+        int gap = tip.IndexOf("  ", StringComparison.Ordinal);
+        if (gap >= 0) return string.Concat(tip.AsSpan(0, gap), " ★ ", tip.AsSpan(gap + 2));
+        return tip.StartsWith("x ", StringComparison.Ordinal) ? "★ " + tip : tip;
     }
 
     /// <summary>The within-time challenge in whole minutes, rounded down.</summary>

@@ -179,7 +179,7 @@ public static class UILevelSelectLayout
         var column = UIRect.Create("StartColumn", p).SetAnchors(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f)).Place(new Vector2(-40, 0), new Vector2(440, 0));
         var c = column.Transform;
         var dim = UIRect.Create("StarsDim", c).SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -22), new Vector2(400, 90));
-        var stars = UIRect.Create("CurStars", c).SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -22), new Vector2(400, 90));
+        var stars = UIRect.Create("CurStars", c).SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -14), new Vector2(400, 90));
         for (int i = 0; i < UILevelSelect.StarsPerLevel; i++)
         {
             float x = (i - 1.5f) * 96;
@@ -192,8 +192,11 @@ public static class UILevelSelectLayout
         ui.curVariantStarGoParent = stars.Transform;
 
         var tip = Widgets.Label("LockTip", c, "", 32, UIPalette.Gold);
-        tip.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -122), new Vector2(560, 50));
+        tip.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -104), new Vector2(560, 46));
         ui.lockTipText = tip;
+        // what the hint's number counts, under it
+        var need = Widgets.Label("LockNeed", tip.Transform, LocText.Of("select.starsNeeded"), 24, UIPalette.Ink with { W = 0.7f }, shadow: false);
+        need.Rect.SetAnchors(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1)).Place(new Vector2(0, 2), new Vector2(0, 32));
         var ok = Widgets.Label("UnlockTip", c, UnlockedLabel, 32, UIPalette.Go);
         ok.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -122), new Vector2(440, 50));
         ui.unlockTipGo = ok.SceneObject;
