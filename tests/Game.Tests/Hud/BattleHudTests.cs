@@ -269,6 +269,20 @@ public sealed class BattleHudTests : IDisposable
     }
 
     [Fact]
+    public void TheHealthBarEmptiesWhileTheDeathHasFrozenTheBattle()
+    {
+        Level();
+        h.Host.Frame();
+        var stats = (StandInTarget)h.Battle.playerStats!;
+        stats.LoseHealth(100);
+        Ui.UpdateHealthInfo();
+        h.Clock.TimeScale = 0f;
+        h.Run(0.4f);
+        Assert.Equal(0f, Ui.playerHealthBar!.Value);
+        Assert.Equal("0 / 100", Ui.playerHealthText!.Value);
+    }
+
+    [Fact]
     public void ADamageNumberHopsGrowsFadesAndIsGoneAfterOneSecond()
     {
         Level();

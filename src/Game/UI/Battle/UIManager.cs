@@ -146,7 +146,8 @@ public sealed partial class UIManager : ManagerSingleton<UIManager>
         if (bar != null)
         {
             Tweening.Kill(bar);
-            Tweening.To(bar, () => bar.Value, v => bar.Value = v, cur, 0.3f);
+            // real time: a death freezes the battle at once, and a frozen slide left a red sliver at 0
+            Tweening.To(bar, () => bar.Value, v => bar.Value = v, cur, 0.3f).SetRealTime();
         }
         var fill = playerHealthImg;
         int i = HudText.HpColourIndex(hpColList, cur, max);
