@@ -68,6 +68,8 @@ public static class GameLauncher
             // the bot presses the default keys, whatever the player rebound
             o.Autoplay ? InputBindings.Defaults() : settings.Bindings(), FocusPause: !o.Autoplay);
         PlayerSettings.Apply(world, start.Language, start.Bindings, start.FocusPause);
+        // a shaking camera moves the pointer's aim and a hit's hold shifts game time: never where a run must play back the same
+        settings.WindowFeel = !o.Headless && replay == null && o.Record == null;
         // after the save folder is chosen: a recording keeps the saves the run starts from, a replay starts from those
         var recorder = o.Record != null ? ReplayRecorder.Start(world, ReplayRun.HeaderFor(o, data, ending, SaveFolder.Of(world).Path, start)) : null;
         var player = replay != null ? ReplayPlayer.Start(world, replay) : null;

@@ -33,6 +33,14 @@ public sealed class Clock
     public bool InFixedStep { get; internal set; }
 
     internal double accumulator;
+    int heldFrames;
+
+    /// <summary>Frames game time still stands still for a <see cref="Hold"/>.</summary>
+    public int HeldFrames => heldFrames;
+
+    /// <summary>Stops game time for the next <paramref name="frames"/> frames (a hit's short freeze), apart from the time
+    /// scale: a pause set or lifted meanwhile stays as it was set. A longer hold already running is kept.</summary>
+    public void Hold(int frames) => heldFrames = Math.Max(heldFrames, Math.Max(0, frames));
 
     /// <summary>Slack when comparing clock readings with due times: frame deltas are floats, so a sum of them
     /// falls a hair short of the exact total (a hundred 0.02 s frames add up to 1.99999996 s).</summary>
@@ -42,7 +50,12 @@ public sealed class Clock
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * timeScale;
+        if (heldFrames > 0)
+        {
+            heldFrames--;
+            DeltaTime = 0;
+        }
+        else DeltaTime = realDelta * timeScale;
         Time += DeltaTime;
         RealTime += realDelta;
         FrameCount++;

@@ -240,6 +240,7 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         var hud = Hud;
         hud?.UpdateHealthInfo();
         hud?.PerformWounded();
+        CameraShake.Of(World)?.Kick(CameraShake.WoundKick);
     }
 
     /// <summary>A player bullet hit an enemy.</summary>
@@ -264,8 +265,26 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         var stats = enemyObj.GetComponentInParent<EnemyStatsDefiner>();
         stats?.LoseHealth(power);
         Fx?.PlayOnHitFx(hitPos);
+        if (_criFlag || behaviour?.Kind is { IsBoss: true }) HitStop();
         var at = (behaviour != null ? behaviour.Transform : enemyObj.Transform).Position;
         Hud?.CanvasPerformDamage(at, power, _criFlag);
+    }
+
+    /// <summary>Frames a critical or boss hit holds game time still, and the real seconds before another hit may hold it.</summary>
+    public const int HitStopFrames = 3;
+    public const double HitStopGap = 0.3;
+    double lastHitStop = double.NegativeInfinity;
+
+    /// <summary>A short freeze of game time of its own (not the time scale a pause, a death or the card draw sets); only
+    /// in a watched window, so headless runs, recordings and replays play exactly as before.</summary>
+    void HitStop()
+    {
+        if (!GameSettings.Of(World).WindowFeel) return;
+        var clock = World.Clock;
+        // a fast gun's every critical would stutter the battle: one hold, then a gap
+        if (clock.RealTime - lastHitStop < HitStopGap) return;
+        lastHitStop = clock.RealTime;
+        clock.Hold(HitStopFrames);
     }
 
     /// <summary>A player bullet hit an obstacle.</summary>

@@ -321,6 +321,7 @@ public sealed class EnemySkill : Component
     void Blast(Vector3 at, float radius, bool hurtsEnemies)
     {
         owner.PlayBlastSound();
+        KickCamera();
         var fx = Pools.FXManager.Instance;
         fx?.PlayOnDeadFx(at);
         if (InZone(new DangerZone(DangerShape.Circle, at, lockedDir, 0f, radius, 0f))) HitPlayer();
@@ -342,10 +343,13 @@ public sealed class EnemySkill : Component
         }
     }
 
+    void KickCamera() => CameraShake.Of(World)?.Kick(kind is { IsBoss: true } ? CameraShake.BossKick : CameraShake.BlastKick);
+
     void Pulse()
     {
         if (kind == null) return;
         owner.PlayBlastSound();
+        KickCamera();
         var at = Transform.Position;
         if (InZone(new DangerZone(DangerShape.Circle, at, lockedDir, 0f, SlamRadius, 0f))) HitPlayer();
         var director = BattleManager.Instance;

@@ -8,6 +8,7 @@ using OrbitSiege.Engine.Rendering;
 using OrbitSiege.Engine.Tweens;
 using OrbitSiege.Game.Data;
 using OrbitSiege.Game.Pools;
+using OrbitSiege.Game.Progression;
 
 namespace OrbitSiege.Game.Player;
 
@@ -245,11 +246,12 @@ public sealed class CharaBehaviour : Component
         shotSound?.Play();
         muzzleFire?.Play();
         if (muzzleLight != null) muzzleLight.Intensity = MuzzleFlashIntensity;
-        if (cameraTransform != null)
+        float shake = GameSettings.Of(World).ScreenShake;
+        if (cameraTransform != null && shake > 0f)
         {
             // a new volley's shake replaces the last one's, so fast guns cannot pile shakes up
             if (cameraShake.IsActive) cameraShake.Kill();
-            cameraShake = cameraTransform.ShakePosition(cs_Duration, cs_Strength, cs_Vibrato, 90f, fadeOut: true);
+            cameraShake = cameraTransform.ShakePosition(cs_Duration, cs_Strength * shake, cs_Vibrato, 90f, fadeOut: true);
         }
         if (bulletPool != null && attackStats != null)
         {

@@ -169,6 +169,7 @@ public static class PlayerContent
         var cameraObj = new SceneObject("CharaCamera", root.Transform);
         CharacterCamera.Place(cameraObj.Transform);
         cameraObj.AddComponent<Camera>().FieldOfView = CharacterCamera.FieldOfView;
+        cameraObj.AddComponent<CameraShake>();
         SunRig.HangFrom(cameraObj.Transform);
 
         var animator = root.AddComponent<Animator>();

@@ -67,6 +67,8 @@ public sealed class FXManager : ManagerSingleton<FXManager>
     {
         var fx = Play(blastFxPool, at, outward: false, BlastFxTime);
         if (fx != null) fx.Transform.LocalScale = new Vector3(MathF.Max(0.3f, radius / 2f));
+        // the player's own blasts nudge the camera; only a wide one shakes it
+        CameraShake.Of(World)?.Kick(Math.Clamp(radius / 12f, 0.05f, CameraShake.BlastKick));
     }
 
     ParticleSystem? Play(ParticlePoolSO? pool, Vector3 at, bool outward, float time)

@@ -70,6 +70,11 @@ public sealed class GameSettings
     /// <summary>True when the battle pauses as the window loses the focus; off while the bot plays (not saved).</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
 
+    /// <summary>True when the battle may shake its camera and hold still a moment on a hard hit: a window the player
+    /// watches, not a headless run, a recording or a replay, which must play the same as the runs they stand for (not
+    /// saved; off unless the launcher turns it on, so tests and tools see neither).</summary>
+    public bool WindowFeel { get; set; }
+
     /// <summary>The screen-shake strength the camera multiplies its shakes by, 0..1.</summary>
     public float ScreenShake => Data.screenShake;
 
