@@ -192,11 +192,11 @@ public sealed class GunViewTests
 
     public static TheoryData<int, string, string, bool> Levels => new()
     {
-        { 0, "解锁", "立即解锁", true },
-        { 1, "升级", "立即升级", false },
-        { 2, "升级", "立即升级", false },
-        { 3, "升级", "立即升级", true },
-        { 6, "升级", "立即升级", true },
+        { 0, "解锁", "▶  立即解锁", true },
+        { 1, "升级", "▶  立即升级", false },
+        { 2, "升级", "▶  立即升级", false },
+        { 3, "升级", "▶  立即升级", true },
+        { 6, "升级", "▶  立即升级", true },
     };
 
     [Theory, MemberData(nameof(Levels))]

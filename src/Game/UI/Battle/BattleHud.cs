@@ -199,7 +199,7 @@ public static class BattleHud
         ui.redrawButtonText = Counter(redraw);
         var upgrade = Widgets.Button("UpgradeButton", row.Transform, new Vector2(0, 0), new Vector2(260, 96), LocText.Of("cards.upgrade"), new Vector4(0.55f, 0.3f, 0.9f, 1f), ui.CallUpgrade);
         ui.upgradeButtonText = Counter(upgrade);
-        var reset = Widgets.Button("ResetButton", row.Transform, new Vector2(300, 0), new Vector2(260, 96), LocText.Of("cards.reset"), new Vector4(0.95f, 0.55f, 0.12f, 1f), ui.CallResetDrawOpTime);
+        var reset = Widgets.Button("ResetButton", row.Transform, new Vector2(300, 0), new Vector2(260, 96), Icons.Video("cards.reset"), new Vector4(0.95f, 0.55f, 0.12f, 1f), ui.CallResetDrawOpTime);
         ui.resetCardOpTimeButton = reset.SceneObject;
 
         var go = Widgets.Button("ContinueButton", panel.Transform, new Vector2(0, 40), new Vector2(360, 110), LocText.Of("cards.continue"), new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CallContinue);

@@ -26,7 +26,7 @@ namespace OrbitSiege.Game.UI.Menus;
 public sealed class GunView : Component
 {
     public static readonly LocText UpgradeText = LocText.Of("armoury.upgrade"), UnlockText = LocText.Of("armoury.unlock"),
-        UpgradeNowText = LocText.Of("armoury.upgradeNow"), UnlockNowText = LocText.Of("armoury.unlockNow");
+        UpgradeNowText = Icons.Video("armoury.upgradeNow"), UnlockNowText = Icons.Video("armoury.unlockNow");
     public const string NotEnoughCoins = "message.notEnoughCoins", VideoNotWatched = "message.adNotFinished";
     /// <summary>Seconds a snap or a click scroll takes.</summary>
     public const float SnapTime = 0.2f;

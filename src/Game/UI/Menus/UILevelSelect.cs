@@ -176,8 +176,8 @@ public sealed class UILevelSelect : MainUIBase, IBeginDragHandler, IDragHandler,
     public static string WithStar(string tip)
     {
         int gap = tip.IndexOf("  ", StringComparison.Ordinal);
-        if (gap >= 0) return string.Concat(tip.AsSpan(0, gap), " ★ ", tip.AsSpan(gap + 2));
-        return tip.StartsWith("x ", StringComparison.Ordinal) ? "★ " + tip : tip;
+        if (gap >= 0) return string.Concat(tip.AsSpan(0, gap), " " + Icons.Star + " ", tip.AsSpan(gap + 2));
+        return tip.StartsWith("x ", StringComparison.Ordinal) ? Icons.Star + " " + tip : tip;
     }
 
     /// <summary>The within-time challenge in whole minutes, rounded down.</summary>
