@@ -172,9 +172,7 @@ sealed class AudioBridge : IDisposable
         {
             if (clip.Samples != null)
             {
-                var wav = clip.ToWav();
-                s.PinnedWav = GC.AllocateArray<byte>(wav.Length, pinned: true);
-                wav.CopyTo(s.PinnedWav, 0);
+                s.PinnedWav = clip.PinnedWav;
                 var wave = RL.LoadWaveFromMemory(".wav", s.PinnedWav);
                 if (RL.IsWaveValid(wave))
                 {

@@ -116,9 +116,33 @@ public sealed class AudioClip
     /// <summary>The clip as a 16-bit PCM WAV file (what the backend hands to the sound device).</summary>
     public byte[] ToWav()
     {
-        var s = Samples ?? throw new InvalidOperationException($"clip '{Name}' has no samples in memory");
-        var b = new byte[44 + s.Length * 2];
-        var d = b.AsSpan();
+        var b = new byte[WavSize];
+        WriteWav(b);
+        return b;
+    }
+
+    byte[]? pinnedWav;
+
+    /// <summary>The clip as WAV bytes in memory that never moves, made once and kept: a device stream reads from it while it plays.</summary>
+    /// <remarks>Safe from any thread, so a clip made on a worker can have it made there too, and the frame that first
+    /// plays the clip copies nothing.</remarks>
+    public byte[] PinnedWav
+    {
+        get
+        {
+            var w = Volatile.Read(ref pinnedWav);
+            if (w != null) return w;
+            w = GC.AllocateArray<byte>(WavSize, pinned: true);
+            WriteWav(w);
+            return Interlocked.CompareExchange(ref pinnedWav, w, null) ?? w;
+        }
+    }
+
+    int WavSize => 44 + (Samples ?? throw new InvalidOperationException($"clip '{Name}' has no samples in memory")).Length * 2;
+
+    void WriteWav(Span<byte> d)
+    {
+        var s = Samples!;
         "RIFF"u8.CopyTo(d);
         BinaryPrimitives.WriteInt32LittleEndian(d[4..], 36 + s.Length * 2);
         "WAVE"u8.CopyTo(d[8..]);
@@ -133,7 +157,6 @@ public sealed class AudioClip
         "data"u8.CopyTo(d[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(d[40..], s.Length * 2);
         for (int i = 0; i < s.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(d[(44 + i * 2)..], s[i]);
-        return b;
     }
 
     /// <summary>Synthesizes a mono clip from <paramref name="wave"/> (seconds to -1..1), shaped by <paramref name="envelope"/> and scaled by <paramref name="volume"/>.</summary>

@@ -110,7 +110,13 @@ public static class SongCache
     public static Task<AudioClip> Request(GameWorld world, SongKind kind)
     {
         var h = world.Local<Holder>();
-        return h.songs[(int)kind] ??= Task.Run(() => Songs.Render(kind));
+        return h.songs[(int)kind] ??= Task.Run(() =>
+        {
+            var clip = Songs.Render(kind);
+            // the device's copy is made here too, so the frame that starts the song copies nothing
+            _ = clip.PinnedWav;
+            return clip;
+        });
     }
 
     /// <summary>The clip if its rendering has finished, else null; never waits.</summary>

@@ -195,6 +195,23 @@ public class AudioTests
         finally { File.Delete(path); }
     }
 
+    [Fact]
+    public void ASignalIsScaledToItsPeakInsteadOfClippedAndItsDeviceCopyIsMadeOnce()
+    {
+        // a layered signal three times over full scale keeps its shape
+        var clip = AudioClip.FromSignal("loud", [0f, 3f, -1.5f, 0.75f], 0.8f, 22050);
+        Assert.Equal([0, 26214, -13107, 6553], clip.Samples!.Select(x => (int)x));
+        Assert.Equal(0.8f, clip.Peak, 3);
+        Assert.Equal(0.4583f, clip.Rms, 3);
+        Assert.Equal(22050, clip.SampleRate);
+        Assert.Equal(0f, AudioClip.FromSignal("quiet", [0f, 0f], 0.8f).Peak);
+
+        var copies = new byte[8][];
+        Parallel.For(0, copies.Length, i => copies[i] = clip.PinnedWav);
+        Assert.All(copies, c => Assert.Same(copies[0], c));
+        Assert.Equal(clip.ToWav(), copies[0]);
+    }
+
     sealed class Shooter : Component
     {
         public AudioSource? Gun;
