@@ -1,3 +1,4 @@
+using OrbitSiege.Engine.Audio;
 using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -68,6 +69,7 @@ public sealed class RaylibHost : GameHost, IDisposable
             ui = new UiRenderer(font, textures);
             scene.Particles = new ParticleRenderer(textures);
             audio = new AudioBridge(options.Mute);
+            if (world.TryGetSystem<AudioSystem>() is { } sound) sound.Audible = audio.Ready && !options.Mute;
         }
         catch
         {

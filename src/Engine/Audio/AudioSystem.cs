@@ -61,6 +61,10 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Most voices at once; beyond it the oldest non-looping voice is stolen (or the new one dropped).</summary>
     public int MaxVoices { get; set; } = 64;
 
+    /// <summary>True when a backend plays the voices out loud (a window with a sound device); a world that nobody hears
+    /// (headless, no device, muted) may skip what only sounds, such as long clips made in code.</summary>
+    public bool Audible { get; set; }
+
     public IReadOnlyList<AudioVoice> Voices => voices;
 
     /// <summary>Events since the last drain, oldest first.</summary>

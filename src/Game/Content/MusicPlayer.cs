@@ -107,9 +107,13 @@ public static class SongCache
     sealed class Holder { public readonly Task<AudioClip>?[] songs = new Task<AudioClip>?[Enum.GetValues<SongKind>().Length]; }
 
     /// <summary>Starts rendering <paramref name="kind"/> if it has not been; never waits.</summary>
+    /// <remarks>A world nobody hears gets a moment of silence instead: a song's samples are large objects, and making
+    /// them would bring a full collection into every headless battle for music that no one plays.</remarks>
     public static Task<AudioClip> Request(GameWorld world, SongKind kind)
     {
         var h = world.Local<Holder>();
+        bool heard = world.TryGetSystem<AudioSystem>() is { Audible: true };
+        if (!heard) return h.songs[(int)kind] ??= Task.FromResult(new AudioClip(kind.ToString(), new short[64]));
         return h.songs[(int)kind] ??= Task.Run(() =>
         {
             var clip = Songs.Render(kind);

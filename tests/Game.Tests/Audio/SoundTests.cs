@@ -116,9 +116,21 @@ public sealed class SoundTests
     }
 
     [Fact]
+    public void AWorldNobodyHearsMakesNoSongs()
+    {
+        // a song's samples are large objects: made in a headless battle they brought a full collection with them
+        using var world = OrbitSiege.Engine.Hosting.StandardWorld.Create();
+        Assert.False(world.System<AudioSystem>().Audible);
+        var clip = SongCache.Get(world, SongKind.Battle);
+        Assert.True(clip.Length < 0.01f, $"a silent world got {clip.Length} s of music");
+    }
+
+    [Fact]
     public void TheBattlePlaysItsMusicAndABossBringsItsOwnUntilItIsGone()
     {
         using var h = BattleHarness.Full();
+        // as a window with a sound device: a world nobody hears makes no songs
+        h.World.System<AudioSystem>().Audible = true;
         h.BootLevel("01A");
         var player = h.World.ActiveScene!.Find<MusicPlayer>()!;
         Assert.True(h.RunUntilAnswered(() => player.Playing == SongKind.Battle), $"the battle plays {player.Playing}");

@@ -193,6 +193,8 @@ public sealed class AudioSettingTests : IDisposable
     [Fact]
     public void TheMusicLoopsThroughTheMusicGroupAndTheSliderAndThePauseReachIt()
     {
+        // as a window with a sound device: a world nobody hears makes no songs
+        world.System<AudioSystem>().Audible = true;
         var audio = Scene();
         var music = world.ActiveScene.Find<MusicPlayer>()!.source!;
         Assert.Equal("Master/BGM", music.OutputGroup?.Path);
