@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrbitSiege.Game.Data;
 
 namespace OrbitSiege.Game.Content;
 
@@ -15,6 +16,31 @@ public static class Palette
     {
         int i = ((planetId - 1) % Looks.Count + Looks.Count) % Looks.Count;
         return Looks[i];
+    }
+
+    /// <summary>
+    /// The look of a level: its planet's, under the planet record's own colours, under the variant's own colours and
+    /// layout (each left out keeps what is beneath).
+    /// </summary>
+    public static PlanetLook For(LevelDataSO? planet, PlanetVariant? variant)
+    {
+        var look = ForPlanet(planet?.ID ?? 1);
+        look = Over(look, planet?.look);
+        if (variant == null) return look;
+        look = Over(look, variant.look);
+        return look with { Radius = variant.radius ?? look.Radius, Obstacles = variant.obstacles ?? look.Obstacles };
+    }
+
+    static PlanetLook Over(PlanetLook look, LookData? data)
+    {
+        if (data == null) return look;
+        static Vector4 Pick(string? hex, Vector4 keep) => LookData.TryParse(hex, out float r, out float g, out float b) ? new Vector4(r, g, b, keep.W) : keep;
+        var ambient = Pick(data.ambient, new Vector4(look.Ambient, 1f));
+        return look with
+        {
+            Ground = Pick(data.ground, look.Ground), Rock = Pick(data.rock, look.Rock), Crystal = Pick(data.crystal, look.Crystal),
+            Sky = Pick(data.sky, look.Sky), Ambient = new Vector3(ambient.X, ambient.Y, ambient.Z),
+        };
     }
 
     static readonly IReadOnlyList<PlanetLook> Looks =

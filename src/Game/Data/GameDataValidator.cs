@@ -76,6 +76,7 @@ internal static class GameDataValidator
             else planetIds[p.id] = i;
             check.InRange("id", p.id, 1, 999);
             check.NotEmpty("plantName", p.plantName);
+            Colours(check, p.look);
             NullEntries(p.planetVariants, f, $"planet {p.id} variant", errors);
             if (p.planetVariants.Count == 0) check.Fail("planetVariants", "must hold at least one variant");
             for (int k = 0; k < p.planetVariants.Count; k++)
@@ -103,12 +104,22 @@ internal static class GameDataValidator
                 if (v.obstacles is { } obstacles) vc.InRange("obstacles", obstacles, 0, 60);
                 if (v.spikes is { } spikes) vc.InRange("spikes", spikes, 0, 40);
                 vc.Defined("decor", v.decor);
+                Colours(vc, v.look);
             }
         }
         if (string.IsNullOrEmpty(file.defaultVariant))
             errors.Add($"{f}: field \"defaultVariant\": must not be empty");
         else if (!variantIds.ContainsKey(file.defaultVariant))
             errors.Add($"{f}: field \"defaultVariant\": names unknown variant \"{file.defaultVariant}\"");
+    }
+
+    /// <summary>Each colour of a look, when given, is "#RRGGBB".</summary>
+    static void Colours(RecordCheck check, LookData? look)
+    {
+        if (look == null) return;
+        foreach (var (field, value) in look.Fields())
+            if (value != null && !LookData.TryParse(value, out _, out _, out _))
+                check.Fail("look." + field, $"must be a colour \"#RRGGBB\" (is \"{value}\")");
     }
 
     static List<WaveListSO> Waves(WavesFile file, DataErrors errors)

@@ -9,6 +9,8 @@ public sealed class LevelDataSO
     [JsonRequired] public int id;
     [JsonRequired] public string plantName = "";
     [JsonRequired] public List<PlanetVariant> planetVariants = new();
+    /// <summary>The planet's own colours (optional).</summary>
+    public LookData? look;
 
     public int ID => id;
     public string PlantName => plantName;
@@ -48,6 +50,8 @@ public sealed class PlanetVariant
     public int? spikes;
     /// <summary>What stands on the ground besides the obstacles.</summary>
     public VariantDecor decor = VariantDecor.None;
+    /// <summary>The variant's own colours over the planet's (optional).</summary>
+    public LookData? look;
 
     public string ID => id;
     public string SceneName => sceneName;

@@ -167,7 +167,7 @@ public static class PlayerContent
         light.Range = 2.5f;
 
         var cameraObj = new SceneObject("CharaCamera", root.Transform);
-        CharacterCamera.Place(cameraObj.Transform);
+        CharacterCamera.Place(cameraObj.Transform, planet?.Radius ?? CharacterCamera.PlanetRadius);
         cameraObj.AddComponent<Camera>().FieldOfView = CharacterCamera.FieldOfView;
         cameraObj.AddComponent<CameraShake>();
         SunRig.HangFrom(cameraObj.Transform);
@@ -231,10 +231,14 @@ public static class CharacterCamera
     public static readonly Vector3 LocalPosition = new(0f, 16f, -1f);
     public static readonly Vector3 LocalTarget = new(0f, 0f, 0f);
 
-    public static void Place(Transform camera)
+    /// <summary>Planets up to this radius get the camera as it is; larger ones push it back in proportion.</summary>
+    public const float PlanetRadius = 13f;
+
+    public static void Place(Transform camera, float planetRadius)
     {
-        camera.LocalPosition = LocalPosition;
-        camera.LocalRotation = MathUtil.LookRotation(LocalTarget - LocalPosition, Vector3.UnitZ);
+        var position = LocalPosition * MathF.Max(1f, planetRadius / PlanetRadius);
+        camera.LocalPosition = position;
+        camera.LocalRotation = MathUtil.LookRotation(LocalTarget - position, Vector3.UnitZ);
     }
 }
 

@@ -48,9 +48,8 @@ public static class LevelSceneBuilder
     {
         var world = scene.World;
         var planetData = data.GetLevelDataByPlanetVariantId(variant.ID);
-        var look = Palette.ForPlanet(planetData?.ID ?? 1);
-        // a variant may lay its planet out its own way
-        look = look with { Radius = variant.radius ?? look.Radius, Obstacles = variant.obstacles ?? look.Obstacles };
+        // a variant may lay its planet out and colour it its own way
+        var look = Palette.For(planetData, variant);
         var ctx = new LevelBuildContext(world, scene, data, sceneKey, variant, look);
         world.BuildInto(scene, () =>
         {

@@ -50,6 +50,8 @@ public class BadDataTests
         { "wave of unknown kinds", Waves(r => Wave(r, "W01A_02")["kinds"]![0] = "Nobody"), "waves.json: wave \"W01A_02\" field \"kinds\": names unknown enemy \"Nobody\"" },
         { "variant of an unknown wave list", Planets(r => Variant(r, 1, 2)["waveList"] = "Waves_99"), "planets.json: variant \"02C\" field \"waveList\": names unknown wave list \"Waves_99\"" },
         { "variant planet too small", Planets(r => Variant(r, 2, 0)["radius"] = 3), "planets.json: variant \"03A\" field \"radius\": must be between 8 and 30" },
+        { "variant sky not a colour", Planets(r => Variant(r, 0, 1)["look"]!["sky"] = "blue"), "planets.json: variant \"01B\" field \"look.sky\": must be a colour \"#RRGGBB\" (is \"blue\")" },
+        { "planet ground of seven digits", Planets(r => r["planets"]![1]!["look"]!["ground"] = "#1234567"), "planets.json: planet \"2\" field \"look.ground\": must be a colour \"#RRGGBB\" (is \"#1234567\")" },
         { "variant of 99 spikes", Planets(r => Variant(r, 2, 1)["spikes"] = 99), "planets.json: variant \"03B\" field \"spikes\": must be between 0 and 40" },
         { "spawns every 0.05 s", Difficulties(r => r["difficultyList"]![2]!["spawnInterval"] = 0.05), "difficulty.json: difficulty \"Difficulty_Extreme\" field \"spawnInterval\": must be between 0.2 and 10" },
         { "live cap beyond a wave", Difficulties(r => r["difficultyList"]![0]!["maxLiveEnemies"] = 1000), "difficulty.json: difficulty \"Difficulty_Normal\" field \"maxLiveEnemies\": must be between 0 and 300" },

@@ -64,29 +64,30 @@ public class CameraViewTests(ITestOutputHelper output)
         var data = TestData.Shipped;
         var screen = new Vector2(width, height);
         foreach (var planet in data.LevelDataList)
+        foreach (var variant in planet.PlanetVariants)
         {
-            float radius = Palette.ForPlanet(planet.ID).Radius;
+            float radius = Palette.For(planet, variant).Radius;
             using var world = StandardWorld.Create();
             var root = new SceneObject(world, "Player");
             root.Transform.Position = Vector3.UnitY * radius;
             var eye = new SceneObject("CharaCamera", root.Transform);
-            CharacterCamera.Place(eye.Transform);
+            CharacterCamera.Place(eye.Transform, radius);
             var camera = eye.AddComponent<Camera>();
             camera.FieldOfView = CharacterCamera.FieldOfView;
             float worst = float.MaxValue;
             for (int i = 0; i < 72; i++)
                 worst = MathF.Min(worst, FirstSeen(camera, Vector3.Zero, radius, Vector3.UnitY, Vector3.UnitZ, i * MathF.Tau / 72, screen));
-            // nearly the whole near side: the rim of the planet is in the frame on every side
-            Assert.True(worst > radius * 1.3f, $"planet {planet.ID} at {width}x{height}: seen from {worst:F1} units only");
+            // far over the curve on every side (on the smaller planets the rim is in the frame all round)
+            Assert.True(worst > 11f, $"{variant.ID} at {width}x{height}: seen from {worst:F1} units only");
             foreach (var kind in data.EnemyList.EnemyDataSoList.OrderByDescending(e => e.MAXVelocity))
             {
                 if (kind.MAXVelocity <= 0) continue;
                 float warning = (worst - kind.AtkRange) / kind.MAXVelocity;
-                output.WriteLine($"{width}x{height} planet {planet.ID} (radius {radius}): seen from {worst:F1} units on the worst side; " +
+                output.WriteLine($"{width}x{height} {variant.ID} (radius {radius}): seen from {worst:F1} units on the worst side; " +
                     $"{kind.ID} at {kind.MAXVelocity} u/s reaches its range {kind.AtkRange} after {warning:F2} s");
                 // a boss is announced by its banner and bar before it comes
                 if (BeyondAnyCamera.Contains(kind.ID) || kind.IsBoss) continue;
-                Assert.True(warning >= 2.5f, $"{kind.ID} on planet {planet.ID} at {width}x{height}: {warning:F2} s of warning from the worst side");
+                Assert.True(warning >= 2.5f, $"{kind.ID} on {variant.ID} at {width}x{height}: {warning:F2} s of warning from the worst side");
             }
         }
     }

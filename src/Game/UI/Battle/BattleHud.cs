@@ -223,13 +223,14 @@ public static class BattleHud
         var dim = panel.SceneObject.AddComponent<Image>();
         dim.Color = UIPalette.Shade with { W = 0.7f };
         ui.pauseIntf = panel.SceneObject;
-        var card = Widgets.Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 620), UIPalette.Window, 28);
+        var card = Widgets.Box("Window", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 660), UIPalette.Window, 28);
         var title = Widgets.Label("Title", card.Transform, LocText.Of("pause.title"), 60, UIPalette.Ink);
         title.Rect.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1)).Place(new Vector2(0, -40), new Vector2(400, 80));
-        Widgets.Button("ResumeButton", card.Transform, new Vector2(0, 110), new Vector2(400, 96), LocText.Of("pause.resume"), new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CallResumeGame);
-        Widgets.Button("RestartButton", card.Transform, new Vector2(0, -10), new Vector2(400, 96), LocText.Of("common.restart"), UIPalette.ButtonBlue, () => ui.CallReStartGame(0));
-        Widgets.Button("ExitButton", card.Transform, new Vector2(0, -130), new Vector2(400, 96), LocText.Of("common.toMenu"), new Vector4(0.8f, 0.3f, 0.3f, 1f), () => ui.CallExitGame(0));
-        Widgets.Button("AudioButton", card.Transform, new Vector2(0, -240), new Vector2(400, 80), LocText.Of("pause.audio"), new Vector4(0.3f, 0.33f, 0.42f, 1f), ui.CallAudioSetting);
+        Widgets.Button("ResumeButton", card.Transform, new Vector2(0, 140), new Vector2(400, 96), LocText.Of("pause.resume"), new Vector4(0.25f, 0.7f, 0.4f, 1f), ui.CallResumeGame);
+        Widgets.Button("RestartButton", card.Transform, new Vector2(0, 20), new Vector2(400, 96), LocText.Of("common.restart"), UIPalette.ButtonBlue, () => ui.CallReStartGame(0));
+        Widgets.Button("ExitButton", card.Transform, new Vector2(0, -100), new Vector2(400, 96), LocText.Of("common.toMenu"), new Vector4(0.8f, 0.3f, 0.3f, 1f), () => ui.CallExitGame(0));
+        // the same size as the three above: a shorter last button read as a lesser kind of control
+        Widgets.Button("AudioButton", card.Transform, new Vector2(0, -220), new Vector2(400, 96), LocText.Of("pause.audio"), new Vector4(0.3f, 0.33f, 0.42f, 1f), ui.CallAudioSetting);
     }
 
     /// <summary>The card widget template: a rarity-coloured frame, a round icon with the family's glyph, its name and its text.</summary>
