@@ -46,7 +46,7 @@ public class LevelSelectTests
         using var rig = new MenuRig();
         var ui = rig.OpenLevelSelect();
         Assert.Equal((1, "01A", Difficulty.Normal), (ui.curPlanetId, ui.curVariantId, ui.curDifficulty));
-        Assert.Equal("Planet_01", ui.planetNameText!.Value);
+        Assert.Equal("翠野星", ui.planetNameText!.Value); // the data's plantName
         Assert.Equal(new[] { "01A", "01B", "01C", "01D" }, ui.planetVariantTextList.Select(t => t.Value));
         Assert.Equal(new[] { false, true, true, true }, Shown(ui.planetVariantLockGoList));
         Assert.Equal(new[] { true, false, false, false }, Shown(ui.planetVariantBtnSelectGoList));
@@ -247,7 +247,7 @@ public class LevelSelectTests
         Assert.True(rig.H.RunUntil(() => !scene.inMovePlanet, 1f));
         rig.Frames(1);
         Assert.Equal(2, ui.curPlanetId);
-        Assert.Equal("Planet_02", ui.planetNameText!.Value);
+        Assert.Equal("赤沙星", ui.planetNameText!.Value);
         Assert.Equal(("02A", Difficulty.Normal), (ui.curVariantId, ui.curDifficulty));
         Assert.Equal(new[] { true, true, true, false }, Shown(ui.planetVariantBtnList));
         Assert.Equal(0f, scene.planet02Parent!.LocalPosition.X, 3);
