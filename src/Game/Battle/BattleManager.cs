@@ -309,6 +309,9 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         enemyList.Add(bornEnemy);
     }
 
+    /// <summary>Body radius of a common enemy, whose death burst is the effect's own size.</summary>
+    public const float CommonBodyRadius = 0.55f;
+
     /// <summary>An enemy died and is worth <paramref name="genStarCount"/> stars before the coin coefficient.</summary>
     public void EnemyDead(SceneObject deadEnemy, int genStarCount)
     {
@@ -318,7 +321,10 @@ public sealed class BattleManager : ManagerSingleton<BattleManager>
         enemyList.Remove(deadEnemy);
         var pos = deadEnemy.Transform.Position;
         GenStar(pos, genStarCount);
-        Fx?.PlayOnDeadFx(pos);
+        var behaviour = deadEnemy.GetComponent<EnemyBehaviour>();
+        Fx?.PlayOnDeadFx(pos, behaviour != null ? behaviour.bodyRadius / CommonBodyRadius : 1f);
+        // a boss going down is felt
+        if (behaviour?.Kind is { IsBoss: true }) CameraShake.Of(World)?.Kick(CameraShake.BossKick);
         if (Liveness.IsAlive(playerStats)) playerStats!.OnKilled();
         hud?.UpdateHealthInfo();
         if (Alive(cardEffects)) cardEffects!.OnEnemyKilled(deadEnemy, pos);

@@ -58,7 +58,16 @@ public sealed class FXManager : ManagerSingleton<FXManager>
         if (hitFxPlaying >= MaxHitFx) return;
         if (Play(onHitFxPool, hitPos, outward: false, HitFxTime) != null) hitFxPlaying++;
     }
-    public void PlayOnDeadFx(Vector3 deadPos) => Play(onDeadFxPool, deadPos, outward: false, DeadFxTime);
+    /// <summary>A death burst <paramref name="size"/> times the size of a common enemy's (a boss's is larger).</summary>
+    public void PlayOnDeadFx(Vector3 deadPos, float size = 1f)
+    {
+        var fx = Play(onDeadFxPool, deadPos, outward: false, DeadFxTime);
+        // set at every play: a pooled burst keeps the last one's size
+        if (fx != null) fx.Transform.LocalScale = new Vector3(Math.Clamp(size, 0.5f, MaxDeadFxSize));
+    }
+
+    /// <summary>Largest death burst, in common enemies' bursts.</summary>
+    public const float MaxDeadFxSize = 3f;
     public void PLayOnTransportFx(Vector3 transPos) => Play(onTransportFxPool, transPos, outward: true, TransportFxTime);
     public void PlayStartTransportFx(Vector3 startPos) => Play(startTransportFxPool, startPos, outward: true, StartTransportFxTime);
 

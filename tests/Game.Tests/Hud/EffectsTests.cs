@@ -16,10 +16,11 @@ public sealed class EffectsTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    FXManager Make(int hitPrewarm = 2)
+    FXManager Make(int hitPrewarm = 2, int deadPrewarm = 6)
     {
         var fx = FXManager.Create(world);
         fx.onHitInitCount = hitPrewarm;
+        fx.onDeadInitCount = deadPrewarm;
         host.Frame(); // prewarm on the first frame
         return fx;
     }
@@ -63,6 +64,25 @@ public sealed class EffectsTests : IDisposable
         fx.PlayOnDeadFx(Vector3.Zero);
         host.RunSeconds(1.05f);
         Assert.Equal(fx.onDeadInitCount, fx.onDeadFxPool!.AvailableCount);
+    }
+
+    [Fact]
+    public void ABossSizedDeathBurstIsLargerAndTheNextBurstFromThePoolIsCommonSizedAgain()
+    {
+        // one burst in the pool: the second play reuses the boss's
+        var fx = Make(deadPrewarm: 1);
+        var pool = fx.onDeadFxPool!;
+        fx.PlayOnDeadFx(Vector3.Zero, 2f);
+        var burst = pool.Root.Children.Single(c => c.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(2f), burst.LocalScale);
+        host.RunSeconds(1.05f);
+        fx.PlayOnDeadFx(Vector3.Zero);
+        Assert.Same(burst, pool.Root.Children.Single(c => c.SceneObject.ActiveSelf));
+        Assert.Equal(Vector3.One, burst.LocalScale);
+        // an absurd size is held to the largest burst
+        host.RunSeconds(1.05f);
+        fx.PlayOnDeadFx(Vector3.Zero, 40f);
+        Assert.Equal(new Vector3(3f), pool.Root.Children.Single(c => c.SceneObject.ActiveSelf).LocalScale);
     }
 
     [Fact]
