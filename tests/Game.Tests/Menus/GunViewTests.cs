@@ -213,6 +213,7 @@ public sealed class GunViewTests
         Assert.Equal(expectedCost.ToString(), a.View.upgradeCoinText!.Value);
         Assert.Equal(coinLabel, a.View.btnUpgradeText!.Value);
         Assert.Equal(videoLabel, a.View.btnWatchAdText!.Value);
+        Assert.Equal(lv == 0 ? "三连散射枪" : $"三连散射枪  Lv.{lv}", a.View.gunNameText!.Value);
         Assert.True(a.View.btnUpgrade!.ActiveSelf);
         Assert.Equal(videoShown, a.View.btnAdsReward!.ActiveSelf);
         Assert.False(a.View.rareGunChallengeText!.ActiveSelf);

@@ -293,6 +293,10 @@ public sealed class GunView : Component
     }
 
     /// <summary>A gun's name in the world's language (the data's own, or the English table's entry for its id).</summary>
+    /// <summary>The armoury's title of a gun: its name, and its level once it is owned ("标准机枪  Lv.3").</summary>
+    public static string NameAndLevel(Locale locale, GunDataSO so, int level) =>
+        level > 0 ? GunName(locale, so) + "  " + locale.Format("armoury.level", level) : GunName(locale, so);
+
     public static string GunName(Locale locale, GunDataSO so) => locale.Data("data.gun." + so.ID, so.GunName);
 
     /// <summary>The lines that say how the gun's family plays at <paramref name="lv"/>: pierce, blast, falloff.</summary>
@@ -319,7 +323,7 @@ public sealed class GunView : Component
         int lv = LevelOf(so);
         var step = so.OfferAt(lv).Step;
         var locale = Locale.Of(World);
-        if (gunNameText != null) gunNameText.Value = GunName(locale, so);
+        if (gunNameText != null) gunNameText.Value = NameAndLevel(locale, so, lv);
 
         int p = ShownPower(so, lv);
         if (hurtProgress != null) hurtProgress.NormalizedValue = powerTotal == 0 ? 1f : Math.Clamp(p / powerTotal, 0f, 1f);
