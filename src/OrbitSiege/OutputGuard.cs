@@ -7,13 +7,12 @@ namespace OrbitSiege;
 /// folder link or a hard link, is caught as well as the plain one.</remarks>
 public static class OutputGuard
 {
-    /// <summary>Why <paramref name="path"/> must not be written, or null.</summary>
+    /// <summary>Why <paramref name="path"/> must not be written because it lands on an input, or null.</summary>
     /// <param name="replay">The replay being played, or null.</param>
     /// <param name="dataFolder">The folder the player's progress is kept in, or null.</param>
     /// <param name="assets">The game's assets folders (the program's own and the source tree's), nulls allowed.</param>
-    public static string? Problem(string path, string? replay, string? dataFolder, params string?[] assets)
+    public static string? Clash(string path, string? replay, string? dataFolder, params string?[] assets)
     {
-        if (NamesAFolder(path)) return $"'{path}' names a folder, not a file";
         if (replay != null && FileStatus.SameEntry(path, replay)) return $"'{path}' is the replay being played";
         string parent = Path.GetDirectoryName(Path.GetFullPath(path))!;
         if (dataFolder != null && (Within(parent, dataFolder) || IsFileIn(path, dataFolder)))

@@ -23,10 +23,16 @@ public static class StartChecks
     public static int? Run(Options o, TextWriter error, out GameData? data)
     {
         data = null;
+        string? saves = SaveFolder.Resolve(o.DataDir);
+        // the program's own copy, and the source tree's when run from it
+        string? assets = AssetFolder.Find(AppContext.BaseDirectory), sources = AssetFolder.Find(Environment.CurrentDirectory);
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (option, path) in o.OutputFiles())
         {
+            // before the writable-folder probe, which would put a file among the very inputs
+            if (OutputGuard.Clash(path, o.Replay, saves, assets, sources) is string clash) return Refuse(error, $"OrbitSiege: {option}: {clash}");
             if (OutputFile.Problem(path) is string problem) return Refuse(error, $"OrbitSiege: {option}: {problem}");
+            if (OutputGuard.NamesAFolder(path)) return Refuse(error, $"OrbitSiege: {option}: '{path}' names a folder, not a file");
             string full = Path.GetFullPath(path);
             if (seen.TryGetValue(full, out var other)) return Refuse(error, $"OrbitSiege: {option}: names the same file as {other}");
             seen[full] = option;
@@ -37,12 +43,6 @@ public static class StartChecks
             return Refuse(error, $"OrbitSiege: --data-dir: '{o.DataDir}' is a file, not a folder");
         if (o.DataDir == null && DataHomeProblem(Environment.GetEnvironmentVariable) is string home)
             return Refuse(error, $"OrbitSiege: XDG_DATA_HOME: {home} (or use --data-dir)");
-
-        string? saves = SaveFolder.Resolve(o.DataDir);
-        // the program's own copy, and the source tree's when run from it
-        string? assets = AssetFolder.Find(AppContext.BaseDirectory), sources = AssetFolder.Find(Environment.CurrentDirectory);
-        foreach (var (option, path) in o.OutputFiles())
-            if (OutputGuard.Problem(path, o.Replay, saves, assets, sources) is string clash) return Refuse(error, $"OrbitSiege: {option}: {clash}");
 
         // the display check loads the GL driver, which takes as long as reading the data: both at once
         var display = o.Headless ? null : Task.Run(RaylibHost.CheckDisplay);
